@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace TallyBall.Platform;
+
+/// <summary>Settings of one engine, fixed when it is created.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Where the preference file, the log file and the game's own files go.</summary>
+    public required string DataDirectory { get; init; }
+
+    public int Seed { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Write the engine log to a file in the data directory as well as to standard error.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    public bool LogToStandardError { get; init; } = true;
+
+    /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
+    public bool ThrowHookErrors { get; init; }
+}
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input, physics, tweens and services.
+/// Every host (headless or windowed) calls <see cref="Frame"/> once per frame; the order of a
+/// frame is written there and nowhere else.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    private static long _generation;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Generation = Interlocked.Increment(ref _generation);
+        Current = this;
+        Directory.CreateDirectory(options.DataDirectory);
+        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, "tallyball.log") : null);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Time = new EngineTime();
+        Random = new GameRandom(options.Seed);
+        Objects = new SceneObjects(this);
+        Delayed = new DelayedCalls(this);
+        Routines = new Routines(this);
+        Input = new InputState(Screen);
+        Prefs = new Preferences(Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Gui = new GuiContext(this);
+    }
+
+    /// <summary>Counts engines created in this process; class-wide slots and events set under an
+    /// earlier engine read as empty.</summary>
+    public static long Generation { get; private set; }
+
+    /// <summary>The engine most recently created; code that has no component at hand (a class-wide
+    /// access point that creates its object on demand) reaches the running game through it.</summary>
+    public static Engine? Current { get; private set; }
+
+    public EngineOptions Options { get; }
+
+    public EngineLog Log { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public EngineTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneObjects Objects { get; }
+
+    public DelayedCalls Delayed { get; }
+
+    public Routines Routines { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>Where input comes from each frame (a window, a script, a test); none means no input.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public Preferences Prefs { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenManager Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public GuiContext Gui { get; }
+
+    /// <summary>Draws the frame; null in headless runs.</summary>
+    public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>Set by a host or a game to end the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// <list type="number">
+    /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
+    /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
+    /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
+    /// <item>first-frame steps of components that have not started yet;</item>
+    /// <item>per-frame steps;</item>
+    /// <item>delayed calls that are due, then waiting routines;</item>
+    /// <item>tweens;</item>
+    /// <item>deferred destruction, then a requested scene load;</item>
+    /// <item>the GUI pass;</item>
+    /// <item>drawing (window hosts only).</item>
+    /// </list>
+    /// </summary>
+    public void Frame(float deltaSeconds)
+    {
+        Current = this;
+        Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame(Time);
+        InputSource?.Feed(Input, Time.FrameIndex);
+        Physics.Advance(Time.DeltaTime);
+        Objects.RunStarts();
+        Objects.RunUpdates();
+        Delayed.RunDue();
+        Routines.Step();
+        Tweens.Step(Time.DeltaTime);
+        Objects.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Gui.BeginPass();
+        Objects.RunGui();
+        Gui.EndPass();
+        Presenter?.Present(this);
+    }
+
+    /// <summary>Asks for the object to be destroyed at the end of the frame. It stays alive until then.</summary>
+    public void Destroy(GameObject? gameObject)
+    {
+        if (gameObject is not null)
+        {
+            Objects.RequestDestroy(gameObject);
+        }
+    }
+
+    /// <summary>Asks for the component to be removed from its object at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is not null)
+        {
+            Objects.RequestDestroy(component);
+        }
+    }
+
+    /// <summary>Destroys the object at once, with its hooks.</summary>
+    public void DestroyImmediate(GameObject? gameObject)
+    {
+        if (gameObject is not null)
+        {
+            Objects.DestroyNow(gameObject);
+        }
+    }
+
+    public void DestroyImmediate(Component? component)
+    {
+        if (component is not null)
+        {
+            Objects.DestroyComponentNow(component);
+        }
+    }
+
+    /// <summary>Keeps a root object (and everything below it) when a scene is replaced.</summary>
+    public void DontDestroyOnLoad(GameObject gameObject)
+    {
+        var root = gameObject.Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        root.GameObject.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>A deep copy of <paramref name="template"/>: its children, its components and their
+    /// field values. References that point inside the template's hierarchy point inside the copy.
+    /// With a parent the copy keeps the template's local placement relative to that parent.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        ObjectCopier.Copy(this, template, parent, null);
+
+    /// <summary>A deep copy placed at a world position and rotation, optionally under a parent.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        ObjectCopier.Copy(this, template, parent, (position, rotation));
+
+    /// <summary>Copies the object that carries <paramref name="component"/> and returns the matching
+    /// component of the copy.</summary>
+    public T Instantiate<T>(T component, Transform? parent = null)
+        where T : Component
+    {
+        var copy = ObjectCopier.Copy(this, component.GameObject, parent, null, out var map);
+        _ = copy;
+        return (T)map[component];
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        Log.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}
+
+/// <summary>The screen size in pixels, as the host reports it.</summary>
+public sealed class ScreenInfo(int width, int height)
+{
+    public int Width { get; private set; } = width;
+
+    public int Height { get; private set; } = height;
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+/// <summary>Draws a finished frame (the window host's renderer).</summary>
+public interface IFramePresenter
+{
+    void Present(Engine engine);
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+
+namespace TallyBall.Platform;
+
+/// <summary>Yield this from a routine to wait that many seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A waiting routine hosted by a component.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component host, IEnumerator body)
+    {
+        Host = host;
+        _stack.Push(body);
+    }
+
+    public Component Host { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal double WakeAt { get; set; }
+
+    /// <summary>The frame of the last step: a routine never resumes in the frame in which it yielded.</summary>
+    internal long LastFrame { get; private set; } = long.MinValue;
+
+    internal void Stop() => IsFinished = true;
+
+    /// <summary>Advances the routine until it waits again or ends.</summary>
+    internal void Step(Engine engine)
+    {
+        LastFrame = engine.Time.FrameIndex;
+        while (!IsFinished)
+        {
+            if (_stack.Count == 0)
+            {
+                IsFinished = true;
+                return;
+            }
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    WakeAt = engine.Time.GameTimeExact + 1e-12;
+                    return;
+                case WaitForSeconds wait:
+                    WakeAt = engine.Time.GameTimeExact + wait.Seconds;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    WakeAt = engine.Time.GameTimeExact + 1e-12;
+                    return;
+            }
+        }
+    }
+}
+
+/// <summary>The routines of one engine, stepped once per frame after the per-frame pass.</summary>
+public sealed class Routines
+{
+    private readonly Engine _engine;
+    private readonly List<Routine> _running = [];
+
+    internal Routines(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component host, IEnumerator body)
+    {
+        var routine = new Routine(host, body);
+        if (!host.IsActiveAndEnabled)
+        {
+            _engine.Log.Warning($"StartCoroutine on inactive {host}: the routine does not run.");
+            routine.Stop();
+            return routine;
+        }
+        _engine.Objects.Guard(host, "routine", () => routine.Step(_engine));
+        if (!routine.IsFinished)
+        {
+            _running.Add(routine);
+        }
+        return routine;
+    }
+
+    internal void StopAllOf(Component host)
+    {
+        foreach (var r in _running)
+        {
+            if (r.Host == host)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void Step()
+    {
+        var now = _engine.Time.GameTimeExact + 1e-9;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.IsFinished)
+            {
+                continue;
+            }
+            if (!r.Host.IsActiveAndEnabled)
+            {
+                r.Stop();
+                continue;
+            }
+            if (r.WakeAt <= now && r.LastFrame != _engine.Time.FrameIndex)
+            {
+                try
+                {
+                    r.Step(_engine);
+                }
+                catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
+                {
+                    r.Stop();
+                    _engine.Log.Error($"routine of {r.Host} failed: {ex}");
+                }
+            }
+        }
+        _running.RemoveAll(static r => r.IsFinished);
+    }
+}

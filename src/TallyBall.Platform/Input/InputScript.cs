@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// Input read from a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>; <c>#</c> starts a comment. Frames count from 0;
+/// positions are screen pixels from the top-left corner. Events of one frame keep their order.
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly Dictionary<long, List<ScriptEvent>> _byFrame;
+
+    private InputScript(Dictionary<long, List<ScriptEvent>> byFrame, long lastFrame)
+    {
+        _byFrame = byFrame;
+        LastFrame = lastFrame;
+    }
+
+    /// <summary>The highest frame that carries an event; -1 for an empty script.</summary>
+    public long LastFrame { get; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Parses script text; a bad line raises a <see cref="FormatException"/> naming the
+    /// source and the line number.</summary>
+    public static InputScript Parse(string text, string sourceName = "script")
+    {
+        var byFrame = new Dictionary<long, List<ScriptEvent>>();
+        long last = -1;
+        var lineNumber = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNumber++;
+            var hash = rawLine.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Fail(string why) => throw new FormatException($"{sourceName}:{lineNumber}: {why} in \"{line}\"");
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                Fail("expected a frame number (0 or more) and an event");
+            }
+            ScriptEvent ev;
+            var kind = parts[1].ToLowerInvariant();
+            switch (kind)
+            {
+                case "down" or "move" or "up":
+                    if (parts.Length != 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                    {
+                        Fail($"'{kind}' takes two numbers X Y");
+                        return null!;
+                    }
+                    ev = new ScriptEvent(kind[0] switch { 'd' => ScriptEventKind.Down, 'm' => ScriptEventKind.Move, _ => ScriptEventKind.Up }, x, y, Key.None);
+                    break;
+                case "key":
+                    if (parts.Length != 3 || !TryParseKey(parts[2], out var key))
+                    {
+                        Fail($"'key' takes one key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                        return null!;
+                    }
+                    ev = new ScriptEvent(ScriptEventKind.Key, 0, 0, key);
+                    break;
+                default:
+                    Fail($"unknown event '{parts[1]}' (down, move, up or key)");
+                    return null!;
+            }
+            if (!byFrame.TryGetValue(frame, out var list))
+            {
+                byFrame[frame] = list = [];
+            }
+            list.Add(ev);
+            last = Math.Max(last, frame);
+        }
+        return new InputScript(byFrame, last);
+    }
+
+    /// <summary>Key names as in <see cref="Key"/>, case-insensitive; a single digit names Digit0 to Digit9.</summary>
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = Key.Digit0 + (name[0] - '0');
+            return true;
+        }
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    public void Feed(InputState input, long frameIndex)
+    {
+        if (!_byFrame.TryGetValue(frameIndex, out var events))
+        {
+            return;
+        }
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case ScriptEventKind.Down: input.PointerDown(e.X, e.Y); break;
+                case ScriptEventKind.Move: input.PointerMove(e.X, e.Y); break;
+                case ScriptEventKind.Up: input.PointerUp(e.X, e.Y); break;
+                case ScriptEventKind.Key: input.KeyDown(e.Key); break;
+            }
+        }
+    }
+
+    private enum ScriptEventKind
+    {
+        Down,
+        Move,
+        Up,
+        Key,
+    }
+
+    private readonly record struct ScriptEvent(ScriptEventKind Kind, float X, float Y, Key Key);
+}
+
+/// <summary>Input queued by code for coming frames (tests, benchmarks); positions from the top-left.</summary>
+public sealed class QueuedInput : IInputSource
+{
+    private readonly Queue<Action<InputState>> _next = new();
+
+    public QueuedInput Down(float x, float y) => Enqueue(i => i.PointerDown(x, y));
+
+    public QueuedInput Move(float x, float y) => Enqueue(i => i.PointerMove(x, y));
+
+    public QueuedInput Up(float x, float y) => Enqueue(i => i.PointerUp(x, y));
+
+    public QueuedInput Key(Key key) => Enqueue(i => i.KeyDown(key));
+
+    /// <summary>Everything queued so far is delivered in the next frame.</summary>
+    public void Feed(InputState input, long frameIndex)
+    {
+        while (_next.TryDequeue(out var e))
+        {
+            e(input);
+        }
+    }
+
+    private QueuedInput Enqueue(Action<InputState> e)
+    {
+        _next.Enqueue(e);
+        return this;
+    }
+}
