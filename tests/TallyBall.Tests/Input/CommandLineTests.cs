@@ -52,4 +52,12 @@ public class CommandLineTests
 
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(50L, "", 50L)]
+    [InlineData(null, "", 600L)]
+    [InlineData(null, "10 down 1 1", 600L)]
+    [InlineData(null, "1000 key R", 1061L)]
+    public void A_headless_run_lasts_its_frames_or_past_the_script(long? frames, string script, long expected) =>
+        Assert.Equal(expected, HeadlessHost.FramesToRun(frames, InputScript.Parse(script)));
 }
