@@ -63,6 +63,9 @@ public sealed partial class Engine : IDisposable
 
     public EngineOptions Options { get; }
 
+    /// <summary>The game's writable directory for its own files, reported without a trailing separator.</summary>
+    public string PersistentDataPath => Path.Combine(Options.DataDirectory, "files");
+
     public EngineLog Log { get; }
 
     public ScreenInfo Screen { get; }

@@ -13,12 +13,21 @@ public static class AtomicFile
             Directory.CreateDirectory(directory);
         }
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            write(stream);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            // A failed write leaves the old file as it was and no half-written copy beside it.
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     public static void WriteAllText(string path, string text) =>
