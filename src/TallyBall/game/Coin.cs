@@ -15,7 +15,7 @@ public sealed class Coin : Component
     {
         if (Tag == "coin")
         {
-            Motion.SpinForever(Transform, new Vector3(0f, 45f, 0f), 1f);
+            Transform.TweenRotation(new Vector3(0f, 45f, 0f), 1f, RotateMode.Shortest).SetLoops(-1, LoopKind.Incremental).SetEase(Ease.Linear);
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class Coin : Component
         {
             SoundController.instance?.PlayCoin();
             game.coinInLevel++;
-            Motion.Scale(Transform, 0f, 0.1f, MotionEase.InExpo, onComplete: () => GameObject.SetActive(false));
+            Transform.TweenScale(0f, 0.1f).SetEase(Ease.InExpo).OnComplete(() => GameObject.SetActive(false));
         }
         else if (Tag == "outBall")
         {

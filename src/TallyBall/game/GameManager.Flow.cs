@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Audio;
 using TallyBall.Ads;
+using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Services;
 
@@ -44,19 +45,19 @@ public sealed partial class GameManager
         {
             var target = allHitBalls[i];
             target.GameObject.SetActive(true);
-            Motion.Scale(target.Transform, 1.3f, 0.1f);
+            target.Transform.TweenScale(1.3f, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
         }
         foreach (var coin in allCoins)
         {
             coin.GameObject.SetActive(true);
-            Motion.Scale(coin.Transform, 1f, 0.1f, MotionEase.InExpo);
+            coin.Transform.TweenScale(1f, 0.1f).SetEase(Ease.InExpo);
         }
         coinInLevel = 0;
         foreach (var bomb in multiBombs)
         {
             bomb.GameObject.SetActive(true);
-            Motion.Scale(bomb.Transform, 1.3f, 0.1f, MotionEase.InExpo);
+            bomb.Transform.TweenScale(1.3f, 0.1f).SetEase(Ease.InExpo);
         }
         foreach (var clone in clonePlayers)
         {
@@ -80,8 +81,8 @@ public sealed partial class GameManager
         }
         IsWinPending = true;
         SoundController.instance?.PlayWin();
-        var euler = cameraRot.LocalEulerAngles;
-        Motion.Turn(cameraRot, new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, MotionEase.InOutExpo);
+        var euler = cameraRot.EulerAngles;
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(Ease.InOutExpo);
         ShowAds();
         Invoke(nameof(InitializeOnWin), 0.5f);
     }
@@ -103,7 +104,7 @@ public sealed partial class GameManager
             return;
         }
         var set = hitBallsColors[Engine.Random.Range(0, hitBallsColors.Length)];
-        var material = allHitBalls[0].GetComponentInChildren<Platform.MeshRenderer>(includeInactive: true)?.SharedMaterial;
+        var material = allHitBalls[0].GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
         if (material is null)
         {
             return;

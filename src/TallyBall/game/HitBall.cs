@@ -26,7 +26,7 @@ public sealed class HitBall : Component
         {
             return;
         }
-        Motion.Scale(Transform, 1.1f, 0.1f, MotionEase.Linear, loops: 2, yoyo: true);
+        Transform.TweenScale(1.1f, 0.1f).SetLoops(2, LoopKind.Yoyo).SetEase(Ease.Linear);
         GameManager.instance?.FireEffect();
     }
 
@@ -44,7 +44,7 @@ public sealed class HitBall : Component
             return;
         }
         // The label keeps its last value above zero while the target shrinks.
-        Motion.Scale(Transform, 0f, 0.1f, onComplete: () => GameObject.SetActive(false));
+        Transform.TweenScale(0f, 0.1f).OnComplete(() => GameObject.SetActive(false));
     }
 
     /// <summary>A copy of the floating marker rises from the target and fades out.</summary>
@@ -55,13 +55,13 @@ public sealed class HitBall : Component
             return;
         }
         var marker = Engine.Instantiate(template.GameObject, Transform.Position, countText.Transform.Rotation);
-        Motion.RiseTo(marker.Transform, Transform.Position.Y + 5f, 0.5f, MotionEase.OutExpo, loops: 2, yoyo: true);
+        marker.Transform.TweenPositionY(Transform.Position.Y + 5f, 0.5f).SetSpeedBased().SetEase(Ease.OutExpo).SetLoops(2, LoopKind.Yoyo);
         var sprite = marker.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (sprite is null)
         {
             Engine.Destroy(marker);
             return;
         }
-        Motion.Fade(sprite, 0f, 0.5f, 0.1f, MotionEase.InExpo, () => Engine.Destroy(marker));
+        sprite.TweenAlpha(0f, 0.5f).SetDelay(0.1f).SetEase(Ease.InExpo).OnComplete(() => Engine.Destroy(marker));
     }
 }

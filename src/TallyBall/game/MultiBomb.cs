@@ -28,7 +28,7 @@ public sealed class MultiBomb : Component
             var clone = Engine.Instantiate(game.clonePlayerTemplate, position, Quaternion.Identity);
             game.clonePlayers.Add(clone);
         }
-        Motion.Scale(Transform, 0f, 0.1f, onComplete: () =>
+        Transform.TweenScale(0f, 0.1f).OnComplete(() =>
         {
             isBlast = false;
             GameObject.SetActive(false);

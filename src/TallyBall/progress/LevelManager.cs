@@ -65,7 +65,8 @@ public sealed class LevelManager : Component
     /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
     public void OnLoadData()
     {
-        var loaded = DataSaver.LoadGameData<DataStorage>(dataStorageKey);
+        // A damaged save is moved aside (and logged) here, so the run starts from the fresh record.
+        var loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log);
         if (loaded is null)
         {
             DataSaver.SaveGameData(dataStorageKey, defaultDataStorage);

@@ -1,3 +1,4 @@
+using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.Scenes;
@@ -8,6 +9,7 @@ public static partial class GameScene
     private static void BuildDecorations(Engine engine)
     {
         var decorations = new GameObject(engine, "Decorations");
+        decorations.AddComponent<RandomColor>();
         var material = new Material(MaterialLook.Decoration, "decoration");
         material.SetColor("_MainColor", Color.White);
         material.SetColor("_AmbinetColor", Color.Gray);
@@ -17,6 +19,7 @@ public static partial class GameScene
             shape.Transform.Position = Values.DecorationPositions[i];
             shape.Transform.LocalScale = new System.Numerics.Vector3(Values.DecorationSize);
             shape.AddComponent(new MeshRenderer { Mesh = i % 2 == 0 ? PrimitiveMesh.Box : PrimitiveMesh.Sphere, SharedMaterial = material });
+            shape.AddComponent(new SimpleRotator { speed = i % 2 == 0 ? Values.DecorationSpin : -Values.DecorationSpin });
         }
     }
 }

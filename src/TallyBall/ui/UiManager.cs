@@ -32,10 +32,10 @@ public sealed class UiManager : Component
         if (_bool)
         {
             levelSelectionMenu.SetActive(true);
-            Motion.AnchoredY(rect, 0f, 0.5f, MotionEase.InOutExpo);
+            rect.TweenAnchoredY(0f, 0.5f).SetEase(Ease.InOutExpo);
             return;
         }
-        Motion.AnchoredY(rect, -750f, 0.5f, MotionEase.InOutExpo, onComplete: () => levelSelectionMenu.SetActive(false));
+        rect.TweenAnchoredY(-750f, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
     }
 
     public void VisibleGamePanel(bool _bool)
@@ -60,16 +60,16 @@ public sealed class UiManager : Component
         IsExtraBallOfferShown = isVisible;
         if (isVisible)
         {
-            Motion.AnchoredX(rect, 1000f, 0f, MotionEase.Linear);
-            Motion.Fade(extraHelpPopupFade, 0f, 0f);
+            rect.TweenAnchoredX(1000f, 0f).SetEase(Ease.Linear);
+            extraHelpPopupFade.TweenAlpha(0f, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.RaycastTarget = true;
-            Motion.Fade(extraHelpPopupFade, 0.7f, 0.25f);
-            Motion.AnchoredX(rect, 0f, 0.5f, MotionEase.InOutExpo, delay: 0.1f);
+            extraHelpPopupFade.TweenAlpha(0.7f, 0.25f).SetEase(Ease.Linear);
+            rect.TweenAnchoredX(0f, 0.5f).SetEase(Ease.InOutExpo).SetDelay(0.1f);
             return;
         }
         extraHelpPopupFade.RaycastTarget = false;
-        Motion.Fade(extraHelpPopupFade, 0f, 0.25f, delay: 0.2f);
-        Motion.AnchoredX(rect, -1000f, 0.5f, MotionEase.InOutExpo);
+        extraHelpPopupFade.TweenAlpha(0f, 0.25f).SetEase(Ease.Linear).SetDelay(0.2f);
+        rect.TweenAnchoredX(-1000f, 0.5f).SetEase(Ease.InOutExpo);
     }
 
     /// <summary>Pays 10 coins for one ball when the wallet holds more than 9.</summary>
