@@ -199,8 +199,16 @@ public sealed partial class Engine : IDisposable
     public T Instantiate<T>(T component, Transform? parent = null)
         where T : Component
     {
-        var copy = ObjectCopier.Copy(this, component.GameObject, parent, null, out var map);
-        _ = copy;
+        ObjectCopier.Copy(this, component.GameObject, parent, null, out var map);
+        return (T)map[component];
+    }
+
+    /// <summary>Copies the object that carries <paramref name="component"/> to a world position and
+    /// rotation and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T component, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component
+    {
+        ObjectCopier.Copy(this, component.GameObject, parent, (position, rotation), out var map);
         return (T)map[component];
     }
 

@@ -18,6 +18,9 @@ public sealed class SceneObjects
     private long _serial;
     private bool _needsCompaction;
 
+    /// <summary>Greater than 0 while a frame pass walks the lists; compaction waits until it is over.</summary>
+    private int _passDepth;
+
     internal SceneObjects(Engine engine) => _engine = engine;
 
     /// <summary>Live objects in creation order (roots and children alike).</summary>
@@ -152,6 +155,19 @@ public sealed class SceneObjects
 
     internal void RunStarts()
     {
+        _passDepth++;
+        try
+        {
+            RunStartsInPass();
+        }
+        finally
+        {
+            _passDepth--;
+        }
+    }
+
+    private void RunStartsInPass()
+    {
         var count = _pendingStart.Count;
         var write = 0;
         for (var i = 0; i < count; i++)
@@ -180,29 +196,30 @@ public sealed class SceneObjects
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => RunPass(_updaters, HookKind.Update);
+
+    internal void RunGui() => RunPass(_guiComponents, HookKind.OnGUI);
+
+    /// <summary>Calls <paramref name="hook"/> on every started, effective component of the list.
+    /// Components added during the pass wait for the next frame.</summary>
+    private void RunPass(List<Component> list, HookKind hook)
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        _passDepth++;
+        try
         {
-            var c = _updaters[i];
-            if (c.Started && c.Effective && !c.IsDestroyRequested)
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
             {
-                Call(c, HookKind.Update);
+                var c = list[i];
+                if (c.Started && c.Effective && !c.IsDestroyRequested)
+                {
+                    Call(c, hook);
+                }
             }
         }
-    }
-
-    internal void RunGui()
-    {
-        var count = _guiComponents.Count;
-        for (var i = 0; i < count; i++)
+        finally
         {
-            var c = _guiComponents[i];
-            if (c.Started && c.Effective && !c.IsDestroyRequested)
-            {
-                Call(c, HookKind.OnGUI);
-            }
+            _passDepth--;
         }
     }
 
@@ -361,7 +378,7 @@ public sealed class SceneObjects
 
     private void Compact()
     {
-        if (!_needsCompaction)
+        if (!_needsCompaction || _passDepth > 0)
         {
             return;
         }

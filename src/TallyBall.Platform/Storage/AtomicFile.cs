@@ -24,8 +24,8 @@ public static class AtomicFile
         }
         catch
         {
-            // A failed write leaves the old file as it was and no half-written copy beside it.
-            File.Delete(temporary);
+            // The old file is still whole; only the half-written copy goes.
+            TryDelete(temporary);
             throw;
         }
     }
@@ -36,6 +36,18 @@ public static class AtomicFile
             using var writer = new StreamWriter(s, new System.Text.UTF8Encoding(false), leaveOpen: true);
             writer.Write(text);
         });
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next write replaces it.
+        }
+    }
 
     /// <summary>Renames a damaged file to a new name beside it ("name.damaged-UTC-stamp", with a counter
     /// when that exists too) and returns the new path. The original is never overwritten.</summary>
