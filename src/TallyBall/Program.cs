@@ -1,4 +1,8 @@
+using System.Globalization;
+using TallyBall.Automation;
+using TallyBall.Levels;
 using TallyBall.Platform;
+using TallyBall.Progress;
 using TallyBall.Scenes;
 
 namespace TallyBall;
@@ -7,11 +11,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var commandLine = new CommandLine();
+        var commandLine = new CommandLine()
+            .Value("scene", "NAME", "first scene: home (default) or game")
+            .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
+            .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON");
         HostOptions options;
+        int firstScene;
+        int? level;
         try
         {
             options = commandLine.Parse(args);
+            firstScene = SceneOption(options.Get("scene"));
+            level = LevelOption(options.Get("level"));
         }
         catch (ArgumentException ex)
         {
@@ -32,14 +43,42 @@ public static class Program
             ScreenHeight = options.Height,
         });
         GameScenes.Register(engine);
-        if (options.ScriptPath is not null)
+        try
         {
-            engine.InputSource = InputScript.Load(options.ScriptPath);
+            if (options.ScriptPath is not null)
+            {
+                engine.InputSource = InputScript.Load(options.ScriptPath);
+            }
+            if (level is { } n)
+            {
+                engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
+            }
+            engine.Scenes.LoadNow(firstScene);
         }
-        engine.Scenes.LoadNow(GameScenes.Home);
+        catch (Exception ex) when (ex is LevelFileException or FormatException or IOException)
+        {
+            engine.Log.Error(ex.Message);
+            return 1;
+        }
         var host = new HeadlessHost(engine);
         host.Run(options.Frames ?? 600);
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
+        if (options.Get("dump-state") is { } dumpPath)
+        {
+            StateDump.Write(engine, dumpPath);
+        }
         return 0;
     }
+
+    private static int SceneOption(string? value) => value switch
+    {
+        null or "home" or "0" => GameScenes.Home,
+        "game" or "1" => GameScenes.Game,
+        _ => throw new ArgumentException($"--scene wants home or game, not '{value}'."),
+    };
+
+    private static int? LevelOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--level wants a whole number, not '{value}'.");
 }
