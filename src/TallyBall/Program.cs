@@ -61,7 +61,7 @@ public static class Program
             return 1;
         }
         var host = new HeadlessHost(engine);
-        host.Run(options.Frames ?? 600);
+        host.Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
         if (options.Get("dump-state") is { } dumpPath)
         {
