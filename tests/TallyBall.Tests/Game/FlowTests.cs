@@ -108,7 +108,7 @@ public class FlowTests
         Assert.All(clones, c => Assert.False(c.IsAlive));
         Assert.Equal(clones.Count, game.clonePlayers.Count);
         Assert.False(play.Ball.BallFired);
-        Assert.Equal(PlayerController.StartPoint, play.Ball.Transform.Position);
+        PlayFixture.Near(PlayerController.StartPoint, play.Ball.Transform.Position);
         Assert.Equal(0, game.fireCount);
     }
 

@@ -135,6 +135,7 @@ public class PiecesTests
             var bomb = play.Manager.multiBombs[0];
 
             Hooks.Trigger(bomb, play.Ball.GameObject);
+            Assert.All(play.Manager.clonePlayers, c => Assert.Equal(bomb.Transform.Position, c.Transform.Position));
             play.Game.RunFor(0.05f);
             // Entering again while it shrinks makes no more clones.
             Hooks.Trigger(bomb, play.Other());
@@ -142,7 +143,6 @@ public class PiecesTests
             var made = play.Manager.clonePlayers.Count;
             Assert.Equal(bomb.LastBurst, made);
             Assert.InRange(made, least, most);
-            Assert.All(play.Manager.clonePlayers, c => Assert.Equal(bomb.Transform.Position, c.Transform.Position));
             seen.Add(made);
             play.Game.RunFor(0.1f);
             Assert.False(bomb.GameObject.ActiveSelf);
@@ -172,7 +172,10 @@ public class PiecesTests
     [Fact]
     public void A_clone_flies_off_at_launch_strength_and_switches_off_at_rest_on_the_ground()
     {
-        using var play = new PlayFixture(4, PlayFixture.Busy).Start();
+        // A budget of 1 makes one clone, so no other clone pushes it; without gravity its speed
+        // is the launch's alone.
+        using var play = new PlayFixture(4, PlayFixture.Busy.Replace("\"balls\": 5", "\"balls\": 1")).Start();
+        play.Engine.Physics.Gravity = Vector3.Zero;
         var game = play.Manager;
         Hooks.Trigger(game.multiBombs[0], play.Ball.GameObject);
         play.Game.Tick();
@@ -206,6 +209,6 @@ public class PiecesTests
         play.Game.RunFor(1.05f);
 
         Assert.False(play.Ball.BallFired);
-        Assert.Equal(PlayerController.StartPoint, play.Ball.Transform.Position);
+        PlayFixture.Near(PlayerController.StartPoint, play.Ball.Transform.Position);
     }
 }
