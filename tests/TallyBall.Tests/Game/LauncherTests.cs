@@ -57,7 +57,8 @@ public class LauncherTests
         var velocity = play.BallBody.Velocity;
         play.Shoot(300, -300);
         Assert.Equal(1, play.Manager.balls);
-        Assert.Equal(velocity, play.BallBody.Velocity);
+        // The ball flies on under gravity, which changes only the vertical speed.
+        Assert.Equal(velocity.X, play.BallBody.Velocity.X, 3);
     }
 
     [Fact]
