@@ -1,10 +1,22 @@
+using TallyBall.Bench.Frame;
+
 namespace TallyBall.Bench;
 
+/// <summary>Picks a benchmark suite by name: <c>dotnet run -c Release -- SUITE [options]</c>.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
+    {
+        ["frame"] = FrameSuite.Run,
+    };
+
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.Error.WriteLine($"Usage: TallyBall.Bench SUITE [options]; suites: {string.Join(", ", Suites.Keys)}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return suite(args[1..]);
     }
 }

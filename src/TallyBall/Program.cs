@@ -1,4 +1,8 @@
+using System.Globalization;
+using TallyBall.Automation;
+using TallyBall.Levels;
 using TallyBall.Platform;
+using TallyBall.Progress;
 using TallyBall.Scenes;
 
 namespace TallyBall;
@@ -9,11 +13,17 @@ public static class Program
     {
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
+            .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
+            .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Flag("mute", "no sound device (the window run stays silent)");
         HostOptions options;
+        int firstScene;
+        int? level;
         try
         {
             options = commandLine.Parse(args);
+            firstScene = SceneOption(options.Get("scene"));
+            level = LevelOption(options.Get("level"));
         }
         catch (ArgumentException ex)
         {
@@ -25,20 +35,6 @@ public static class Program
             Console.WriteLine(commandLine.Usage("TallyBall"));
             return 0;
         }
-        var sceneName = options.Get("scene") ?? "home";
-        int? firstScene = sceneName switch
-        {
-            "home" => GameScenes.Home,
-            "game" => GameScenes.Game,
-            SandboxScene.Name => SandboxScene.Index,
-            _ => null,
-        };
-        if (firstScene is null)
-        {
-            Console.Error.WriteLine($"--scene wants home, game or sandbox, not '{sceneName}'.");
-            return 2;
-        }
-
         using var engine = new Engine(new EngineOptions
         {
             DataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory),
@@ -48,20 +44,54 @@ public static class Program
         });
         GameScenes.Register(engine);
         SandboxScene.Register(engine);
-        IInputSource? script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
-        if (options.Headless)
+        IInputSource? script;
+        try
         {
-            engine.InputSource = script;
-            engine.Scenes.LoadNow(firstScene.Value);
-            new HeadlessHost(engine).Run(options.Frames ?? 600);
+            script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
+            if (level is { } n)
+            {
+                engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
+            }
+            if (options.Headless)
+            {
+                engine.InputSource = script;
+                engine.Scenes.LoadNow(firstScene);
+                new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
+            }
+            else
+            {
+                using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
+                if (window is null)
+                {
+                    return 1;
+                }
+                engine.Scenes.LoadNow(firstScene);
+                window.Run(options.Frames);
+            }
         }
-        else
+        catch (Exception ex) when (ex is LevelFileException or FormatException or IOException)
         {
-            using var window = new WindowHost(engine, script, withAudio: !options.Has("mute"));
-            engine.Scenes.LoadNow(firstScene.Value);
-            window.Run(options.Frames);
+            engine.Log.Error(ex.Message);
+            return 1;
         }
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
+        if (options.Get("dump-state") is { } dumpPath)
+        {
+            StateDump.Write(engine, dumpPath);
+        }
         return 0;
     }
+
+    private static int SceneOption(string? value) => value switch
+    {
+        null or "home" or "0" => GameScenes.Home,
+        "game" or "1" => GameScenes.Game,
+        SandboxScene.Name => SandboxScene.Index,
+        _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
+    };
+
+    private static int? LevelOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--level wants a whole number, not '{value}'.");
 }

@@ -63,6 +63,9 @@ public sealed partial class Engine : IDisposable
 
     public EngineOptions Options { get; }
 
+    /// <summary>The game's writable directory for its own files, reported without a trailing separator.</summary>
+    public string PersistentDataPath => Path.Combine(Options.DataDirectory, "files");
+
     public EngineLog Log { get; }
 
     public ScreenInfo Screen { get; }
@@ -198,8 +201,16 @@ public sealed partial class Engine : IDisposable
     public T Instantiate<T>(T component, Transform? parent = null)
         where T : Component
     {
-        var copy = ObjectCopier.Copy(this, component.GameObject, parent, null, out var map);
-        _ = copy;
+        ObjectCopier.Copy(this, component.GameObject, parent, null, out var map);
+        return (T)map[component];
+    }
+
+    /// <summary>Copies the object that carries <paramref name="component"/> to a world position and
+    /// rotation and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T component, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component
+    {
+        ObjectCopier.Copy(this, component.GameObject, parent, (position, rotation), out var map);
         return (T)map[component];
     }
 

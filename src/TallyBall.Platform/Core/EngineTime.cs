@@ -24,7 +24,8 @@ public sealed class EngineTime
 
     internal void BeginFrame(float rawDelta)
     {
-        DeltaTime = Math.Clamp(rawDelta, 0f, MaxDeltaTime);
+        // A clock that stalls, runs backwards or reports nonsense must not move the game in time.
+        DeltaTime = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, MaxDeltaTime) : 0f;
         GameTimeExact += DeltaTime;
         FrameIndex++;
     }

@@ -48,7 +48,11 @@ internal static class ObjectCopier
         root.SetActiveWithoutHooks(template.ActiveSelf);
         foreach (var (_, copy) in pairs)
         {
-            engine.Objects.OnComponentAdded(copy);
+            // A creation hook may have destroyed the copy at once (a second singleton removing itself).
+            if (!copy.IsDead)
+            {
+                engine.Objects.OnComponentAdded(copy);
+            }
         }
         return root;
     }
@@ -123,6 +127,8 @@ internal static class ObjectCopier
                     }
                 }
                 return arrayCopy;
+            case Delegate callback:
+                return MapDelegate(callback, map);
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var element in list)
@@ -133,6 +139,24 @@ internal static class ObjectCopier
             default:
                 return value;
         }
+    }
+
+    /// <summary>A callback bound to a component or object inside the template is bound to its
+    /// counterpart in the copy; other listeners (lambdas, outside objects) are kept as they are.</summary>
+    private static Delegate MapDelegate(Delegate callback, Dictionary<object, object> map)
+    {
+        var parts = callback.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part.Target is { } target && map.TryGetValue(target, out var mapped))
+            {
+                parts[i] = Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : callback;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>

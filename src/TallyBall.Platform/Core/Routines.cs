@@ -85,7 +85,16 @@ public sealed class Routines
             routine.Stop();
             return routine;
         }
-        _engine.Objects.Guard(host, "routine", () => routine.Step(_engine));
+        try
+        {
+            routine.Step(_engine);
+        }
+        catch (Exception ex) when (_engine.Objects.CatchHookErrors)
+        {
+            // A routine that failed in its first step is over; stepping it again would repeat the failure.
+            routine.Stop();
+            _engine.Objects.ReportHookError($"routine of {host}", ex);
+        }
         if (!routine.IsFinished)
         {
             _running.Add(routine);
@@ -126,10 +135,10 @@ public sealed class Routines
                 {
                     r.Step(_engine);
                 }
-                catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
+                catch (Exception ex) when (_engine.Objects.CatchHookErrors)
                 {
                     r.Stop();
-                    _engine.Log.Error($"routine of {r.Host} failed: {ex}");
+                    _engine.Objects.ReportHookError($"routine of {r.Host}", ex);
                 }
             }
         }

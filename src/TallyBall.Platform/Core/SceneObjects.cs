@@ -18,6 +18,9 @@ public sealed class SceneObjects
     private long _serial;
     private bool _needsCompaction;
 
+    /// <summary>Greater than 0 while a frame pass walks the lists; compaction waits until it is over.</summary>
+    private int _passDepth;
+
     internal SceneObjects(Engine engine) => _engine = engine;
 
     /// <summary>Live objects in creation order (roots and children alike).</summary>
@@ -129,6 +132,13 @@ public sealed class SceneObjects
         }
     }
 
+    /// <summary>Whether a failing hook is logged and the frame goes on (false in tests that want
+    /// the exception itself).</summary>
+    internal bool CatchHookErrors => !_engine.Options.ThrowHookErrors;
+
+    /// <summary>Logs a failed hook the way the frame passes do: what failed, then the exception.</summary>
+    internal void ReportHookError(string what, Exception ex) => _engine.Log.Error($"{what} failed: {ex}");
+
     /// <summary>Runs <paramref name="action"/> for a hook of a component with the same error
     /// handling as the frame passes (used by physics event delivery and tween callbacks).</summary>
     internal void Guard(Component? owner, string what, Action action)
@@ -144,6 +154,19 @@ public sealed class SceneObjects
     }
 
     internal void RunStarts()
+    {
+        _passDepth++;
+        try
+        {
+            RunStartsInPass();
+        }
+        finally
+        {
+            _passDepth--;
+        }
+    }
+
+    private void RunStartsInPass()
     {
         var count = _pendingStart.Count;
         var write = 0;
@@ -173,29 +196,30 @@ public sealed class SceneObjects
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => RunPass(_updaters, HookKind.Update);
+
+    internal void RunGui() => RunPass(_guiComponents, HookKind.OnGUI);
+
+    /// <summary>Calls <paramref name="hook"/> on every started, effective component of the list.
+    /// Components added during the pass wait for the next frame.</summary>
+    private void RunPass(List<Component> list, HookKind hook)
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        _passDepth++;
+        try
         {
-            var c = _updaters[i];
-            if (c.Started && c.Effective && !c.IsDestroyRequested)
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
             {
-                Call(c, HookKind.Update);
+                var c = list[i];
+                if (c.Started && c.Effective && !c.IsDestroyRequested)
+                {
+                    Call(c, hook);
+                }
             }
         }
-    }
-
-    internal void RunGui()
-    {
-        var count = _guiComponents.Count;
-        for (var i = 0; i < count; i++)
+        finally
         {
-            var c = _guiComponents[i];
-            if (c.Started && c.Effective && !c.IsDestroyRequested)
-            {
-                Call(c, HookKind.OnGUI);
-            }
+            _passDepth--;
         }
     }
 
@@ -354,7 +378,7 @@ public sealed class SceneObjects
 
     private void Compact()
     {
-        if (!_needsCompaction)
+        if (!_needsCompaction || _passDepth > 0)
         {
             return;
         }

@@ -51,6 +51,20 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Opens the window, or logs why it cannot (no display) and returns null.</summary>
+    public static WindowHost? TryOpen(Engine engine, IInputSource? input = null, bool withAudio = true)
+    {
+        try
+        {
+            return new WindowHost(engine, input, withAudio);
+        }
+        catch (InvalidOperationException ex)
+        {
+            engine.Log.Error(ex.Message);
+            return null;
+        }
+    }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 

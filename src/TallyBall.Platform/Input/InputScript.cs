@@ -20,7 +20,27 @@ public sealed class InputScript : IInputSource
     /// <summary>The highest frame that carries an event; -1 for an empty script.</summary>
     public long LastFrame { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads a script file; a missing, unreadable or oversized file raises an
+    /// <see cref="IOException"/> that names it, a bad line a <see cref="FormatException"/> naming
+    /// the file and the line.</summary>
+    public static InputScript Load(string path)
+    {
+        const long maxBytes = 64L * 1024 * 1024;
+        string text;
+        try
+        {
+            if (new FileInfo(path).Length > maxBytes)
+            {
+                throw new IOException("it is larger than 64 MB");
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Input script {path} cannot be read: {ex.Message}", ex);
+        }
+        return Parse(text, path);
+    }
 
     /// <summary>Parses script text; a bad line raises a <see cref="FormatException"/> naming the
     /// source and the line number.</summary>
@@ -104,7 +124,7 @@ public sealed class InputScript : IInputSource
                 case ScriptEventKind.Down: input.PointerDown(e.X, e.Y); break;
                 case ScriptEventKind.Move: input.PointerMove(e.X, e.Y); break;
                 case ScriptEventKind.Up: input.PointerUp(e.X, e.Y); break;
-                case ScriptEventKind.Key: input.KeyDown(e.Key); break;
+                case ScriptEventKind.Key: input.KeyPress(e.Key); break;
             }
         }
     }
@@ -131,7 +151,23 @@ public sealed class QueuedInput : IInputSource
 
     public QueuedInput Up(float x, float y) => Enqueue(i => i.PointerUp(x, y));
 
-    public QueuedInput Key(Key key) => Enqueue(i => i.KeyDown(key));
+    public QueuedInput Cancel() => Enqueue(static i => i.PointerCancel());
+
+    /// <summary>A key that goes down in the next frame and is released after it.</summary>
+    public QueuedInput Key(Key key) => Enqueue(i => i.KeyPress(key));
+
+    /// <summary>A key that goes down in the next frame and stays held until <see cref="KeyUp"/>.</summary>
+    public QueuedInput KeyDown(Key key) => Enqueue(i => i.KeyDown(key));
+
+    public QueuedInput KeyUp(Key key) => Enqueue(i => i.KeyUp(key));
+
+    public QueuedInput TouchDown(int fingerId, float x, float y) => Enqueue(i => i.TouchDown(fingerId, x, y));
+
+    public QueuedInput TouchMove(int fingerId, float x, float y) => Enqueue(i => i.TouchMove(fingerId, x, y));
+
+    public QueuedInput TouchUp(int fingerId, float x, float y) => Enqueue(i => i.TouchUp(fingerId, x, y));
+
+    public QueuedInput TouchCancel(int fingerId) => Enqueue(i => i.TouchCancel(fingerId));
 
     /// <summary>Everything queued so far is delivered in the next frame.</summary>
     public void Feed(InputState input, long frameIndex)

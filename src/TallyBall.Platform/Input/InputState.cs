@@ -44,15 +44,17 @@ public interface IInputSource
 /// Pointer, touch and key state for the current frame. Sources report positions in screen pixels
 /// from the top-left corner (as windows and scripts do); components read them from the
 /// bottom-left corner with y growing upward. The conversion happens here, once.
-/// The primary pointer and the first touch are driven together: a mouse acts as one finger.
+/// Touches are listed in the order they began; the first touch of the list also drives the
+/// primary pointer, and the mouse acts as finger 0, so a mouse and a single finger look alike.
 /// </summary>
 public sealed class InputState
 {
     private readonly ScreenInfo _screen;
     private readonly List<Touch> _touches = [];
+    private readonly List<TouchClock> _clocks = [];
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
-    private double _lastTouchChange;
+    private readonly HashSet<Key> _keysTapped = [];
     private double _now;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
@@ -72,6 +74,8 @@ public sealed class InputState
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
+    /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;
@@ -85,79 +89,152 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
 
+    /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>The key is held (a pressed key counts as held in the frame it was pressed).</summary>
     public bool GetKey(Key key) => _keysHeld.Contains(key);
 
-    /// <summary>The pointer went down at (x, y), top-left pixels.</summary>
-    public void PointerDown(float x, float y)
-    {
-        var p = ToBottomLeft(x, y);
-        var delta = PointerHeld ? p - new Vector2(MousePosition.X, MousePosition.Y) : Vector2.Zero;
-        SetPointer(x, y, p);
-        PointerWentDown = true;
-        PointerHeld = true;
-        SetTouch(TouchPhase.Began, p, delta);
-    }
+    /// <summary>The primary pointer (finger 0) went down at (x, y), top-left pixels.</summary>
+    public void PointerDown(float x, float y) => TouchDown(0, x, y);
 
-    /// <summary>The pointer moved to (x, y), top-left pixels (held or hovering).</summary>
+    /// <summary>The primary pointer moved to (x, y), top-left pixels: a drag of finger 0 while it is
+    /// down, otherwise a hover that only moves the pointer (when no finger is down).</summary>
     public void PointerMove(float x, float y)
     {
-        var p = ToBottomLeft(x, y);
-        var delta = p - new Vector2(MousePosition.X, MousePosition.Y);
-        SetPointer(x, y, p);
-        if (PointerHeld && _touches.Count > 0 && delta != Vector2.Zero)
+        if (IndexOf(0) >= 0)
         {
-            var t = _touches[0];
+            TouchMove(0, x, y);
+        }
+        else if (!HasLiveTouch())
+        {
+            SetPointer(x, y);
+        }
+    }
+
+    /// <summary>The primary pointer (finger 0) was released at (x, y), top-left pixels.</summary>
+    public void PointerUp(float x, float y) => TouchUp(0, x, y);
+
+    /// <summary>The primary pointer's touch was taken away by the system (a window losing focus).</summary>
+    public void PointerCancel() => TouchCancel(0);
+
+    /// <summary>A finger touched the screen at (x, y), top-left pixels. A finger that was already
+    /// down begins again at the new place.</summary>
+    public void TouchDown(int fingerId, float x, float y)
+    {
+        var p = ToBottomLeft(x, y);
+        var index = IndexOf(fingerId);
+        if (index >= 0 && _touches[index].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            // The finger lifted and came down again within one frame: the new touch replaces the old.
+            _touches.RemoveAt(index);
+            _clocks.RemoveAt(index);
+            index = -1;
+        }
+        var touch = new Touch(fingerId, TouchPhase.Began, p, Vector2.Zero, 0f);
+        if (index < 0)
+        {
+            _touches.Add(touch);
+            _clocks.Add(new TouchClock(_now, _now));
+            index = _touches.Count - 1;
+        }
+        else
+        {
+            _touches[index] = touch;
+            _clocks[index] = new TouchClock(_now, _now);
+        }
+        if (IsPrimary(index))
+        {
+            SetPointer(x, y);
+            PointerWentDown = true;
+            PointerHeld = true;
+        }
+    }
+
+    /// <summary>A finger that is down moved to (x, y), top-left pixels. Moves within one frame add up.</summary>
+    public void TouchMove(int fingerId, float x, float y)
+    {
+        var index = IndexOf(fingerId);
+        if (index < 0 || _touches[index].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            return;
+        }
+        var t = _touches[index];
+        var p = ToBottomLeft(x, y);
+        var step = p - t.Position;
+        if (step != Vector2.Zero)
+        {
             var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
-            SetTouch(phase, p, t.Phase == TouchPhase.Moved ? t.DeltaPosition + delta : delta);
+            var delta = t.Phase == TouchPhase.Began ? Vector2.Zero : t.DeltaPosition + step;
+            _touches[index] = new Touch(fingerId, phase, p, delta, Changed(index));
+        }
+        if (IsPrimary(index))
+        {
+            SetPointer(x, y);
         }
     }
 
-    /// <summary>The pointer was released at (x, y), top-left pixels.</summary>
-    public void PointerUp(float x, float y)
+    /// <summary>A finger was lifted at (x, y), top-left pixels.</summary>
+    public void TouchUp(int fingerId, float x, float y)
     {
+        var index = IndexOf(fingerId);
+        if (index < 0 || _touches[index].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            return;
+        }
+        var t = _touches[index];
         var p = ToBottomLeft(x, y);
-        var delta = p - new Vector2(MousePosition.X, MousePosition.Y);
-        SetPointer(x, y, p);
-        if (!PointerHeld && !PointerWentDown)
+        var delta = t.Phase == TouchPhase.Began ? p - t.Position : t.DeltaPosition + (p - t.Position);
+        _touches[index] = new Touch(fingerId, TouchPhase.Ended, p, delta, Changed(index));
+        if (IsPrimary(index))
         {
-            return;
-        }
-        PointerHeld = false;
-        PointerReleased = true;
-        if (_touches.Count > 0)
-        {
-            SetTouch(TouchPhase.Ended, p, delta);
+            SetPointer(x, y);
+            PointerHeld = false;
+            PointerReleased = true;
         }
     }
 
-    /// <summary>The touch was taken away by the system (a window losing focus).</summary>
-    public void PointerCancel()
+    /// <summary>A finger's touch was taken away by the system.</summary>
+    public void TouchCancel(int fingerId)
     {
-        if (!PointerHeld)
+        var index = IndexOf(fingerId);
+        if (index < 0 || _touches[index].Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             return;
         }
-        PointerHeld = false;
-        PointerReleased = true;
-        if (_touches.Count > 0)
+        var t = _touches[index];
+        _touches[index] = new Touch(fingerId, TouchPhase.Canceled, t.Position, Vector2.Zero, Changed(index));
+        if (IsPrimary(index))
         {
-            SetTouch(TouchPhase.Canceled, _touches[0].Position, Vector2.Zero);
+            PointerHeld = false;
+            PointerReleased = true;
         }
     }
 
+    /// <summary>The key went down and stays held until <see cref="KeyUp"/>.</summary>
     public void KeyDown(Key key)
     {
-        _keysDown.Add(key);
-        _keysHeld.Add(key);
+        if (_keysHeld.Add(key))
+        {
+            _keysDown.Add(key);
+        }
+        _keysTapped.Remove(key);
     }
 
     public void KeyUp(Key key) => _keysHeld.Remove(key);
 
+    /// <summary>The key went down this frame and is released after it (a script's key event).</summary>
+    public void KeyPress(Key key)
+    {
+        _keysDown.Add(key);
+        _keysHeld.Add(key);
+        _keysTapped.Add(key);
+    }
+
     public void Wheel(float delta) => WheelDelta += delta;
 
-    /// <summary>Clears this frame's edges; touches that ended are dropped, the others become stationary.</summary>
+    /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
+    /// stationary; pressed keys are released.</summary>
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
@@ -165,40 +242,79 @@ public sealed class InputState
         PointerReleased = false;
         WheelDelta = 0;
         _keysDown.Clear();
+        foreach (var key in _keysTapped)
+        {
+            _keysHeld.Remove(key);
+        }
+        _keysTapped.Clear();
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             var t = _touches[i];
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 _touches.RemoveAt(i);
+                _clocks.RemoveAt(i);
             }
             else
             {
-                _touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero, DeltaTime = (float)(_now - _lastTouchChange) };
+                _touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero, DeltaTime = (float)(_now - _clocks[i].Last) };
             }
         }
+        // A finger that began after the mouse may now be first; the pointer follows it.
+        if (_touches.Count > 0 && !PointerHeld)
+        {
+            var first = _touches[0];
+            PointerHeld = true;
+            MousePosition = new Vector3(first.Position, 0);
+            MousePositionTopLeft = new Vector2(first.Position.X, _screen.Height - first.Position.Y);
+        }
     }
 
-    private void SetPointer(float x, float y, Vector2 bottomLeft)
+    private int IndexOf(int fingerId)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private bool HasLiveTouch()
+    {
+        foreach (var t in _touches)
+        {
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool IsPrimary(int index) => index == 0;
+
+    /// <summary>Records a change of touch <paramref name="index"/> now and returns the seconds since
+    /// its last change in an earlier frame.</summary>
+    private float Changed(int index)
+    {
+        var clock = _clocks[index];
+        var before = clock.Last < _now ? clock.Last : clock.Before;
+        _clocks[index] = new TouchClock(before, _now);
+        return (float)(_now - before);
+    }
+
+    private void SetPointer(float x, float y)
     {
         MousePositionTopLeft = new Vector2(x, y);
-        MousePosition = new Vector3(bottomLeft, 0);
-    }
-
-    private void SetTouch(TouchPhase phase, Vector2 position, Vector2 delta)
-    {
-        var dt = (float)(_now - _lastTouchChange);
-        _lastTouchChange = _now;
-        var touch = new Touch(0, phase, position, delta, phase == TouchPhase.Began ? 0f : dt);
-        if (_touches.Count == 0)
-        {
-            _touches.Add(touch);
-        }
-        else
-        {
-            _touches[0] = touch;
-        }
+        MousePosition = new Vector3(ToBottomLeft(x, y), 0);
     }
 
     private Vector2 ToBottomLeft(float x, float y) => new(x, _screen.Height - y);
+
+    /// <summary>When a touch last changed (<see cref="Last"/>) and, if that was in the current
+    /// frame, when it changed before that (<see cref="Before"/>).</summary>
+    private readonly record struct TouchClock(double Before, double Last);
 }

@@ -1,196 +1,133 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
 
 namespace TallyBall.Platform;
 
-/// <summary>The 3D physics world of one engine. (Contract: the physics work fills this in.)</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The 3D physics world of one engine, on the Jitter2 library. The frame loop calls
+/// <see cref="Advance"/> once per frame; it runs whole fixed steps of <see cref="FixedStep"/> for the
+/// time accumulated, at most <see cref="MaxStepsPerFrame"/> of them, and drops what is left beyond
+/// that (a slow frame slows the game down rather than making the next frames slower still).
+/// After each step the bodies' placements are written into their transforms and the step's
+/// contact and trigger events are delivered, on the main thread, in a stable order (see
+/// <see cref="DeliverEvents"/>). Steps run single-threaded in the library's deterministic solve
+/// mode, so a run with the same seed and input repeats exactly, also across processes.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>120 steps a second. The library advises steps of 1/60 s or less; at 1/120 s a ball
+    /// at 25 units/s moves 0.21 units per step, well under its own 0.7 diameter plus a 0.2 wall, and
+    /// resting contacts settle without jitter.</summary>
+    public const float DefaultFixedStep = 1f / 120f;
+
     private readonly Engine _engine;
+    private readonly World _world;
+    private float _fixedStep = DefaultFixedStep;
+    private double _accumulator;
+    private bool _disposed;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            NarrowPhaseFilter = new TriggerFilter(this),
+            Gravity = PhysicsMath.ToJitter(new Vector3(0, -9.81f, 0)),
+        };
+        _rayPre = RayPre;
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToNumerics(_world.Gravity);
+        set => _world.Gravity = PhysicsMath.ToJitter(value);
+    }
 
-    /// <summary>Seconds of one physics step.</summary>
-    public float FixedStep { get; set; } = 1f / 120f;
+    /// <summary>Seconds of one physics step (see <see cref="DefaultFixedStep"/>); at most 1/60 s.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (!(value > 0) || value > (1f / 60f) + 1e-6f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be positive and at most 1/60 s.");
+            }
+            _fixedStep = value;
+            foreach (var body in _bodies)
+            {
+                body.Host?.ApplyDamping();
+            }
+        }
+    }
 
     /// <summary>Most steps run in one frame; time beyond that is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
     internal Engine Engine => _engine;
 
-    /// <summary>The nearest collider hit by <paramref name="ray"/> within <paramref name="maxDistance"/>
-    /// whose object's layer is in <paramref name="layerMask"/> (bit n for layer n); triggers are skipped
-    /// unless <paramref name="hitTriggers"/>.</summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false)
-    {
-        _ = (ray, maxDistance, layerMask, hitTriggers);
-        hit = default;
-        return false;
-    }
-
-    /// <summary>Runs the fixed steps due for a frame of <paramref name="frameSeconds"/>.</summary>
+    /// <summary>Runs the fixed steps due for a frame of <paramref name="frameSeconds"/>. Contacts and
+    /// overlaps closed since the last step (a side switched off or destroyed) report their ends
+    /// first.</summary>
     internal void Advance(float frameSeconds)
     {
-        _ = frameSeconds;
+        if (_disposed)
+        {
+            return;
+        }
+        DeliverClosedPairs();
+        _accumulator += Math.Max(0f, frameSeconds);
+        var step = (double)_fixedStep;
+        // A frame of exactly n steps must run n steps despite rounding in the sum.
+        var tolerance = step * 1e-4;
+        var steps = 0;
+        while (_accumulator + tolerance >= step && steps < MaxStepsPerFrame)
+        {
+            Step();
+            _accumulator = Math.Max(0, _accumulator - step);
+            steps++;
+        }
+        if (_accumulator + tolerance >= step)
+        {
+            _accumulator = 0;
+        }
     }
 
-    internal void OnObjectDeactivated(GameObject gameObject)
+    /// <summary>One physics step with its events, outside the frame loop (tests, tools).</summary>
+    internal void Step()
     {
-        _ = gameObject;
+        SyncIn();
+        _world.Step(_fixedStep, multiThread: false);
+        StepCount++;
+        SyncOut();
+        CollectPairs();
+        DeliverEvents();
     }
+
+    /// <summary>The frame loop's notice that an object went off. Bodies and colliders below it
+    /// have already left the simulation through their own disable hooks, which run first.</summary>
+    internal void OnObjectDeactivated(GameObject gameObject) => _ = gameObject;
 
     public void Dispose()
     {
-    }
-}
-
-/// <summary>The nearest hit of a ray cast.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float Distance)
-{
-    public GameObject GameObject => Collider.GameObject;
-
-    public Transform Transform => Collider.Transform;
-
-    public string Name => Collider.GameObject.Name;
-
-    public int Layer => Collider.GameObject.Layer;
-}
-
-public enum RigidBodyKind
-{
-    /// <summary>Moved by forces, gravity and contacts.</summary>
-    Dynamic,
-
-    /// <summary>Moved only by code (velocity or transform); pushes dynamic bodies, is not pushed.</summary>
-    Kinematic,
-
-    /// <summary>Never moves.</summary>
-    Static,
-}
-
-[Flags]
-public enum RigidBodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1,
-    FreezePositionY = 2,
-    FreezePositionZ = 4,
-    FreezeRotationX = 8,
-    FreezeRotationY = 16,
-    FreezeRotationZ = 32,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-/// <summary>A rigid body on a scene object; colliders on the object and on its children form its shape.</summary>
-public sealed class RigidBody : Component
-{
-    public float Mass { get; set; } = 1f;
-
-    public Vector3 Velocity { get; set; }
-
-    public Vector3 AngularVelocity { get; set; }
-
-    public float LinearDamping { get; set; }
-
-    public float AngularDamping { get; set; } = 0.05f;
-
-    public bool UseGravity { get; set; } = true;
-
-    public RigidBodyKind Kind { get; set; } = RigidBodyKind.Dynamic;
-
-    public RigidBodyConstraints Constraints { get; set; }
-
-    /// <summary>Continuous collision for fast bodies.</summary>
-    public bool Continuous { get; set; } = true;
-
-    public float Speed => Velocity.Length();
-
-    /// <summary>An instantaneous impulse at the centre of mass: velocity changes by impulse ÷ mass.</summary>
-    public void AddImpulse(Vector3 impulse) => Velocity += impulse / Mass;
-}
-
-/// <summary>A collision shape on a scene object, with or without a body.</summary>
-public abstract class Collider : Component
-{
-    /// <summary>A trigger takes part in no collision response and raises enter and exit events.</summary>
-    public bool IsTrigger { get; set; }
-
-    public float Friction { get; set; } = 0.5f;
-
-    public float Bounciness { get; set; }
-
-    /// <summary>Offset of the shape from its object's origin, in the object's space.</summary>
-    public Vector3 Center { get; set; }
-
-    /// <summary>The body this collider moves with: on its own object or the nearest ancestor; null for static colliders.</summary>
-    public RigidBody? AttachedBody
-    {
-        get
+        if (_disposed)
         {
-            for (var t = (Transform?)Transform; t is not null; t = t.Parent)
-            {
-                var body = t.GameObject.GetComponent<RigidBody>();
-                if (body is not null)
-                {
-                    return body;
-                }
-            }
-            return null;
+            return;
         }
+        _disposed = true;
+        _world.Dispose();
     }
-}
 
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
-
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
-
-/// <summary>A cylinder standing along its object's y axis.</summary>
-public sealed class CylinderCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float Height { get; set; } = 1f;
-}
-
-/// <summary>A capsule standing along its object's y axis; Height includes the two caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float Height { get; set; } = 2f;
-}
-
-/// <summary>What a contact hook receives: the other side of the contact.</summary>
-public readonly struct Collision
-{
-    public Collision(Collider collider, Vector3 relativeVelocity = default)
+    /// <summary>Turns contacts with a trigger into overlap records: the pair gets no collision
+    /// response, and its overlap is reported by enter and exit events instead.</summary>
+    private sealed class TriggerFilter(PhysicsWorld physics) : Jitter2.Collision.INarrowPhaseFilter
     {
-        Collider = collider;
-        RelativeVelocity = relativeVelocity;
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB, ref Jitter2.LinearMath.JVector normal, ref float penetration) =>
+            physics._triggerCount == 0 || physics.FilterContact(shapeA, shapeB, penetration);
     }
-
-    public Collider Collider { get; }
-
-    public GameObject GameObject => Collider.GameObject;
-
-    public RigidBody? Body => Collider.AttachedBody;
-
-    public Vector3 RelativeVelocity { get; }
-
-    public Transform Transform => GameObject.Transform;
-
-    public string Tag => GameObject.Tag;
-
-    public string Name => GameObject.Name;
-
-    public int Layer => GameObject.Layer;
 }

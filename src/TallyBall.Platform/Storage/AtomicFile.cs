@@ -13,12 +13,21 @@ public static class AtomicFile
             Directory.CreateDirectory(directory);
         }
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            write(stream);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            // The old file is still whole; only the half-written copy goes.
+            TryDelete(temporary);
+            throw;
+        }
     }
 
     public static void WriteAllText(string path, string text) =>
@@ -27,6 +36,18 @@ public static class AtomicFile
             using var writer = new StreamWriter(s, new System.Text.UTF8Encoding(false), leaveOpen: true);
             writer.Write(text);
         });
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next write replaces it.
+        }
+    }
 
     /// <summary>Renames a damaged file to a new name beside it ("name.damaged-UTC-stamp", with a counter
     /// when that exists too) and returns the new path. The original is never overwritten.</summary>

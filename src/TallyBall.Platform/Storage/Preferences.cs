@@ -4,13 +4,16 @@ namespace TallyBall.Platform;
 
 /// <summary>
 /// The key/value preference store of integers, kept in one JSON file. Every change is written
-/// through at once, atomically. A damaged file is logged, moved aside and read as empty.
+/// through at once, atomically (temporary file, flush, rename). A damaged file is logged, moved
+/// aside and read as empty; a file that cannot be read or moved is logged and never overwritten.
 /// </summary>
 public sealed class Preferences
 {
     private readonly string _path;
     private readonly EngineLog _log;
+    private const long MaxFileBytes = 1024 * 1024;
     private readonly Dictionary<string, int> _values;
+    private bool _writable = true;
 
     public Preferences(string path, EngineLog log)
     {
@@ -53,35 +56,60 @@ public sealed class Preferences
 
     private Dictionary<string, int> Load()
     {
-        if (!File.Exists(_path))
+        string text;
+        try
         {
+            if (!File.Exists(_path))
+            {
+                return new Dictionary<string, int>(StringComparer.Ordinal);
+            }
+            if (new FileInfo(_path).Length > MaxFileBytes)
+            {
+                return MoveAsideDamaged($"it is larger than {MaxFileBytes / 1024} KB");
+            }
+            text = File.ReadAllText(_path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A file we cannot read is not known to be damaged: keep it and never write over it.
+            _writable = false;
+            _log.Error($"Preferences file {_path} cannot be read ({ex.Message}); the preferences start empty and changes are not saved this run.");
             return new Dictionary<string, int>(StringComparer.Ordinal);
         }
         try
         {
-            var text = File.ReadAllText(_path);
             var values = JsonSerializer.Deserialize(text, PreferencesJson.Default.DictionaryStringInt32)
                 ?? throw new JsonException("the file holds null");
             return new Dictionary<string, int>(values, StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
-            string aside;
-            try
-            {
-                aside = AtomicFile.MoveAside(_path);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = $"(could not be moved: {moveError.Message})";
-            }
-            _log.Error($"Preferences file {_path} is damaged ({ex.Message}); it was moved to {aside} and the preferences start empty.");
-            return new Dictionary<string, int>(StringComparer.Ordinal);
+            return MoveAsideDamaged(ex.Message);
         }
+    }
+
+    private Dictionary<string, int> MoveAsideDamaged(string why)
+    {
+        try
+        {
+            var aside = AtomicFile.MoveAside(_path);
+            _log.Error($"Preferences file {_path} is damaged ({why}); it was moved to {aside} and the preferences start empty.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // The damaged file stays where it is, so it must not be overwritten either.
+            _writable = false;
+            _log.Error($"Preferences file {_path} is damaged ({why}) and could not be moved aside ({moveError.Message}); the preferences start empty and changes are not saved this run.");
+        }
+        return new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     private void Save()
     {
+        if (!_writable)
+        {
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringInt32));

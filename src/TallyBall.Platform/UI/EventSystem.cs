@@ -82,7 +82,6 @@ public sealed class EventSystem
         var point = new Vector2(input.MousePosition.X, input.MousePosition.Y);
         var hit = HitTest(point);
         PointerOverObject = hit?.GameObject;
-        var data = new PointerEventData(point);
 
         if (input.PointerWentDown)
         {
@@ -98,7 +97,7 @@ public sealed class EventSystem
                 {
                     _selected = b.GameObject;
                 }
-                RaiseTriggers(_pressed, PointerEventKind.PointerDown, data);
+                RaiseTriggers(_pressed, PointerEventKind.PointerDown, new PointerEventData(point));
             }
         }
 
@@ -108,7 +107,7 @@ public sealed class EventSystem
             _pressed = null;
             if (pressed is { IsAlive: true })
             {
-                RaiseTriggers(pressed, PointerEventKind.PointerUp, data);
+                RaiseTriggers(pressed, PointerEventKind.PointerUp, new PointerEventData(point));
                 var over = FindUp<Button>(HitTest(point)?.GameObject);
                 if (over is not null && over.GameObject == pressed && over.Interactable && over.IsActiveAndEnabled)
                 {
@@ -197,11 +196,22 @@ public sealed class EventSystem
         _drawList.Clear();
         _canvases.Clear();
         _engine.Objects.FindAll(_canvases);
+        _canvases.RemoveAll(c => !c.IsActiveAndEnabled || !UiLayout.IsRootCanvas(c));
+        // Insertion sort: stable, so canvases of one sort order keep creation order, and it
+        // allocates nothing in a steady frame.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
         var order = 0;
-        var sorted = _canvases.Where(c => c.IsActiveAndEnabled && UiLayout.IsRootCanvas(c))
-            .Select((c, i) => (Canvas: c, Index: i))
-            .OrderBy(x => x.Canvas.SortOrder).ThenBy(x => x.Index);
-        foreach (var (canvas, _) in sorted)
+        foreach (var canvas in _canvases)
         {
             UiLayout.LayOut(canvas, _engine.Screen, _drawList, ref order);
         }

@@ -42,9 +42,10 @@ internal static class UiLayout
     {
         var root = RootFrame(canvas, screen);
         Collect(canvas.GameObject, root, items, ref order);
-        foreach (var child in canvas.Transform.Children)
+        var children = canvas.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.GameObject, root, items, ref order);
+            Visit(children[i].GameObject, root, items, ref order);
         }
     }
 
@@ -79,16 +80,19 @@ internal static class UiLayout
         }
         var frame = Apply(go, parent);
         Collect(go, frame, items, ref order);
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.GameObject, frame, items, ref order);
+            Visit(children[i].GameObject, frame, items, ref order);
         }
     }
 
     private static void Collect(GameObject go, Frame frame, List<UiDrawItem> items, ref int order)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is (Image or UIText) && c.Enabled && !c.IsDestroyRequested)
             {
                 items.Add(new UiDrawItem(c, frame.ScreenRect, frame.Scale, order++));

@@ -14,7 +14,7 @@ public static class GameScenes
         engine.Scenes.Register(Game, "game", BuildGame);
     }
 
-    private static void BuildHome(Engine engine) => _ = engine;
+    private static void BuildHome(Engine engine) => HomeScene.Build(engine);
 
-    private static void BuildGame(Engine engine) => _ = engine;
+    private static void BuildGame(Engine engine) => GameScene.Build(engine);
 }

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// A collision shape on a scene object. On an object with a <see cref="RigidBody"/>, or below one,
+/// it is part of that body; elsewhere it is a static collider. Sizes are in the object's space and
+/// follow its scale. A collider is in the simulation while it is effective and, when it belongs to a
+/// body, while that body is effective too. Changes to its settings apply at the next physics step.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private float _friction = 0.5f;
+    private float _bounciness;
+    private Vector3 _center;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>A trigger takes part in no collision response and raises enter and exit events.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
+
+    /// <summary>Coefficient of friction, 0 or more. Two touching sides use the larger value.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = Math.Max(0f, value); ShapeChanged(); }
+    }
+
+    /// <summary>Bounciness from 0 (none) to 1 (elastic). Two touching sides use the larger value.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = Math.Clamp(value, 0f, 1f); ShapeChanged(); }
+    }
+
+    /// <summary>Offset of the shape from its object's origin, in the object's space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    /// <summary>The body this collider moves with: on its own object or the nearest ancestor; null for static colliders.</summary>
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            for (var t = (Transform?)Transform; t is not null; t = t.Parent)
+            {
+                var body = t.GameObject.GetComponent<RigidBody>();
+                if (body is not null)
+                {
+                    return body;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The simulated body this collider's shape is part of, while it is in the simulation.</summary>
+    internal BodyHost? Host { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The placement the shape was built for, relative to its host body.</summary>
+    internal Vector3 ShapeOffset { get; set; }
+
+    internal Quaternion ShapeRotation { get; set; }
+
+    internal Vector3 ShapeScale { get; set; }
+
+    /// <summary>The transform version last seen by the physics.</summary>
+    internal int SyncedVersion { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Whether the shape in the simulation was built as a trigger.</summary>
+    internal bool ShapeIsTrigger { get; set; }
+
+    internal bool NeedsRebuild { get; set; }
+
+    /// <summary>Open contacts and trigger overlaps this collider takes part in.</summary>
+    internal int OpenPairs { get; set; }
+
+    /// <summary>The shape in the object's space, sizes multiplied by <paramref name="scale"/>
+    /// (the absolute lossy scale of the object).</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected internal sealed override void Awake()
+    {
+        Host = null;
+        Shape = null;
+        Registered = false;
+        ShapeIsTrigger = false;
+        NeedsRebuild = false;
+        OpenPairs = 0;
+    }
+
+    protected internal sealed override void OnEnable() => Engine.Physics.AddCollider(this);
+
+    protected internal sealed override void OnDisable() => Engine.Physics.RemoveCollider(this);
+
+    private protected void ShapeChanged()
+    {
+        if (Registered)
+        {
+            NeedsRebuild = true;
+            Engine.Physics.MarkStructureDirty();
+        }
+    }
+
+    private protected static float Positive(float value) => Math.Max(value, 1e-4f);
+}
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new SphereShape(Positive(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Full extents along the object's axes.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new BoxShape(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
+}
+
+/// <summary>A cylinder standing along its object's y axis.</summary>
+public sealed class CylinderCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 1f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new CylinderShape(Positive(_height * scale.Y), Positive(_radius * MathF.Max(scale.X, scale.Z)));
+}
+
+/// <summary>A capsule standing along its object's y axis; Height includes the two caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var radius = Positive(_radius * MathF.Max(scale.X, scale.Z));
+        return new CapsuleShape(radius, Math.Max(0f, (_height * scale.Y) - (2f * radius)));
+    }
+}

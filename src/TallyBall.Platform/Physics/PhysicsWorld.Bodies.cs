@@ -1,0 +1,307 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TallyBall.Platform;
+
+/// <summary>Bodies and colliders entering and leaving the simulation, and the two-way link
+/// between transforms and simulated bodies.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly Dictionary<ulong, Collider> _byShape = [];
+    private bool _structureDirty;
+    private int _triggerCount;
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>A body component became effective: it enters the simulation at once, where its
+    /// transform stands, with the velocity it had (so velocity and impulses set right after work).</summary>
+    internal void AddBody(RigidBody body)
+    {
+        if (_disposed || body.Host is not null)
+        {
+            return;
+        }
+        _bodies.Add(body);
+        var velocity = body.Velocity;
+        var angular = body.AngularVelocity;
+        var jitterBody = _world.CreateRigidBody();
+        var host = new BodyHost(jitterBody, body.Transform, body);
+        body.Host = host;
+        jitterBody.Position = PhysicsMath.ToJitter(body.Transform.Position);
+        jitterBody.Orientation = PhysicsMath.ToJitter(body.Transform.Rotation);
+        host.SyncedVersion = body.Transform.Version;
+        host.ApplyAll();
+        host.SetVelocity(velocity);
+        host.SetAngularVelocity(angular);
+        _structureDirty = true;
+    }
+
+    /// <summary>A body component stopped being effective: it leaves the simulation at once, and
+    /// the contacts and overlaps of its colliders end (see <see cref="DeliverEvents"/>).</summary>
+    internal void RemoveBody(RigidBody body)
+    {
+        _bodies.Remove(body);
+        if (body.Host is not { } host)
+        {
+            return;
+        }
+        body.RememberMotion(host.Velocity, host.AngularVelocity);
+        foreach (var c in host.Colliders)
+        {
+            ReleaseShape(c, closePairs: true);
+        }
+        host.Colliders.Clear();
+        host.Removed = true;
+        body.Host = null;
+        if (!_disposed)
+        {
+            _world.Remove(host.Body);
+        }
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (_disposed || collider.Registered)
+        {
+            return;
+        }
+        collider.Registered = true;
+        collider.NeedsRebuild = true;
+        _colliders.Add(collider);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!collider.Registered)
+        {
+            return;
+        }
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        Detach(collider, closePairs: true);
+    }
+
+    /// <summary>Builds what changed since the last step: bodies' shapes, static colliders.</summary>
+    private void SyncStructure()
+    {
+        if (!_structureDirty)
+        {
+            return;
+        }
+        _structureDirty = false;
+        foreach (var c in _colliders)
+        {
+            var attached = c.AttachedBody;
+            var target = attached?.Host;
+            var wantsStatic = attached is null;
+            var current = c.Host;
+            var fits = current is not null && !c.NeedsRebuild && (wantsStatic ? current.Owner is null : current == target);
+            c.NeedsRebuild = false;
+            if (fits)
+            {
+                continue;
+            }
+            // A rebuild of a collider that stays in the simulation keeps its open pairs; the next
+            // step's contacts find them again under the new shape.
+            var leaves = !wantsStatic && target is null;
+            Detach(c, closePairs: leaves);
+            if (!leaves)
+            {
+                Attach(c, target);
+            }
+        }
+        foreach (var body in _bodies)
+        {
+            if (body.Host is { ShapesChanged: true } host)
+            {
+                host.ShapesChanged = false;
+                host.ApplyMass();
+                host.ApplySurface();
+            }
+        }
+    }
+
+    /// <summary>Puts the collider's shape on <paramref name="host"/>, or on a static body of its
+    /// own when <paramref name="host"/> is null.</summary>
+    private void Attach(Collider c, BodyHost? host)
+    {
+        var t = c.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        Vector3 offset;
+        Quaternion rotation;
+        if (host is null)
+        {
+            var body = _world.CreateRigidBody();
+            host = new BodyHost(body, t, owner: null);
+            body.Position = PhysicsMath.ToJitter(t.Position);
+            body.Orientation = PhysicsMath.ToJitter(t.Rotation);
+            host.SyncedVersion = t.Version;
+            host.ApplyKind();
+            offset = c.Center * scale;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            (offset, rotation) = RelativePose(c, host);
+        }
+        var raw = c.CreateShape(scale);
+        RigidBodyShape shape = PhysicsMath.Near(offset, Vector3.Zero) && PhysicsMath.Near(rotation, Quaternion.Identity)
+            ? raw
+            : new TransformedShape(raw, PhysicsMath.ToJitter(offset), JMatrix.CreateFromQuaternion(PhysicsMath.ToJitter(rotation)));
+        host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        host.Colliders.Add(c);
+        host.ShapesChanged = true;
+        if (host.Owner is null)
+        {
+            host.ApplySurface();
+        }
+        _byShape[shape.ShapeId] = c;
+        c.Host = host;
+        c.Shape = shape;
+        c.ShapeIsTrigger = c.IsTrigger;
+        if (c.ShapeIsTrigger)
+        {
+            _triggerCount++;
+        }
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
+        c.ShapeScale = scale;
+        c.SyncedVersion = t.Version;
+    }
+
+    private void Detach(Collider c, bool closePairs)
+    {
+        if (c.Host is not { } host)
+        {
+            return;
+        }
+        if (host.Owner is null)
+        {
+            ReleaseShape(c, closePairs);
+            host.Removed = true;
+            if (!_disposed)
+            {
+                _world.Remove(host.Body);
+            }
+            return;
+        }
+        if (!host.Removed && c.Shape is { } shape && !_disposed)
+        {
+            host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        host.Colliders.Remove(c);
+        host.ShapesChanged = true;
+        ReleaseShape(c, closePairs);
+    }
+
+    private void ReleaseShape(Collider c, bool closePairs)
+    {
+        if (c.Shape is { } shape)
+        {
+            _byShape.Remove(shape.ShapeId);
+            if (c.ShapeIsTrigger)
+            {
+                _triggerCount--;
+            }
+        }
+        if (closePairs)
+        {
+            ClosePairsOf(c);
+        }
+        c.Shape = null;
+        c.Host = null;
+        c.ShapeIsTrigger = false;
+    }
+
+    private static (Vector3 Offset, Quaternion Rotation) RelativePose(Collider c, BodyHost host)
+    {
+        var t = c.Transform;
+        var inverse = Quaternion.Inverse(host.Transform.Rotation);
+        var centre = t.TransformPoint(c.Center);
+        return (Vector3.Transform(centre - host.Transform.Position, inverse), Quaternion.Normalize(inverse * t.Rotation));
+    }
+
+    /// <summary>Before a step: transforms moved by code move their bodies; colliders whose place
+    /// on their body, scale or owner changed are rebuilt.</summary>
+    private void SyncIn()
+    {
+        SyncStructure();
+        foreach (var body in _bodies)
+        {
+            if (body.Host is not { } host)
+            {
+                continue;
+            }
+            var t = host.Transform;
+            if (t.Version != host.SyncedVersion)
+            {
+                host.SyncedVersion = t.Version;
+                host.Body.Position = PhysicsMath.ToJitter(t.Position);
+                host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
+                host.Body.SetActivationState(true);
+            }
+            foreach (var c in host.Colliders)
+            {
+                if (c.Transform.Version == c.SyncedVersion)
+                {
+                    continue;
+                }
+                c.SyncedVersion = c.Transform.Version;
+                var (offset, rotation) = RelativePose(c, host);
+                if (c.AttachedBody != body || !PhysicsMath.Near(offset, c.ShapeOffset) || !PhysicsMath.Near(rotation, c.ShapeRotation)
+                    || !PhysicsMath.Near(Vector3.Abs(c.Transform.LossyScale), c.ShapeScale))
+                {
+                    c.NeedsRebuild = true;
+                    _structureDirty = true;
+                }
+            }
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.Host is not { Owner: null } host || c.Transform.Version == c.SyncedVersion)
+            {
+                continue;
+            }
+            var t = c.Transform;
+            c.SyncedVersion = t.Version;
+            if (c.AttachedBody is not null || !PhysicsMath.Near(Vector3.Abs(t.LossyScale), c.ShapeScale))
+            {
+                c.NeedsRebuild = true;
+                _structureDirty = true;
+                continue;
+            }
+            host.Body.Position = PhysicsMath.ToJitter(t.Position);
+            host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
+        }
+        SyncStructure();
+    }
+
+    /// <summary>After a step: awake bodies write their placement into their transforms.</summary>
+    private void SyncOut()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Host is not { } host)
+            {
+                continue;
+            }
+            var t = host.Transform;
+            if (body.Kind != RigidBodyKind.Static && host.Body.IsActive)
+            {
+                t.Position = PhysicsMath.ToNumerics(host.Body.Position);
+                t.Rotation = PhysicsMath.ToNumerics(host.Body.Orientation);
+            }
+            host.SyncedVersion = t.Version;
+            foreach (var c in host.Colliders)
+            {
+                c.SyncedVersion = c.Transform.Version;
+            }
+        }
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// Contact and trigger events. After every step the world's contacts and the step's trigger
+/// overlaps are compared with those of the step before:
+/// <list type="bullet">
+/// <item>a contact that is new raises <see cref="Component.OnCollisionEnter"/>, one that goes on
+/// raises <see cref="Component.OnCollisionStay"/> (every step while touching), one that is gone
+/// raises <see cref="Component.OnCollisionExit"/>;</item>
+/// <item>a collider that starts overlapping a trigger raises <see cref="Component.OnTriggerEnter"/>
+/// once, one that stops raises <see cref="Component.OnTriggerExit"/> once. A body that falls asleep
+/// inside a trigger stays inside it. Two triggers do not report each other.</item>
+/// </list>
+/// Each event goes to both sides, carrying the other side's collider: to the components of the
+/// collider's own object and, when the collider sits on a child of its body, to those of the
+/// body's object too. Only components that are effective then (enabled, object active, not being
+/// destroyed) hear it, so a handler may switch objects off or destroy them: later calls skip them.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private static readonly IComparer<PairEvent> EventOrder = new PairEventOrder();
+
+    private readonly Dictionary<PairKey, PairRecord> _contacts = [];
+    private readonly Dictionary<PairKey, PairRecord> _overlaps = [];
+    private readonly List<(Collider A, Collider B)> _triggerHits = [];
+    private readonly List<PairKey> _ended = [];
+    private List<PairEvent> _events = [];
+    private List<PairEvent> _delivering = [];
+    private List<PairEvent> _closed = [];
+    private List<PairEvent> _closedDelivering = [];
+    private long _stamp;
+
+    private enum PairEventKind : byte
+    {
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+        TriggerEnter,
+        TriggerExit,
+    }
+
+    /// <summary>Open contacts (touching pairs) right now, for tests and the debug overlay.</summary>
+    public int OpenContactCount => _contacts.Count;
+
+    /// <summary>Open trigger overlaps right now.</summary>
+    public int OpenOverlapCount => _overlaps.Count;
+
+    /// <summary>The narrow phase found two shapes touching; a pair with a trigger is recorded as an
+    /// overlap and gets no contact (false).</summary>
+    private bool FilterContact(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
+    {
+        if (!_byShape.TryGetValue(shapeA.ShapeId, out var a) || !_byShape.TryGetValue(shapeB.ShapeId, out var b))
+        {
+            return true;
+        }
+        if (!a.ShapeIsTrigger && !b.ShapeIsTrigger)
+        {
+            return true;
+        }
+        // A negative depth is a predicted (not yet touching) contact of a fast body.
+        if (penetration >= 0 && !(a.ShapeIsTrigger && b.ShapeIsTrigger))
+        {
+            _triggerHits.Add((a, b));
+        }
+        return false;
+    }
+
+    /// <summary>Compares this step's contacts and overlaps with the last step's and lists the
+    /// events, in a stable order: contact events first, then trigger events, each by the creation
+    /// order of the pair's older collider and then of the other.</summary>
+    private void CollectPairs()
+    {
+        _stamp++;
+        var data = _world.RawData;
+        ScanContacts(data.ActiveContacts);
+        ScanContacts(data.InactiveContacts);
+        foreach (var (a, b) in _triggerHits)
+        {
+            Touch(_overlaps, a, b);
+        }
+        _triggerHits.Clear();
+
+        _events.Clear();
+        Compare(_contacts, PairEventKind.CollisionEnter, PairEventKind.CollisionStay, PairEventKind.CollisionExit, keepSleeping: false);
+        Compare(_overlaps, PairEventKind.TriggerEnter, null, PairEventKind.TriggerExit, keepSleeping: true);
+        _events.Sort(EventOrder);
+    }
+
+    private void ScanContacts(Span<ContactData> contacts)
+    {
+        foreach (ref var contact in contacts)
+        {
+            if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                continue;
+            }
+            if (_byShape.TryGetValue(contact.Key.Key1, out var a) && _byShape.TryGetValue(contact.Key.Key2, out var b))
+            {
+                Touch(_contacts, a, b);
+            }
+        }
+    }
+
+    private void Touch(Dictionary<PairKey, PairRecord> pairs, Collider a, Collider b)
+    {
+        if (a.Serial > b.Serial)
+        {
+            (a, b) = (b, a);
+        }
+        ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, new PairKey(a.Serial, b.Serial), out var exists);
+        if (!exists)
+        {
+            record.A = a;
+            record.B = b;
+            a.OpenPairs++;
+            b.OpenPairs++;
+        }
+        record.Seen = _stamp;
+    }
+
+    private void Compare(Dictionary<PairKey, PairRecord> pairs, PairEventKind enter, PairEventKind? stay, PairEventKind exit, bool keepSleeping)
+    {
+        _ended.Clear();
+        foreach (var (key, record) in pairs)
+        {
+            var seen = record.Seen == _stamp || (keepSleeping && IsResting(record.A) && IsResting(record.B));
+            if (!seen)
+            {
+                _ended.Add(key);
+                _events.Add(new PairEvent(exit, record.A, record.B));
+            }
+            else if (!record.Entered)
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(pairs, key).Entered = true;
+                _events.Add(new PairEvent(enter, record.A, record.B));
+            }
+            else if (stay is { } s)
+            {
+                _events.Add(new PairEvent(s, record.A, record.B));
+            }
+        }
+        foreach (var key in _ended)
+        {
+            if (pairs.Remove(key, out var record))
+            {
+                record.A.OpenPairs--;
+                record.B.OpenPairs--;
+            }
+        }
+    }
+
+    /// <summary>Asleep or static: the library does not test such a pair, so an overlap holds.</summary>
+    private static bool IsResting(Collider c) => c.Host is { } host && !host.Body.IsActive;
+
+    /// <summary>
+    /// A collider left the simulation (it, its body or its object was switched off or destroyed).
+    /// Its open contacts and overlaps end at once and report their end on both sides before the
+    /// next physics step: the side still effective hears <see cref="Component.OnCollisionExit"/> or
+    /// <see cref="Component.OnTriggerExit"/>, the side that went away hears nothing (its components
+    /// are not effective). When it comes back, contacts and overlaps start afresh with an enter.
+    /// </summary>
+    private void ClosePairsOf(Collider c)
+    {
+        if (c.OpenPairs == 0)
+        {
+            return;
+        }
+        Close(_contacts, c, PairEventKind.CollisionExit);
+        Close(_overlaps, c, PairEventKind.TriggerExit);
+    }
+
+    private void Close(Dictionary<PairKey, PairRecord> pairs, Collider c, PairEventKind exit)
+    {
+        _ended.Clear();
+        foreach (var (key, record) in pairs)
+        {
+            if (record.A == c || record.B == c)
+            {
+                _ended.Add(key);
+            }
+        }
+        foreach (var key in _ended)
+        {
+            if (pairs.Remove(key, out var record))
+            {
+                record.A.OpenPairs--;
+                record.B.OpenPairs--;
+                _closed.Add(new PairEvent(exit, record.A, record.B));
+            }
+        }
+    }
+
+    /// <summary>Delivers the ends of pairs closed since the last step.</summary>
+    private void DeliverClosedPairs()
+    {
+        while (_closed.Count > 0)
+        {
+            (_closed, _closedDelivering) = (_closedDelivering, _closed);
+            _closedDelivering.Sort(EventOrder);
+            foreach (var e in _closedDelivering)
+            {
+                Deliver(e);
+            }
+            _closedDelivering.Clear();
+        }
+    }
+
+    /// <summary>Delivers the events of the last step. A handler that switches off or destroys a
+    /// side closes that side's pairs (see <see cref="ClosePairsOf"/>); its ends come before the next step.</summary>
+    private void DeliverEvents()
+    {
+        (_events, _delivering) = (_delivering, _events);
+        foreach (var e in _delivering)
+        {
+            Deliver(e);
+        }
+        _delivering.Clear();
+    }
+
+    private void Deliver(in PairEvent e)
+    {
+        switch (e.Kind)
+        {
+            case PairEventKind.TriggerEnter:
+            case PairEventKind.TriggerExit:
+                SendTrigger(e.A, e.B, e.Kind);
+                SendTrigger(e.B, e.A, e.Kind);
+                break;
+            default:
+                SendCollision(e.A, e.B, e.Kind);
+                SendCollision(e.B, e.A, e.Kind);
+                break;
+        }
+    }
+
+    private void SendCollision(Collider self, Collider other, PairEventKind kind)
+    {
+        var collision = new Collision(other, VelocityOf(self) - VelocityOf(other));
+        var body = self.Host?.Owner ?? self.AttachedBody;
+        SendTo(self.GameObject, kind, collision, other);
+        if (body is not null && body.GameObject != self.GameObject)
+        {
+            SendTo(body.GameObject, kind, collision, other);
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other, PairEventKind kind)
+    {
+        var body = self.Host?.Owner ?? self.AttachedBody;
+        SendTo(self.GameObject, kind, default, other);
+        if (body is not null && body.GameObject != self.GameObject)
+        {
+            SendTo(body.GameObject, kind, default, other);
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c) => c.Host?.Velocity ?? Vector3.Zero;
+
+    private void SendTo(GameObject target, PairEventKind kind, Collision collision, Collider other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Effective || component.IsDestroyRequested || component.IsDead)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case PairEventKind.CollisionEnter: component.OnCollisionEnter(collision); break;
+                    case PairEventKind.CollisionStay: component.OnCollisionStay(collision); break;
+                    case PairEventKind.CollisionExit: component.OnCollisionExit(collision); break;
+                    case PairEventKind.TriggerEnter: component.OnTriggerEnter(other); break;
+                    case PairEventKind.TriggerExit: component.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
+            {
+                _engine.Log.Error($"{kind} of {component} failed: {ex}");
+            }
+        }
+    }
+
+    private readonly record struct PairKey(long A, long B);
+
+    private struct PairRecord
+    {
+        public Collider A;
+        public Collider B;
+        public long Seen;
+        public bool Entered;
+    }
+
+    private readonly record struct PairEvent(PairEventKind Kind, Collider A, Collider B);
+
+    private sealed class PairEventOrder : IComparer<PairEvent>
+    {
+        public int Compare(PairEvent x, PairEvent y)
+        {
+            var gx = x.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
+            var gy = y.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
+            if (gx != gy)
+            {
+                return gx.CompareTo(gy);
+            }
+            var c = x.A.Serial.CompareTo(y.A.Serial);
+            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
+        }
+    }
+}

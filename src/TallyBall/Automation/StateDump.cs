@@ -1,0 +1,94 @@
+using System.Text.Json;
+using TallyBall.Game;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.Automation;
+
+/// <summary>
+/// The state of level play as a JSON object, for replays and checks from outside: the scene, the
+/// level and its attempt, the wallet and the unlocked levels, each registered target, the clone
+/// balls and whether a shot is in flight. Values that do not exist in the running scene are null.
+/// </summary>
+public static class StateDump
+{
+    public static void Write(Engine engine, string path) =>
+        AtomicFile.Write(path, stream =>
+        {
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(engine, json);
+        });
+
+    public static string ToJson(Engine engine)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Write(engine, json);
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Write(Engine engine, Utf8JsonWriter json)
+    {
+        var levels = CommonScript.instance?.levelManager;
+        var record = levels?.dataStorage;
+        var game = GameManager.instance;
+        json.WriteStartObject();
+        json.WriteNumber("scene", engine.Scenes.ActiveIndex);
+        json.WriteNumber("frame", engine.Time.FrameIndex);
+        NumberOrNull(json, "curLevel", levels?.curLevel);
+        NumberOrNull(json, "balls", game?.balls);
+        NumberOrNull(json, "coinInLevel", game?.coinInLevel);
+        NumberOrNull(json, "coin", record?.coin);
+        NumberOrNull(json, "maxUnlockLvl", record?.maxUnlockLvl);
+        json.WriteStartArray("unlocked");
+        foreach (var info in record?.levelInfos ?? [])
+        {
+            json.WriteBooleanValue(info.isUnlocked);
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("targets");
+        foreach (var target in game?.allHitBalls ?? [])
+        {
+            json.WriteStartObject();
+            json.WriteNumber("count", target.count);
+            json.WriteBoolean("active", target.IsAlive && target.GameObject.ActiveInHierarchy);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        var clones = 0;
+        var flying = 0;
+        foreach (var clone in game?.clonePlayers ?? [])
+        {
+            if (clone.IsAlive && !clone.IsDestroyRequested)
+            {
+                clones++;
+                flying += clone.ActiveInHierarchy ? 1 : 0;
+            }
+        }
+        json.WriteNumber("clones", clones);
+        json.WriteNumber("clonesActive", flying);
+        if (game is null)
+        {
+            json.WriteNull("ballFired");
+        }
+        else
+        {
+            json.WriteBoolean("ballFired", game.playerController.BallFired);
+        }
+        json.WriteEndObject();
+    }
+
+    private static void NumberOrNull(Utf8JsonWriter json, string name, int? value)
+    {
+        if (value is { } v)
+        {
+            json.WriteNumber(name, v);
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+}

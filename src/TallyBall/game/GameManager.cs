@@ -1,0 +1,110 @@
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.UI;
+
+namespace TallyBall.Game;
+
+/// <summary>
+/// The controller of the level in play: the balls left, the level's registered targets with
+/// their starting counters, its coins, bombs and clone balls, the coins of this attempt, and the
+/// flow from the start of a level through restarts and resumes to the win and the next level.
+/// One per game scene; references and templates are set by the scene builder.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    private static readonly ClassSlot<GameManager> Slot = new();
+
+    public LevelManager levelManager = null!;
+    public PlayerController playerController = null!;
+    public UiManager uiManager = null!;
+    public GameObject clonePlayerTemplate = null!;
+    public int balls;
+    public TextLabel3D ballText = null!;
+    public List<HitBall> allHitBalls = [];
+    public List<int> hitBallsCount = [];
+    public List<Coin> allCoins = [];
+    public List<MultiBomb> multiBombs = [];
+    public List<GameObject> clonePlayers = [];
+    public Transform animText = null!;
+    public Transform cameraRot = null!;
+    public Transform levelParent = null!;
+    public TextLabel3D curLevelText = null!;
+    public int coinInLevel;
+    public GameObject fireParticleTemplate = null!;
+    public HitBallsColors[] hitBallsColors = [];
+    public int noOfShowAds;
+    public int fireCount;
+
+    /// <summary>The live controller, or null (none yet, or its scene was replaced).</summary>
+    public static GameManager? instance => Slot.Value;
+
+    /// <summary>True from a win until its teardown half a second later. End-of-shot evaluations
+    /// that come due meanwhile are ignored, so one win never runs its teardown twice.</summary>
+    public bool IsWinPending { get; private set; }
+
+    /// <summary>Sets the balls label: "x" and the balls left.</summary>
+    public void BallTextUpdate() => ballText.Text = "x" + balls.ToString();
+
+    /// <summary>Shows the game panel and starts the attempt's coin count from 0.</summary>
+    public void GameStart()
+    {
+        uiManager.VisibleGamePanel(true);
+        uiManager.VisibleLevelSelectionMenu(false);
+        coinInLevel = 0;
+    }
+
+    /// <summary>True when no registered target still needs a hit (also for an empty registry).</summary>
+    public bool IsLevelWin()
+    {
+        foreach (var target in allHitBalls)
+        {
+            if (target.count > 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Every second target contact since the ball was put back attaches a fire effect to it.</summary>
+    public void FireEffect()
+    {
+        fireCount++;
+        if (fireCount >= 2)
+        {
+            fireCount = 0;
+            Engine.Instantiate(fireParticleTemplate, playerController.Transform);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Slot.Value is { } live && live != this)
+        {
+            Engine.Destroy(GameObject);
+            return;
+        }
+        Slot.Value = this;
+    }
+
+    protected override void Start()
+    {
+        GameInitialize();
+        CommonScript.instance!.UpdateCoin(0);
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.R))
+        {
+            ResetCurLevel();
+        }
+    }
+
+    private void GameInitialize()
+    {
+        levelManager = CommonScript.instance!.levelManager;
+        uiManager.VisibleLevelSelectionMenu(false);
+        levelManager.SelectedLevel(Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed, 0));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Collections.Concurrent;
+using System.Xml;
+using System.Xml.Serialization;
+using TallyBall.Platform;
+
+namespace TallyBall.Progress;
+
+/// <summary>The document form: writing, reading, and the types a document may name.</summary>
+public partial class SaveData
+{
+    /// <summary>A save is a few kilobytes; a larger file is not ours and is refused unread.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
+    private static readonly ConcurrentDictionary<string, Type> AllowedTypes = new(StringComparer.Ordinal);
+
+    // XmlSerializer generates an assembly for every instance made with extra types and never frees
+    // it, so each set of types gets one serializer for the life of the process.
+    private static readonly ConcurrentDictionary<string, XmlSerializer> Serializers = new(StringComparer.Ordinal);
+
+    static SaveData()
+    {
+        RegisterKnownType(typeof(string));
+        RegisterKnownType(typeof(DataStorage));
+        RegisterKnownType(typeof(LevelInfo));
+    }
+
+    /// <summary>The types a document may name in <see cref="serializedTypes"/>. A name read from a
+    /// file is only ever looked up here, never resolved by the runtime.</summary>
+    public static IReadOnlyCollection<Type> KnownTypes => [.. AllowedTypes.Values];
+
+    /// <summary>Adds a record type that documents may hold (primitive values need no entry).</summary>
+    public static void RegisterKnownType(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.FullName is null || type.IsGenericTypeDefinition)
+        {
+            throw new ArgumentException($"{type} cannot be stored.", nameof(type));
+        }
+        AllowedTypes[type.FullName] = type;
+    }
+
+    /// <summary>Built-in number, boolean and character values: written with their XML Schema type
+    /// and not listed in <see cref="serializedTypes"/>.</summary>
+    public static bool IsPrimitive(Type type) =>
+        (type.IsPrimitive && type != typeof(IntPtr) && type != typeof(UIntPtr)) || type == typeof(decimal);
+
+    /// <summary>Writes the store to <paramref name="path"/>. The document goes to a temporary file
+    /// that then replaces the old one, so an interrupted write leaves the previous save whole.</summary>
+    public void Save(string path)
+    {
+        var seen = new List<Type>();
+        var names = new List<string>();
+        var containers = new List<DataContainer>();
+        try
+        {
+            foreach (var (key, value) in _data)
+            {
+                var type = value.GetType();
+                if (!IsPrimitive(type) && !seen.Contains(type))
+                {
+                    if (type.FullName is null || !AllowedTypes.TryGetValue(type.FullName, out var known) || known != type)
+                    {
+                        // Written, it could never be read back: refuse before touching the file.
+                        throw new InvalidOperationException(
+                            $"The value under \"{key}\" is a {type.FullName}, which is not among the store's known types (see {nameof(RegisterKnownType)}).");
+                    }
+                    seen.Add(type);
+                    names.Add(type.AssemblyQualifiedName ?? type.FullName);
+                }
+                containers.Add(new DataContainer(key, value));
+            }
+            serializedData = containers;
+            serializedTypes = names;
+            var serializer = SerializerFor(seen);
+            AtomicFile.Write(path, stream =>
+            {
+                using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true);
+                serializer.Serialize(writer, this);
+            });
+        }
+        finally
+        {
+            serializedTypes = [];
+            serializedData = [];
+        }
+    }
+
+    /// <summary>Reads a store from <paramref name="path"/>: null when there is no file or the
+    /// extension is not exactly ".uml"; every other problem is raised.</summary>
+    public static SaveData? Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        if (!string.Equals(Path.GetExtension(path), extension, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var bytes = ReadCapped(path);
+
+        var document = new XmlDocument { XmlResolver = null };
+        using (var reader = CreateReader(bytes))
+        {
+            document.Load(reader);
+        }
+        var root = document.ChildNodes.Count > 1 ? document.ChildNodes[1] as XmlElement : null;
+        if (root is null)
+        {
+            throw new InvalidDataException($"{path}: the document does not begin with the XML declaration followed by its root element.");
+        }
+        var typeList = root["serializedTypes"]
+            ?? throw new InvalidDataException($"{path}: the root element has no serializedTypes.");
+        var types = new List<Type>();
+        foreach (XmlNode child in typeList.ChildNodes)
+        {
+            var name = child.InnerText;
+            var bare = name.Split(',', 2)[0].Trim();
+            if (!AllowedTypes.TryGetValue(bare, out var type))
+            {
+                throw new InvalidDataException($"{path}: the type \"{name}\" is not one the store knows.");
+            }
+            if (!types.Contains(type))
+            {
+                types.Add(type);
+            }
+        }
+
+        SaveData loaded;
+        using (var reader = CreateReader(bytes))
+        {
+            loaded = SerializerFor(types).Deserialize(reader) as SaveData
+                ?? throw new InvalidDataException($"{path}: the document holds no store.");
+        }
+        foreach (var container in loaded.serializedData)
+        {
+            if (container.value is null or XmlNode[])
+            {
+                throw new InvalidDataException($"{path}: the value under \"{container.key}\" has no known type.");
+            }
+            loaded[container.key] = container.value;
+        }
+        loaded.serializedData = [];
+        return loaded;
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxDocumentBytes)
+        {
+            throw new InvalidDataException($"{path}: the file is {stream.Length} bytes; a save holds at most {MaxDocumentBytes}.");
+        }
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static XmlReader CreateReader(byte[] bytes) =>
+        XmlReader.Create(new MemoryStream(bytes, writable: false), new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            IgnoreWhitespace = true,
+            IgnoreComments = true,
+            MaxCharactersInDocument = MaxDocumentBytes,
+            CloseInput = true,
+        });
+
+    private static XmlSerializer SerializerFor(List<Type> types)
+    {
+        var key = string.Join("|", types.Select(t => t.AssemblyQualifiedName).Order(StringComparer.Ordinal));
+        return Serializers.GetOrAdd(key, _ => new XmlSerializer(typeof(SaveData), [.. types]));
+    }
+}

@@ -1,0 +1,49 @@
+using TallyBall.Platform;
+
+namespace TallyBall.Services;
+
+/// <summary>
+/// The gateway to the platform's game services. No native-services plug-in is wired in yet, so
+/// the local player is never signed in and score reports go nowhere.
+/// </summary>
+public sealed class VeltoController : Component
+{
+    private static readonly ClassSlot<VeltoController> Slot = new();
+    private static long _signedInGeneration = -1;
+
+    /// <summary>The live controller of the scene, or null.</summary>
+    public static VeltoController? instance => Slot.Value;
+
+    /// <summary>Set on a successful sign-in; reads false in a new game.</summary>
+    public static bool isGameCenterLocalUserAuthenticated
+    {
+        get => _signedInGeneration == Engine.Generation;
+        set => _signedInGeneration = value ? Engine.Generation : -1;
+    }
+
+    /// <summary>Scores handed to the leaderboard as (score, leaderboard index), oldest first.</summary>
+    public List<(long Score, int LeaderboardIndex)> reportedScores { get; } = [];
+
+    public void ReportScoreToLeaderboard(int score) => ReportScoreToLeaderboard((long)score, 0);
+
+    /// <summary>Reports the score when signed in; fire and forget.</summary>
+    public void ReportScoreToLeaderboard(long score, int leaderboradIndex)
+    {
+        if (!isGameCenterLocalUserAuthenticated)
+        {
+            return;
+        }
+        reportedScores.Add((score, leaderboradIndex));
+        Engine.Log.Info($"Leaderboard {leaderboradIndex}: score {score} reported.");
+    }
+
+    protected override void Awake()
+    {
+        if (Slot.Value is { } live && live != this)
+        {
+            Engine.Destroy(GameObject);
+            return;
+        }
+        Slot.Value = this;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using TallyBall.Audio;
+using TallyBall.Game;
+
+namespace TallyBall.Tests.Game;
+
+public class LauncherTests
+{
+    // Pointer positions are bottom-left pixels: the drag (pointer - press) is opposite to the launch.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(-250f, 0f, 2.5f, 0f)]
+    [InlineData(0f, -500f, 0f, 5f)]
+    [InlineData(-1000f, 0f, 5f, 0f)]
+    [InlineData(600f, -800f, -3f, 4f)]
+    // About 141 px right and up: 28.3 drag units, an impulse of about 1.41 down and to the left.
+    [InlineData(100f, 100f, -1f, -1f)]
+    public void Impulse_is_opposite_to_the_drag_and_capped_at_maxForce(float dx, float dy, float ix, float iy)
+    {
+        using var play = new PlayFixture().Start();
+        var press = new Vector3(270, 400, 0);
+
+        var impulse = play.Ball.ImpulseFor(press, press + new Vector3(dx, dy, 0));
+
+        Assert.Equal(ix, impulse.X, 4);
+        Assert.Equal(iy, impulse.Y, 4);
+        Assert.Equal(0f, impulse.Z);
+    }
+
+    [Fact]
+    public void Release_launches_with_impulse_over_mass_and_uses_a_ball()
+    {
+        using var play = new PlayFixture().Start();
+
+        // 100 px left and 100 px down on screen: up and to the right in the world.
+        play.Shoot(-100, 100);
+
+        Assert.True(play.Ball.BallFired);
+        Assert.Equal(2, play.Manager.balls);
+        Assert.Equal("x2", play.Manager.ballText.Text);
+        var expected = 1f / BallMass;
+        Assert.Equal(expected, play.BallBody.Velocity.X, 3);
+        Assert.Equal(expected, play.BallBody.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Without_balls_left_or_in_flight_input_does_nothing()
+    {
+        using var play = new PlayFixture().Start();
+        play.Manager.balls = 0;
+        play.Shoot(-200, 200);
+        Assert.False(play.Ball.BallFired);
+        Assert.Equal(Vector3.Zero, play.BallBody.Velocity);
+
+        play.Manager.balls = 2;
+        play.Shoot(-200, 200);
+        var velocity = play.BallBody.Velocity;
+        play.Shoot(300, -300);
+        Assert.Equal(1, play.Manager.balls);
+        // The ball flies on under gravity, which changes only the vertical speed.
+        Assert.Equal(velocity.X, play.BallBody.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_zero_drag_still_uses_a_ball_and_collapses_the_dots()
+    {
+        using var play = new PlayFixture().Start();
+
+        play.Shoot(0, 0);
+
+        Assert.Equal(2, play.Manager.balls);
+        Assert.Equal(Vector3.Zero, play.BallBody.Velocity);
+        var guide = play.Ball.GetComponentInChildren<Handle>()!;
+        Assert.All(guide.points, p => Assert.Equal(Vector3.Zero, p.LocalPosition));
+    }
+
+    [Fact]
+    public void Dots_follow_the_predicted_flight_at_world_z_0()
+    {
+        using var play = new PlayFixture().Start();
+        var guide = play.Ball.GetComponentInChildren<Handle>()!;
+        var p = guide.Transform.Position;
+        var g = play.Engine.Physics.Gravity.Y;
+
+        guide.DrowPointsWithForce(new Vector3(6f, 8f, 3f));
+
+        for (var k = 1; k <= guide.points.Length; k++)
+        {
+            var t = k / guide.maximumTime;
+            var dot = guide.points[k - 1].Position;
+            Assert.Equal(p.X + (6f * t), dot.X, 3);
+            Assert.Equal(p.Y + (8f * t) + (0.5f * g * t * t), dot.Y, 3);
+            Assert.Equal(0f, dot.Z, 5);
+        }
+    }
+
+    [Fact]
+    public void Holding_the_pointer_draws_the_dots_with_the_launch_velocity()
+    {
+        using var play = new PlayFixture().Start();
+        var guide = play.Ball.GetComponentInChildren<Handle>()!;
+        play.Game.Input.Down(270, 600);
+        play.Game.Tick();
+        play.Game.Input.Move(170, 700);
+        play.Game.Tick(2);
+
+        var velocity = 1f / BallMass;
+        var first = guide.points[0].Position;
+        var t = 1f / guide.maximumTime;
+        Assert.Equal(guide.Transform.Position.X + (velocity * t), first.X, 2);
+        Assert.Equal(guide.Transform.Position.Y + (velocity * t) + (0.5f * play.Engine.Physics.Gravity.Y * t * t), first.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.31f, false)]
+    public void A_shot_ends_when_the_ball_rests_on_the_ground(float speed, bool ends)
+    {
+        using var play = new PlayFixture(1, PlayFixture.Busy).Start();
+        play.Shoot(-100, 100);
+        play.BallBody.Velocity = new Vector3(0, speed, 0);
+
+        Hooks.Stay(play.Ball, play.Ground());
+
+        Assert.Equal(!ends, play.Ball.BallFired);
+        Assert.Equal(ends ? Vector3.Zero : new Vector3(0, speed, 0), play.BallBody.Velocity);
+    }
+
+    [Fact]
+    public void Resting_on_anything_but_the_ground_does_not_end_the_shot()
+    {
+        using var play = new PlayFixture().Start();
+        play.Shoot(-100, 100);
+        play.BallBody.Velocity = Vector3.Zero;
+
+        Hooks.Stay(play.Ball, play.Other("Untagged", "Obstacle"));
+
+        Assert.True(play.Ball.BallFired);
+    }
+
+    [Theory]
+    [InlineData("coin", "Coin", false, false)]
+    [InlineData("coin", "Coin", true, false)]
+    [InlineData("ground", "Stand", false, false)]
+    [InlineData("ground", "Stand", true, true)]
+    [InlineData("Untagged", "Wall", false, true)]
+    public void Contact_sound(string tag, string name, bool inFlight, bool hits)
+    {
+        using var play = new PlayFixture().Start();
+        if (inFlight)
+        {
+            play.Shoot(-100, 100);
+        }
+        var source = SoundController.instance!.source;
+        var before = source.OneShotCount;
+
+        Hooks.Enter(play.Ball, play.Other(tag, name));
+
+        Assert.Equal(hits ? before + 1 : before, source.OneShotCount);
+        if (hits)
+        {
+            Assert.Same(SoundController.instance.hit, source.LastOneShot);
+        }
+    }
+
+    [Fact]
+    public void Two_border_crossings_give_two_evaluations_a_second_after_each()
+    {
+        using var play = new PlayFixture(1, PlayFixture.Busy).Start();
+        play.Shoot(-100, 100);
+        var border = play.Game.Create("Border").AddComponent<Boarder>();
+        var ball = play.Ball.GameObject;
+
+        Hooks.Trigger(border, ball);
+        play.Game.RunFor(0.5f);
+        Hooks.Trigger(border, ball);
+        play.Game.RunFor(0.52f);
+        Assert.False(play.Ball.BallFired);
+        Assert.Equal(4, play.Manager.balls);
+
+        play.Shoot(-100, 100);
+        play.Game.RunFor(0.5f);
+        // The second stop, due a second after the second crossing, ends the next shot too.
+        Assert.False(play.Ball.BallFired);
+        Assert.Equal(3, play.Manager.balls);
+    }
+
+    private const float BallMass = Scenes.GameScene.Values.BallMass;
+}
