@@ -108,6 +108,7 @@ public sealed partial class Engine : IDisposable
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
+    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
@@ -124,6 +125,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
+        EventSystem.Process();
         Physics.Advance(Time.DeltaTime);
         Objects.RunStarts();
         Objects.RunUpdates();
