@@ -1,4 +1,5 @@
 using TallyBall.Bench.Frame;
+using TallyBall.Bench.Game;
 using TallyBall.Bench.Render;
 
 namespace TallyBall.Bench;
@@ -9,6 +10,7 @@ public static class Program
     private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameSuite.Run,
+        ["game"] = GameSuite.Run,
         ["render"] = RenderSuite.Run,
     };
 
