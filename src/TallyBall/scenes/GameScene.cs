@@ -168,7 +168,9 @@ public static partial class GameScene
         var ball = new GameObject(engine, "Player") { Tag = "Player" };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
-        ball.AddComponent(new RigidBody { Mass = Values.BallMass });
+        // Kept in the play plane: a glancing contact with a round target would otherwise push the
+        // ball off the front of the one-unit-deep floor, and it would fall for ever.
+        ball.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, ball.Transform, Values.BallRadius, ThreeTone("ball", Values.BallFront, Values.BallTop, Values.BallRim));
 
         var guide = new GameObject(engine, "Handle", ball.Transform);
@@ -195,7 +197,7 @@ public static partial class GameScene
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
         clone.Tag = "Player";
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
-        clone.AddComponent(new RigidBody { Mass = Values.BallMass });
+        clone.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, clone.Transform, Values.CloneRadius, ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
         clone.AddComponent<ClonePlayer>();
         return clone;
