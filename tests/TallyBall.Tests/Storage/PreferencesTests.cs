@@ -96,4 +96,20 @@ public class PreferencesTests
         var text = File.ReadAllText(Path.Combine(game.DataDirectory, "tallyball.log"));
         Assert.Contains("[warn] disk nearly full", text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_reported_by_name_and_leaves_the_running_game_alone()
+    {
+        using var game = new TestGame();
+        var blocker = Path.Combine(game.DataDirectory, "a-file");
+        File.WriteAllText(blocker, "");
+        var wanted = Path.Combine(blocker, "data");
+        var slot = new ClassSlot<Image> { Value = game.Create("single").AddComponent<Image>() };
+
+        var ex = Assert.Throws<IOException>(() => new Engine(new EngineOptions { DataDirectory = wanted, LogToStandardError = false }));
+
+        Assert.Contains($"The data directory {wanted} cannot be created", ex.Message, StringComparison.Ordinal);
+        Assert.NotNull(slot.Value);
+        Assert.Same(game.Engine, Engine.Current);
+    }
 }
