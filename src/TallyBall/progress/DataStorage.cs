@@ -52,15 +52,21 @@ public static class DataStorageFit
             changes.Add("the record had no level list");
         }
         var fitted = new LevelInfo[wanted.Length];
+        var renumbered = new List<int>();
+        var rebudgeted = new List<int>();
         for (var i = 0; i < wanted.Length; i++)
         {
             if (i < had.Length)
             {
                 var entry = had[i];
-                if (entry.curLevel != wanted[i].curLevel || entry.balls != wanted[i].balls)
+                if (entry.curLevel != wanted[i].curLevel)
                 {
-                    changes.Add($"level {i + 1} now numbered {wanted[i].curLevel} with {wanted[i].balls} balls");
+                    renumbered.Add(i + 1);
                     entry.curLevel = wanted[i].curLevel;
+                }
+                if (entry.balls != wanted[i].balls)
+                {
+                    rebudgeted.Add(i + 1);
                     entry.balls = wanted[i].balls;
                 }
                 fitted[i] = entry;
@@ -70,6 +76,14 @@ public static class DataStorageFit
                 var lastWon = had.Length > 0 && i == had.Length && record.maxUnlockLvl >= had.Length;
                 fitted[i] = new LevelInfo { curLevel = wanted[i].curLevel, isUnlocked = wanted[i].isUnlocked || lastWon, balls = wanted[i].balls };
             }
+        }
+        if (renumbered.Count > 0)
+        {
+            changes.Add($"entries renumbered for levels {string.Join(", ", renumbered)}");
+        }
+        if (rebudgeted.Count > 0)
+        {
+            changes.Add($"ball budgets taken from the level files for levels {string.Join(", ", rebudgeted)}");
         }
         if (had.Length < wanted.Length && had.Length > 0)
         {
