@@ -1,4 +1,5 @@
 using TallyBall.Bench.Frame;
+using TallyBall.Bench.Physics;
 
 namespace TallyBall.Bench;
 
@@ -8,6 +9,8 @@ public static class Program
     private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameSuite.Run,
+        ["physics"] = PhysicsSuite.Run,
+        ["physics-trace"] = PhysicsTraceSuite.Run,
     };
 
     public static int Main(string[] args)
