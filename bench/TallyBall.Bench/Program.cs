@@ -1,5 +1,7 @@
 using TallyBall.Bench.Frame;
+using TallyBall.Bench.Game;
 using TallyBall.Bench.Physics;
+using TallyBall.Bench.Render;
 
 namespace TallyBall.Bench;
 
@@ -9,6 +11,8 @@ public static class Program
     private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
     {
         ["frame"] = FrameSuite.Run,
+        ["game"] = GameSuite.Run,
+        ["render"] = RenderSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["physics-trace"] = PhysicsTraceSuite.Run,
     };

@@ -12,15 +12,19 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLine()
-            .Value("scene", "NAME", "first scene: home (default) or game")
+            .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
-            .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON");
+            .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
+            .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
+            .Flag("mute", "no sound device (the window run stays silent)");
         HostOptions options;
         int firstScene;
         int? level;
+        List<(long Frame, string Path)> captures;
         try
         {
             options = commandLine.Parse(args);
+            captures = options.Get("capture") is { } capture ? FrameCaptures.Parse(capture) : [];
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
         }
@@ -34,7 +38,6 @@ public static class Program
             Console.WriteLine(commandLine.Usage("TallyBall"));
             return 0;
         }
-
         using var engine = new Engine(new EngineOptions
         {
             DataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory),
@@ -43,25 +46,41 @@ public static class Program
             ScreenHeight = options.Height,
         });
         GameScenes.Register(engine);
+        SandboxScene.Register(engine);
+        IInputSource? script;
         try
         {
-            if (options.ScriptPath is not null)
-            {
-                engine.InputSource = InputScript.Load(options.ScriptPath);
-            }
+            script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
             }
-            engine.Scenes.LoadNow(firstScene);
+            if (captures.Count > 0)
+            {
+                FrameCaptures.Install(engine, captures);
+            }
+            if (options.Headless)
+            {
+                engine.InputSource = script;
+                engine.Scenes.LoadNow(firstScene);
+                new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
+            }
+            else
+            {
+                using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
+                if (window is null)
+                {
+                    return 1;
+                }
+                engine.Scenes.LoadNow(firstScene);
+                window.Run(options.Frames);
+            }
         }
         catch (Exception ex) when (ex is LevelFileException or FormatException or IOException)
         {
             engine.Log.Error(ex.Message);
             return 1;
         }
-        var host = new HeadlessHost(engine);
-        host.Run(options.Frames ?? 600);
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
         if (options.Get("dump-state") is { } dumpPath)
         {
@@ -74,7 +93,8 @@ public static class Program
     {
         null or "home" or "0" => GameScenes.Home,
         "game" or "1" => GameScenes.Game,
-        _ => throw new ArgumentException($"--scene wants home or game, not '{value}'."),
+        SandboxScene.Name => SandboxScene.Index,
+        _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
     };
 
     private static int? LevelOption(string? value) =>

@@ -10,7 +10,7 @@ public class FrameLoopBenchmarks
     private Engine? _engine;
     private string _dataDirectory = "";
 
-    [Params(FrameScene.Idle1000, FrameScene.EmptyUpdate1000, FrameScene.Tweens500)]
+    [Params(FrameScene.Empty, FrameScene.Idle1000, FrameScene.EmptyUpdate1000, FrameScene.Tweens500)]
     public FrameScene Scene { get; set; }
 
     [GlobalSetup]

@@ -6,6 +6,9 @@ namespace TallyBall.Bench.Frame;
 /// <summary>The scenes the frame-loop suite measures, each in a fresh engine of its own.</summary>
 public enum FrameScene
 {
+    /// <summary>No objects: the fixed cost of a frame (clock, input, an empty physics step, the passes).</summary>
+    Empty,
+
     /// <summary>1,000 components that override no hook.</summary>
     Idle1000,
 

@@ -7,7 +7,7 @@ using BenchmarkDotNet.Running;
 namespace TallyBall.Bench.Frame;
 
 /// <summary>
-/// The "frame" suite: time and bytes allocated per frame of the loop with 1,000 idle components,
+/// The "frame" suite: time and bytes allocated per frame of the loop when empty, with 1,000 idle components,
 /// 1,000 components with an empty per-frame step, and 500 running tweens. BenchmarkDotNet gives
 /// the timing and its memory diagnoser the allocation; a second, exact count of the bytes
 /// allocated over many steady frames on this thread backs up the claim of zero.

@@ -19,34 +19,94 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
 }
 
-/// <summary>Plays clips: one looping or single clip, and one-shots that mix over each other.</summary>
+/// <summary>Plays clips: one looping or single clip, and one-shots that mix over each other.
+/// Switching the source off or destroying it stops its sound.</summary>
 public sealed class AudioSource : Component
 {
+    private float _volume = 1f;
+    private bool _mute;
+    private double _endsAt;
+
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>Keeps playing but silently.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or, for a clip that does not
+    /// loop, until its length has passed in game time.</summary>
+    public bool IsPlaying => _playing && (Loop || GameObject is null || Engine.Time.GameTimeExact < _endsAt);
+
+    private bool _playing;
 
     /// <summary>One-shots started so far (for tests and diagnostics).</summary>
     public int OneShotCount { get; private set; }
 
     public AudioClip? LastOneShot { get; private set; }
 
-    public void Play() => IsPlaying = Clip is not null;
+    private float EffectiveVolume => _mute ? 0f : _volume;
 
-    public void Stop() => IsPlaying = false;
+    public void Play()
+    {
+        if (Clip is null || GameObject is null)
+        {
+            return;
+        }
+        _playing = true;
+        _endsAt = Engine.Time.GameTimeExact + Clip.Length;
+        Engine.Audio.Play(this, Clip, Loop, EffectiveVolume);
+    }
+
+    public void Stop()
+    {
+        if (!_playing || GameObject is null)
+        {
+            return;
+        }
+        _playing = false;
+        Engine.Audio.Stop(this);
+    }
 
     /// <summary>Plays a clip once without stopping what is playing; overlapping one-shots mix.</summary>
     public void PlayOneShot(AudioClip? clip)
     {
-        if (clip is null)
+        if (clip is null || GameObject is null)
         {
             return;
         }
         OneShotCount++;
         LastOneShot = clip;
+        Engine.Audio.PlayOneShot(this, clip, EffectiveVolume);
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+
+    private void ApplyVolume()
+    {
+        if (_playing && GameObject is not null)
+        {
+            Engine.Audio.SetVolume(this, EffectiveVolume);
+        }
     }
 }

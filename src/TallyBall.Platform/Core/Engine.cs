@@ -35,9 +35,14 @@ public sealed partial class Engine : IDisposable
     public Engine(EngineOptions options)
     {
         Options = options;
-        Generation = Interlocked.Increment(ref _generation);
-        Current = this;
-        Directory.CreateDirectory(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data directory {options.DataDirectory} cannot be created: {ex.Message}", ex);
+        }
         Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, "tallyball.log") : null);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Time = new EngineTime();
@@ -51,6 +56,10 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Gui = new GuiContext(this);
+        // Only a fully built engine takes over: one that failed to start leaves the running game's
+        // class-wide slots and events as they were.
+        Generation = Interlocked.Increment(ref _generation);
+        Current = this;
     }
 
     /// <summary>Counts engines created in this process; class-wide slots and events set under an
@@ -108,6 +117,7 @@ public sealed partial class Engine : IDisposable
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
+    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
@@ -124,6 +134,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
+        EventSystem.Process();
         Physics.Advance(Time.DeltaTime);
         Objects.RunStarts();
         Objects.RunUpdates();

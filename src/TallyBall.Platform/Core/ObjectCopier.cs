@@ -48,7 +48,11 @@ internal static class ObjectCopier
         root.SetActiveWithoutHooks(template.ActiveSelf);
         foreach (var (_, copy) in pairs)
         {
-            engine.Objects.OnComponentAdded(copy);
+            // A creation hook may have destroyed the copy at once (a second singleton removing itself).
+            if (!copy.IsDead)
+            {
+                engine.Objects.OnComponentAdded(copy);
+            }
         }
         return root;
     }

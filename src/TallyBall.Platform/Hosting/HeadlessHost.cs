@@ -29,6 +29,20 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Frames a headless run without --frames lasts: one second past the last event of an
+    /// input script, so that nothing scripted is cut off, and at least 600.</summary>
+    public static long FramesToRun(long? frames, IInputSource? input, float step = DefaultStep)
+    {
+        if (frames is { } n)
+        {
+            return n;
+        }
+        const long plain = 600;
+        return input is InputScript script && script.LastFrame >= 0
+            ? Math.Max(plain, script.LastFrame + 1 + (long)Math.Ceiling(1f / step))
+            : plain;
+    }
+
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunFor(float seconds) => Run((long)Math.Ceiling((seconds / Step) - 1e-6));
 }

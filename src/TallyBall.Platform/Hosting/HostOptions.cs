@@ -8,8 +8,8 @@ public sealed class HostOptions
 {
     public bool Headless { get; set; }
 
-    /// <summary>Stop after this many frames; null runs until the window closes (or, headless, until
-    /// the script's last event plus one second, or 600 frames without a script).</summary>
+    /// <summary>Stop after this many frames; null runs until the window closes (headless: see
+    /// <see cref="HeadlessHost.FramesToRun"/>, 600 frames or one second past a script's last event).</summary>
     public long? Frames { get; set; }
 
     public string? ScriptPath { get; set; }

@@ -99,11 +99,11 @@ public sealed partial class Tween
 
     /// <summary>Sets the property to the start value plus <paramref name="progress"/> times the change.
     /// Progress 0 and 1 write the start and end values exactly, so a finished tween leaves no rounding.</summary>
-    private void ApplyProgress(float progress)
+    private void ApplyProgress(double progress)
     {
-        if (progress is 0f or 1f)
+        if (progress is 0 or 1)
         {
-            var exact = progress == 0f;
+            var exact = progress == 0;
             if (_property == TweenProperty.ShortestRotation)
             {
                 ((Transform)Target).Rotation = exact ? _startRotation : _endRotation;
@@ -114,14 +114,24 @@ public sealed partial class Tween
             }
             return;
         }
+        // Angles are folded into one turn in double precision, so an endless spin stays smooth
+        // however many turns it has made.
         if (_property == TweenProperty.ShortestRotation)
         {
-            var turn = Quaternion.CreateFromAxisAngle(_turnAxis, _turnDegrees * progress * MathF.PI / 180f);
+            var degrees = (float)(_turnDegrees * progress % 360.0);
+            var turn = Quaternion.CreateFromAxisAngle(_turnAxis, degrees * MathF.PI / 180f);
             ((Transform)Target).Rotation = turn * _startRotation;
             return;
         }
-        Write(_start + (_change * progress));
+        if (_property == TweenProperty.EulerRotation)
+        {
+            Write(new Vector4(Fold(_start.X, _change.X, progress), Fold(_start.Y, _change.Y, progress), Fold(_start.Z, _change.Z, progress), 0));
+            return;
+        }
+        Write(_start + (_change * (float)progress));
     }
+
+    private static float Fold(float start, float change, double progress) => (float)((start + (change * progress)) % 360.0);
 
     private Vector4 Read()
     {

@@ -302,24 +302,24 @@ public sealed partial class Tween
 
     /// <summary>The progress (0 at the start value, 1 at the end value) at a point in loop
     /// <paramref name="loop"/>, <paramref name="local"/> being the time through that loop.</summary>
-    private float ProgressAt(long loop, float local)
+    private double ProgressAt(long loop, float local)
     {
         switch (LoopKind)
         {
             case LoopKind.Yoyo when (loop & 1) == 1:
                 return EaseCurves.Evaluate(Ease, 1f - local);
             case LoopKind.Incremental:
-                return loop + EaseCurves.Evaluate(Ease, local);
+                return loop + (double)EaseCurves.Evaluate(Ease, local);
             default:
                 return EaseCurves.Evaluate(Ease, local);
         }
     }
 
-    private float FinalProgress => LoopKind switch
+    private double FinalProgress => LoopKind switch
     {
-        LoopKind.Yoyo => (Loops & 1) == 1 ? 1f : 0f,
+        LoopKind.Yoyo => (Loops & 1) == 1 ? 1 : 0,
         LoopKind.Incremental => Math.Max(1, Loops),
-        _ => 1f,
+        _ => 1,
     };
 
     /// <summary>A fluent setter called on a tween that has set its value at once, before any

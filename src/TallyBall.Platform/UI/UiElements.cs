@@ -42,6 +42,9 @@ public sealed class Image : Component
 
     /// <summary>Corner radius in canvas units for rounded panels.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>The tint a button's colour transition lays over <see cref="Color"/>; white otherwise.</summary>
+    public Color Tint { get; internal set; } = Color.White;
 }
 
 /// <summary>A UI text label.</summary>

@@ -75,6 +75,12 @@ public sealed class LevelManager : Component
         if (loaded is not null)
         {
             dataStorage = DataSaver.LoadGameData<DataStorage>(dataStorageKey) ?? loaded;
+            // A save from a build with other levels would index outside the catalogue.
+            if (dataStorage.FitTo(defaultDataStorage) is { } change)
+            {
+                Engine.Log.Info($"Progress: the saved record was fitted to this build's levels ({change}).");
+                OnSaveData();
+            }
             return;
         }
         // The store gave nothing even right after the default record was written: play on a copy

@@ -29,8 +29,8 @@ public static partial class GameScene
 
         // The aim guide: ten dots, half a second of flight apart.
         public const int DotCount = 10;
-        public const float DotSize = 0.2f;
-        public static readonly Color DotColor = Color.FromHex("#FFFFFFE6");
+        public const float DotSize = 0.4f;
+        public static readonly Color DotColor = Color.FromHex("#2B2D42");
 
         // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
         // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).
@@ -168,7 +168,9 @@ public static partial class GameScene
         var ball = new GameObject(engine, "Player") { Tag = "Player" };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
-        ball.AddComponent(new RigidBody { Mass = Values.BallMass });
+        // Kept in the play plane: a glancing contact with a round target would otherwise push the
+        // ball off the front of the one-unit-deep floor, and it would fall for ever.
+        ball.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, ball.Transform, Values.BallRadius, ThreeTone("ball", Values.BallFront, Values.BallTop, Values.BallRim));
 
         var guide = new GameObject(engine, "Handle", ball.Transform);
@@ -195,7 +197,7 @@ public static partial class GameScene
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
         clone.Tag = "Player";
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
-        clone.AddComponent(new RigidBody { Mass = Values.BallMass });
+        clone.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, clone.Transform, Values.CloneRadius, ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
         clone.AddComponent<ClonePlayer>();
         return clone;

@@ -122,6 +122,10 @@ internal sealed class PlayFixture : IDisposable
         Hooks.Exit(target, ball);
     }
 
+    /// <summary>Positions agree to within what a physics step or two of settling moves them.</summary>
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
     public void Dispose() => Game.Dispose();
 }
 

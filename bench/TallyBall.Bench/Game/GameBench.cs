@@ -1,0 +1,96 @@
+using System.Numerics;
+using TallyBall.Game;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Scenes;
+
+namespace TallyBall.Bench.Game;
+
+/// <summary>What the game suite measures.</summary>
+public enum GameLoad
+{
+    /// <summary>The shipped level with the most pieces, the ball in flight.</summary>
+    BusiestLevelInFlight,
+
+    /// <summary>The same level with 200 clone balls flying off from above the field.</summary>
+    Clones200,
+}
+
+/// <summary>A headless game scene in the busiest shipped level, ready to launch shots and clone
+/// bursts between measurements.</summary>
+internal sealed class GameBench : IDisposable
+{
+    public const int CloneCount = 200;
+
+    private readonly string _dataDirectory;
+
+    public GameBench()
+    {
+        _dataDirectory = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
+        Engine = new Engine(new EngineOptions { DataDirectory = _dataDirectory, LogToFile = false, LogToStandardError = false });
+        GameScenes.Register(Engine);
+        var catalog = LevelCatalog.Shipped;
+        Level = catalog.Levels.OrderByDescending(l => l.Objects.Count).First();
+        Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, Level.Number);
+        Engine.Scenes.LoadNow(GameScenes.Game);
+        Step(1);
+        CommonScript.instance!.levelManager.dataStorage.levelInfos![Level.Number - 1].isUnlocked = true;
+        CommonScript.instance.levelManager.SelectedLevel(Level.Number);
+        Step(60);
+    }
+
+    public Engine Engine { get; }
+
+    public LevelDefinition Level { get; }
+
+    private GameManager Game => GameManager.instance!;
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Frame(HeadlessHost.DefaultStep);
+        }
+    }
+
+    /// <summary>Puts the ball back and launches it steeply upward at full strength, so it flies for
+    /// well over a second before it meets anything.</summary>
+    public void Launch()
+    {
+        var ball = Game.playerController;
+        ball.ResetBallPosition();
+        Game.balls = 99;
+        var start = new Vector3(300, 300, 0);
+        ball.GetComponent<RigidBody>()!.AddImpulse(ball.ImpulseFor(start, start - new Vector3(60, 500, 0)));
+    }
+
+    /// <summary>Removes earlier clones and makes <see cref="CloneCount"/> new ones in a grid high
+    /// above the field; each flies off on its first frame.</summary>
+    public void Burst()
+    {
+        foreach (var clone in Game.clonePlayers)
+        {
+            Engine.DestroyImmediate(clone);
+        }
+        Game.clonePlayers.Clear();
+        for (var i = 0; i < CloneCount; i++)
+        {
+            var position = new Vector3(-11f + (i % 20 * 1.15f), 14f + (i / 20 * 1.0f), 0f);
+            Game.clonePlayers.Add(Engine.Instantiate(Game.clonePlayerTemplate, position, Quaternion.Identity));
+        }
+        Step(1);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

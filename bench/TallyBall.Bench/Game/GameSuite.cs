@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+
+namespace TallyBall.Bench.Game;
+
+/// <summary>
+/// The "game" suite: time and bytes allocated per full game frame in the busiest shipped level
+/// while the ball flies, and with 200 clone balls in flight. BenchmarkDotNet and its memory
+/// diagnoser give the figures; a direct count over many flights on this thread backs them up.
+/// "--quick" skips BenchmarkDotNet.
+/// </summary>
+internal static class GameSuite
+{
+    private const int Flights = 100;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        if (!args.Contains("--quick"))
+        {
+            var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableOptimizationsValidator);
+            var summary = BenchmarkRunner.Run<GameBenchmarks>(config);
+            foreach (var report in summary.Reports)
+            {
+                var load = Name((GameLoad)report.BenchmarkCase.Parameters["Load"]);
+                if (report.ResultStatistics is { } stats)
+                {
+                    Print($"game.{load}.time", stats.Mean / 1000.0, "us");
+                }
+                if (report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) is { } bytes)
+                {
+                    Print($"game.{load}.alloc", bytes, "B");
+                }
+            }
+        }
+        foreach (var load in Enum.GetValues<GameLoad>())
+        {
+            Direct(load);
+        }
+        return 0;
+    }
+
+    private static void Direct(GameLoad load)
+    {
+        using var bench = new GameBench();
+        var name = Name(load);
+        Print($"game.{name}.level", bench.Level.Number, "");
+        long allocated = 0;
+        var elapsed = TimeSpan.Zero;
+        for (var flight = 0; flight < Flights; flight++)
+        {
+            if (load == GameLoad.Clones200)
+            {
+                bench.Burst();
+            }
+            bench.Launch();
+            bench.Step(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            bench.Step(GameBenchmarks.FramesPerFlight);
+            elapsed += Stopwatch.GetElapsedTime(started);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var frames = Flights * GameBenchmarks.FramesPerFlight;
+        Print($"game.{name}.direct.time", elapsed.TotalMicroseconds / frames, "us");
+        Print($"game.{name}.direct.alloc", (double)allocated / frames, "B");
+
+        // The same flights with only the physics part of the frame, to show where the time goes.
+        var physics = TimeSpan.Zero;
+        for (var flight = 0; flight < Flights; flight++)
+        {
+            if (load == GameLoad.Clones200)
+            {
+                bench.Burst();
+            }
+            bench.Launch();
+            bench.Step(1);
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < GameBenchmarks.FramesPerFlight; i++)
+            {
+                bench.Engine.Physics.Advance(Platform.HeadlessHost.DefaultStep);
+            }
+            physics += Stopwatch.GetElapsedTime(started);
+        }
+        Print($"game.{name}.direct.physics", physics.TotalMicroseconds / frames, "us");
+    }
+
+    private static string Name(GameLoad load) => load == GameLoad.Clones200 ? "clones200" : "busiest";
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}").TrimEnd());
+}

@@ -1,0 +1,43 @@
+namespace TallyBall.Platform;
+
+/// <summary>Where audio sources send their sound. Headless runs and machines without a sound
+/// device use <see cref="SilentAudio"/>; the window host installs a device backend when it can.</summary>
+public interface IAudioBackend
+{
+    /// <summary>False when sounds are only accounted for, not heard.</summary>
+    bool IsAudible { get; }
+
+    /// <summary>Starts <paramref name="clip"/> as the source's own track, replacing what it played.</summary>
+    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing.</summary>
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+
+    void Stop(AudioSource source);
+
+    void SetVolume(AudioSource source, float volume);
+}
+
+/// <summary>Plays nothing: every request is accepted and dropped.</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    public static SilentAudio Instance { get; } = new();
+
+    public bool IsAudible => false;
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+    }
+
+    public void Stop(AudioSource source)
+    {
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+    }
+}

@@ -1,0 +1,188 @@
+using Raylib_cs;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip is loaded once; every source gets its own
+/// alias of the clip for its track, and one-shots take a free alias from a small per-clip pool,
+/// so several copies of a clip sound at once. raylib's sounds do not loop, so looping tracks are
+/// restarted from <see cref="Update"/> when they run out.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    private const int OneShotVoices = 6;
+
+    private readonly Dictionary<AudioClip, Sound> _clips = [];
+    private readonly Dictionary<AudioClip, List<Sound>> _voices = [];
+    private readonly Dictionary<AudioSource, Track> _tracks = [];
+    private readonly List<AudioSource> _gone = [];
+
+    private RaylibAudio()
+    {
+    }
+
+    public bool IsAudible => true;
+
+    /// <summary>Opens the default sound device; null (with one log line) when there is none.</summary>
+    public static RaylibAudio? TryOpen(EngineLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No audio device: the game runs silently.");
+            return null;
+        }
+        return new RaylibAudio();
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        if (_tracks.TryGetValue(source, out var old))
+        {
+            Raylib.StopSound(old.Sound);
+            if (old.Clip != clip)
+            {
+                Raylib.UnloadSoundAlias(old.Sound);
+                _tracks.Remove(source);
+            }
+        }
+        if (!_tracks.TryGetValue(source, out var track))
+        {
+            track = new Track(clip, Raylib.LoadSoundAlias(SoundOf(clip)));
+            _tracks[source] = track;
+        }
+        track.Loop = loop;
+        track.Playing = true;
+        Raylib.SetSoundVolume(track.Sound, volume);
+        Raylib.PlaySound(track.Sound);
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        _ = source;
+        SoundOf(clip);
+        var pool = _voices[clip];
+        foreach (var voice in pool)
+        {
+            if (!Raylib.IsSoundPlaying(voice))
+            {
+                Start(voice, volume);
+                return;
+            }
+        }
+        if (pool.Count < OneShotVoices)
+        {
+            var voice = Raylib.LoadSoundAlias(_clips[clip]);
+            pool.Add(voice);
+            Start(voice, volume);
+            return;
+        }
+        Start(pool[0], volume);
+        pool.Add(pool[0]);
+        pool.RemoveAt(0);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_tracks.TryGetValue(source, out var track))
+        {
+            track.Playing = false;
+            Raylib.StopSound(track.Sound);
+        }
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_tracks.TryGetValue(source, out var track))
+        {
+            Raylib.SetSoundVolume(track.Sound, volume);
+        }
+    }
+
+    /// <summary>Once a frame: restarts looping tracks and lets go of sources that were destroyed.</summary>
+    public void Update()
+    {
+        _gone.Clear();
+        foreach (var (source, track) in _tracks)
+        {
+            if (!source.IsAlive)
+            {
+                _gone.Add(source);
+            }
+            else if (track.Playing && track.Loop && !Raylib.IsSoundPlaying(track.Sound))
+            {
+                Raylib.PlaySound(track.Sound);
+            }
+        }
+        foreach (var source in _gone)
+        {
+            Raylib.StopSound(_tracks[source].Sound);
+            Raylib.UnloadSoundAlias(_tracks[source].Sound);
+            _tracks.Remove(source);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var track in _tracks.Values)
+        {
+            Raylib.UnloadSoundAlias(track.Sound);
+        }
+        foreach (var (clip, pool) in _voices)
+        {
+            foreach (var voice in pool)
+            {
+                Raylib.UnloadSoundAlias(voice);
+            }
+            _ = clip;
+        }
+        foreach (var sound in _clips.Values)
+        {
+            Raylib.UnloadSound(sound);
+        }
+        _tracks.Clear();
+        _voices.Clear();
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private static void Start(Sound voice, float volume)
+    {
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.PlaySound(voice);
+    }
+
+    private unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sound))
+        {
+            return sound;
+        }
+        fixed (float* data = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = 1,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _clips[clip] = sound;
+        _voices[clip] = [];
+        return sound;
+    }
+
+    private sealed class Track(AudioClip clip, Sound sound)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public Sound Sound { get; } = sound;
+
+        public bool Loop { get; set; }
+
+        public bool Playing { get; set; }
+    }
+}

@@ -1,0 +1,133 @@
+using Raylib_cs;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// Runs an engine in a native window: real frame times, the engine's target frame rate, the
+/// mouse and keys as input, our renderer as the presenter and the sound device when there is one.
+/// The frame loop is the same <see cref="Engine.Frame"/> the headless host runs. Closing the
+/// window ends the run; Esc is left to the game.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "TallyBall";
+
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudio? _audio;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    /// <summary>Opens the window. <paramref name="input"/> replaces the mouse and keys (an input
+    /// script); <paramref name="withAudio"/> false keeps the run silent.</summary>
+    public WindowHost(Engine engine, IInputSource? input = null, bool withAudio = true)
+    {
+        Engine = engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        FitToMonitor(engine.Screen.Width, engine.Screen.Height);
+        _renderer = new RaylibRenderer(engine);
+        engine.Presenter = _renderer;
+        engine.InputSource = input ?? new WindowInput(engine.Screen);
+        if (withAudio)
+        {
+            _audio = RaylibAudio.TryOpen(engine.Log);
+            if (_audio is not null)
+            {
+                engine.Audio = _audio;
+            }
+        }
+        else
+        {
+            engine.Log.Info("Audio off for this run.");
+        }
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Opens the window, or logs why it cannot (no display) and returns null.</summary>
+    public static WindowHost? TryOpen(Engine engine, IInputSource? input = null, bool withAudio = true)
+    {
+        try
+        {
+            return new WindowHost(engine, input, withAudio);
+        }
+        catch (InvalidOperationException ex)
+        {
+            engine.Log.Error(ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Frames run so far by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        while (!Engine.QuitRequested && (maxFrames is null || FramesRun < maxFrames))
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Engine.Log.Info("Window closed.");
+                break;
+            }
+            Tick();
+        }
+    }
+
+    /// <summary>One frame at the real time the last one took.</summary>
+    public void Tick()
+    {
+        var rate = Engine.Time.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+            _appliedFrameRate = rate;
+        }
+        var dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        Engine.Frame(dt);
+        _audio?.Update();
+        FramesRun++;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (Engine.Presenter == _renderer)
+        {
+            Engine.Presenter = null;
+        }
+        Engine.Audio = SilentAudio.Instance;
+        _renderer.Dispose();
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Shrinks the window to fit a smaller desktop, keeping the portrait shape.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+        var k = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        if (k < 1f)
+        {
+            Raylib.SetWindowSize((int)(width * k), (int)(height * k));
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// Draws an engine's frame with raylib: the 3D scene through the main camera, then the UI
+/// canvases, then the immediate-mode GUI, all at the logical screen size into an off-screen
+/// texture that is shown letterboxed in the window. Only the window host creates it, after the
+/// window exists; nothing here runs headless.
+/// </summary>
+internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer, IDisposable
+{
+    /// <summary>Pixel size the font atlas is rasterised at; text is drawn scaled from it with
+    /// trilinear filtering, so it stays smooth large and small.</summary>
+    private const int FontBaseSize = 96;
+
+    private readonly Engine _engine;
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly Dictionary<MaterialLook, LookShader> _looks = [];
+    private readonly Queue<(string Path, float Scale)> _captures = new();
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
+    private Font _font;
+    private bool _ownsFont;
+
+    public RaylibRenderer(Engine engine)
+    {
+        _engine = engine;
+        foreach (var look in Enum.GetValues<MaterialLook>())
+        {
+            _looks[look] = LookShader.Load(look);
+        }
+        LoadFont();
+        LoadShapeTextures();
+    }
+
+    /// <summary>Window colour around the letterboxed picture.</summary>
+    public RlColor BarColor { get; set; } = new(18, 24, 38, 255);
+
+    public void Present(Engine engine)
+    {
+        var w = engine.Screen.Width;
+        var h = engine.Screen.Height;
+        if (!_hasFrame || _frame.Texture.Width != w || _frame.Texture.Height != h)
+        {
+            if (_hasFrame)
+            {
+                Raylib.UnloadRenderTexture(_frame);
+            }
+            _frame = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+            _hasFrame = true;
+        }
+        DrawFrameInto(_frame, 1f);
+
+        var box = WindowLetterbox.Fit(w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var size = box.DrawnSize;
+        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.Offset.X, box.Offset.Y, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndDrawing();
+
+        while (_captures.TryDequeue(out var capture))
+        {
+            WriteCapture(capture.Path, capture.Scale);
+        }
+    }
+
+    public void RequestCapture(string path, float scale) => _captures.Enqueue((path, scale));
+
+    /// <summary>The whole picture at <paramref name="scale"/> times the logical size, drawn into
+    /// <paramref name="target"/> (which must be that size).</summary>
+    private void DrawFrameInto(RenderTexture2D target, float scale)
+    {
+        var camera = Camera.MainOf(_engine);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(camera?.Background ?? new Color(0.55f, 0.78f, 0.95f)));
+        if (camera is not null)
+        {
+            DrawScene(camera);
+        }
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, scale));
+        DrawCanvases(scale);
+        DrawGui(scale);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    private void WriteCapture(string path, float scale)
+    {
+        var w = Math.Max(1, (int)MathF.Round(_engine.Screen.Width * scale));
+        var h = Math.Max(1, (int)MathF.Round(_engine.Screen.Height * scale));
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+            var target = Raylib.LoadRenderTexture(w, h);
+            DrawFrameInto(target, scale);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+            if (ok)
+            {
+                _engine.Log.Info($"Screenshot saved: {path} ({w}x{h}).");
+            }
+            else
+            {
+                _engine.Log.Error($"Screenshot could not be written to {path}.");
+            }
+        }
+        catch (IOException ex)
+        {
+            _engine.Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            _engine.Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    private void LoadFont()
+    {
+        var path = FontLocator.Find("sans-serif:style=Bold") ?? FontLocator.Find("sans-serif");
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                _font = font;
+                _ownsFont = true;
+                _engine.Log.Info($"Font: {path}");
+                return;
+            }
+        }
+        _font = Raylib.GetFontDefault();
+        _engine.Log.Warning("No TrueType font found through fontconfig (fc-match); using raylib's built-in font.");
+    }
+
+    private Mesh MeshOf(PrimitiveMesh kind)
+    {
+        if (!_meshes.TryGetValue(kind, out var mesh))
+        {
+            mesh = Upload(MeshGeometry.Build(kind));
+            _meshes[kind] = mesh;
+        }
+        return mesh;
+    }
+
+    private static unsafe Mesh Upload(MeshGeometry g)
+    {
+        var mesh = new Mesh(g.Positions.Count, g.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < g.Positions.Count; i++)
+        {
+            v[i] = g.Positions[i];
+            n[i] = g.Normals[i];
+            t[i] = g.Uvs[i];
+        }
+        for (var i = 0; i < g.Indices.Count; i++)
+        {
+            idx[i] = g.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        _meshes.Clear();
+        foreach (var look in _looks.Values)
+        {
+            Raylib.UnloadShader(look.Shader);
+        }
+        _looks.Clear();
+        UnloadShapeTextures();
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+        if (_hasFrame)
+        {
+            Raylib.UnloadRenderTexture(_frame);
+            _hasFrame = false;
+        }
+    }
+
+    /// <summary>One of our shaders with the uniform locations of its look's colour properties.</summary>
+    private sealed class LookShader
+    {
+        private LookShader(Shader shader, RlMaterial material, string[] properties, int[] locations, int viewPos)
+        {
+            Shader = shader;
+            Material = material;
+            Properties = properties;
+            Locations = locations;
+            ViewPos = viewPos;
+        }
+
+        public Shader Shader { get; }
+
+        public RlMaterial Material { get; }
+
+        public string[] Properties { get; }
+
+        public int[] Locations { get; }
+
+        public int ViewPos { get; }
+
+        public static unsafe LookShader Load(MaterialLook look)
+        {
+            var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.FragmentOf(look));
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            // raylib 5.5 feeds per-instance matrices through the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            var properties = ShaderSources.PropertiesOf(look);
+            var locations = properties.Select(p => Raylib.GetShaderLocation(shader, p)).ToArray();
+            return new LookShader(shader, material, properties, locations, Raylib.GetShaderLocation(shader, "viewPos"));
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace TallyBall.Platform;
+
+/// <summary>Anti-aliased pictures of the built-in sprite shapes, computed from signed distances:
+/// white (or light grey for the coin's inner rim) with coverage in alpha, to be tinted when drawn.</summary>
+internal static class ShapePixels
+{
+    public const int Size = 128;
+
+    /// <summary>RGBA bytes, row 0 at the top.</summary>
+    public static byte[] Render(SpriteShape shape)
+    {
+        var pixels = new byte[Size * Size * 4];
+        var pixel = 2f / Size;
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((y + 0.5f) * pixel));
+                var d = Distance(shape, p);
+                var coverage = Math.Clamp(0.5f - (d / pixel), 0f, 1f);
+                var shade = 1f;
+                if (shape == SpriteShape.Coin)
+                {
+                    var ring = MathF.Abs(p.Length() - 0.72f) - 0.06f;
+                    shade = 1f - (0.22f * Math.Clamp(0.5f - (ring / pixel), 0f, 1f));
+                }
+                var i = ((y * Size) + x) * 4;
+                var v = (byte)(shade * 255f);
+                pixels[i] = v;
+                pixels[i + 1] = v;
+                pixels[i + 2] = v;
+                pixels[i + 3] = (byte)(coverage * 255f);
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>Signed distance to the shape's edge in the square [-1, 1]², negative inside.</summary>
+    public static float Distance(SpriteShape shape, Vector2 p) => shape switch
+    {
+        SpriteShape.Rectangle => Box(p, new Vector2(1f, 1f)),
+        SpriteShape.RoundedRectangle => Box(p, new Vector2(0.7f, 0.7f)) - 0.28f,
+        SpriteShape.Circle => p.Length() - 0.96f,
+        SpriteShape.Ring => MathF.Abs(p.Length() - 0.8f) - 0.15f,
+        SpriteShape.Star => Star(p, 0.95f, 0.42f),
+        SpriteShape.Arrow => MathF.Min(Box(p - new Vector2(-0.35f, 0), new Vector2(0.5f, 0.2f)), Triangle(p)),
+        SpriteShape.Coin => p.Length() - 0.96f,
+        _ => Box(p, Vector2.One),
+    };
+
+    private static float Box(Vector2 p, Vector2 half)
+    {
+        var d = Vector2.Abs(p) - half;
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
+    }
+
+    /// <summary>A right-pointing head from x = 0.05 to 0.95.</summary>
+    private static float Triangle(Vector2 p)
+    {
+        var slope = Vector2.Normalize(new Vector2(0.6f, 0.9f));
+        var edge = Vector2.Dot(new Vector2(p.X - 0.95f, MathF.Abs(p.Y)), slope);
+        return MathF.Max(edge, 0.05f - p.X);
+    }
+
+    /// <summary>Five points: the distance to the polygon through outer and inner radii.</summary>
+    private static float Star(Vector2 p, float outer, float inner)
+    {
+        Span<Vector2> v = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = (MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var r = i % 2 == 0 ? outer : inner;
+            v[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        var d = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - (e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f));
+            d = MathF.Min(d, b.LengthSquared());
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < ((v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y)) + v[i].X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using TallyBall.Ads;
+using TallyBall.Audio;
+using TallyBall.Game;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Services;
+
+namespace TallyBall.Tests.Game;
+
+public class FlowTests
+{
+    public enum Outcome
+    {
+        Win,
+        Respawn,
+        Offer,
+        Restart,
+    }
+
+    [Theory]
+    [InlineData(true, 2, 0, false, Outcome.Win)]
+    [InlineData(true, 0, 0, false, Outcome.Win)]
+    [InlineData(false, 2, 0, false, Outcome.Respawn)]
+    [InlineData(false, 0, 9, false, Outcome.Restart)]
+    [InlineData(false, 0, 10, false, Outcome.Offer)]
+    [InlineData(false, 0, 9, true, Outcome.Offer)]
+    [InlineData(false, 0, 0, true, Outcome.Offer)]
+    public void End_of_shot(bool targetsDone, int ballsLeft, int coins, bool videoReady, Outcome expected)
+    {
+        using var play = new PlayFixture().Start();
+        CommonScript.instance!.coin = coins;
+        AdController.Instance.rewardBasedVideo = new StandInAd { IsLoaded = videoReady };
+        if (targetsDone)
+        {
+            play.Manager.allHitBalls[0].count = 0;
+        }
+        var sounds = SoundController.instance!;
+        play.Shoot(-100, 100);
+        play.Manager.balls = ballsLeft;
+        play.Ball.Transform.Position = new Vector3(2, 2, 0);
+
+        play.BallBody.Velocity = Vector3.Zero;
+        Hooks.Stay(play.Ball, play.Ground());
+
+        Assert.False(play.Ball.BallFired);
+        Assert.Equal(expected == Outcome.Win, play.Manager.IsWinPending);
+        Assert.Equal(expected == Outcome.Offer, play.Ui.IsExtraBallOfferShown);
+        var last = sounds.source.LastOneShot;
+        switch (expected)
+        {
+            case Outcome.Win:
+                Assert.Same(sounds.win, last);
+                break;
+            case Outcome.Respawn:
+                Assert.Same(sounds.reSpawn, last);
+                Assert.Equal(PlayerController.StartPoint, play.Ball.Transform.Position);
+                Assert.Equal(ballsLeft, play.Manager.balls);
+                break;
+            case Outcome.Restart:
+                Assert.Same(sounds.defeat, last);
+                Assert.Equal(3, play.Manager.balls);
+                Assert.Equal(PlayerController.StartPoint, play.Ball.Transform.Position);
+                break;
+            case Outcome.Offer:
+                Assert.Same(sounds.defeat, last);
+                Assert.Equal(0, play.Manager.balls);
+                Assert.Equal(new Vector3(2, 2, 0), play.Ball.Transform.Position);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Restart_brings_the_level_back_destroys_clones_once_and_never_banks_coins()
+    {
+        using var play = new PlayFixture(3, PlayFixture.Busy).Start();
+        var game = play.Manager;
+        var ball = play.Ball.GameObject;
+        var first = game.allHitBalls[0];
+        var second = game.allHitBalls[1];
+        play.Hit(first);
+        play.Hit(second);
+        Hooks.Trigger(game.allCoins.First(c => c.Tag == "coin"), ball);
+        Hooks.Trigger(game.multiBombs[0], ball);
+        play.Shoot(-100, 100);
+        play.Game.RunFor(0.3f);
+        var clones = game.clonePlayers.ToList();
+        Assert.NotEmpty(clones);
+        Assert.False(second.GameObject.ActiveSelf);
+        Assert.Equal(1, game.coinInLevel);
+        var wallet = CommonScript.instance!.coin;
+
+        game.ResetCurLevel();
+        game.ResetCurLevel();
+        play.Game.RunFor(0.2f);
+
+        Assert.Equal(3 + 2, game.balls);
+        Assert.Equal("x5", game.ballText.Text);
+        Assert.Equal([2, 1], game.allHitBalls.Select(t => t.count));
+        Assert.Equal("2", first.countText.Text);
+        Assert.True(second.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(1.3f), second.Transform.LocalScale);
+        Assert.All(game.allCoins, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Equal(Vector3.One, game.allCoins[0].Transform.LocalScale);
+        Assert.True(game.multiBombs[0].GameObject.ActiveSelf);
+        Assert.Equal(0, game.coinInLevel);
+        Assert.Equal(wallet, CommonScript.instance.coin);
+        Assert.All(clones, c => Assert.False(c.IsAlive));
+        Assert.Equal(clones.Count, game.clonePlayers.Count);
+        Assert.False(play.Ball.BallFired);
+        PlayFixture.Near(PlayerController.StartPoint, play.Ball.Transform.Position);
+        Assert.Equal(0, game.fireCount);
+    }
+
+    [Fact]
+    public void Restart_recolours_the_shared_target_material_from_the_colour_sets()
+    {
+        using var play = new PlayFixture(5, PlayFixture.Busy).Start();
+        var game = play.Manager;
+        var material = game.allHitBalls[0].GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(material, game.allHitBalls[1].GetComponent<MeshRenderer>()!.SharedMaterial);
+        var seen = new HashSet<Color>();
+
+        for (var i = 0; i < 40; i++)
+        {
+            game.ResetCurLevel();
+            var front = material.GetColor("_FrontColor");
+            var set = Assert.Single(game.hitBallsColors, s => s.frontColor == front);
+            Assert.Equal(set.topColor, material.GetColor("_TopColor"));
+            Assert.Equal(set.rimColor, material.GetColor("_RimColor"));
+            seen.Add(front);
+        }
+
+        Assert.Equal(game.hitBallsColors.Length, seen.Count);
+    }
+
+    [Fact]
+    public void Resume_gives_one_ball_and_keeps_the_attempt()
+    {
+        using var play = new PlayFixture(1, PlayFixture.Busy).Start();
+        var game = play.Manager;
+        play.Hit(game.allHitBalls[0]);
+        Hooks.Trigger(game.allCoins.First(c => c.Tag == "coin"), play.Ball.GameObject);
+        play.Game.RunFor(0.2f);
+        game.balls = 0;
+
+        game.ResumeCurLevel();
+
+        Assert.Equal(1, game.balls);
+        Assert.Equal("x1", game.ballText.Text);
+        Assert.Equal(1, game.allHitBalls[0].count);
+        Assert.Equal(1, game.coinInLevel);
+        Assert.Equal(PlayerController.StartPoint, play.Ball.Transform.Position);
+    }
+
+    [Fact]
+    public void R_restarts_at_any_time_even_before_registration()
+    {
+        using var play = new PlayFixture(1, PlayFixture.Busy);
+        play.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
+        play.Engine.Scenes.LoadNow(Scenes.GameScenes.Game);
+        play.Game.Tick();
+        play.Manager.balls = 1;
+
+        play.Game.Input.Key(Key.R);
+        play.Game.Tick();
+
+        Assert.Equal(5, play.Manager.balls);
+        Assert.Empty(play.Manager.allHitBalls);
+        play.Game.RunFor(0.5f);
+        Assert.Equal(2, play.Manager.allHitBalls.Count);
+    }
+
+    [Fact]
+    public void Win_teardown_banks_coins_unlocks_the_next_level_saves_and_starts_it()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.Busy, PlayFixture.OneTarget).Start();
+        VeltoController.isGameCenterLocalUserAuthenticated = true;
+        var services = play.Game.Create("VeltoController").AddComponent<VeltoController>();
+        var game = play.Manager;
+        var oldLevel = game.levelParent.FirstChild!.GameObject;
+        game.coinInLevel = 4;
+        play.Hit(game.allHitBalls[0]);
+        play.LandShot();
+        Assert.True(game.IsWinPending);
+        Assert.Equal(2, game.balls);
+
+        // A second evaluation inside the half-second wait is ignored.
+        play.LandShot();
+        play.Game.RunFor(0.6f);
+
+        Assert.False(game.IsWinPending);
+        Assert.False(oldLevel.IsAlive);
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.Equal("02", game.curLevelText.Text);
+        Assert.Equal(5, game.balls);
+        Assert.Equal(0, game.coinInLevel);
+        Assert.True(play.Ball.GameObject.ActiveSelf);
+        Assert.Empty(game.clonePlayers);
+        var saved = DataSaver.LoadGameData<DataStorage>("DataStorage")!;
+        Assert.Equal(4, saved.coin);
+        Assert.Equal(1, saved.maxUnlockLvl);
+        Assert.Equal([true, true, false], saved.levelInfos!.Select(i => i.isUnlocked));
+        Assert.Equal([(1L, 0)], services.reportedScores);
+        Assert.Equal(1, game.noOfShowAds);
+        play.Game.RunFor(0.5f);
+        Assert.Equal(2, game.allHitBalls.Count);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_starts_it_again_and_unlocks_nothing()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget).Start(2);
+        play.UnlockAll();
+        play.Levels.SelectedLevel(2);
+        play.Game.RunFor(0.55f);
+        play.Levels.dataStorage.maxUnlockLvl = 1;
+
+        play.Manager.OnLevelWin();
+        play.Game.RunFor(0.6f);
+
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.Equal(2, play.Levels.dataStorage.maxUnlockLvl);
+        Assert.Equal(2, play.Levels.dataStorage.levelInfos!.Length);
+    }
+
+    [Fact]
+    public void MaxUnlockLvl_only_rises()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget, PlayFixture.OneTarget).Start(1);
+        play.Levels.dataStorage.maxUnlockLvl = 3;
+
+        play.Manager.OnLevelWin();
+        play.Game.RunFor(0.6f);
+
+        Assert.Equal(3, play.Levels.dataStorage.maxUnlockLvl);
+        Assert.True(play.Levels.dataStorage.levelInfos![1].isUnlocked);
+    }
+
+    [Fact]
+    public void An_interstitial_is_asked_for_from_the_third_win_until_one_is_shown()
+    {
+        using var play = new PlayFixture().Start();
+        var game = play.Manager;
+        var interstitial = new StandInAd();
+        AdController.Instance.interstitial = interstitial;
+
+        game.ShowAds();
+        game.ShowAds();
+        game.ShowAds();
+        game.ShowAds();
+        Assert.Equal(4, game.noOfShowAds);
+        Assert.Equal(0, interstitial.Shown);
+
+        interstitial.IsLoaded = true;
+        game.ShowAds();
+        Assert.Equal(0, game.noOfShowAds);
+        Assert.Equal(1, interstitial.Shown);
+    }
+
+    [Fact]
+    public void Every_second_target_contact_attaches_a_fire_effect_that_ends_itself()
+    {
+        using var play = new PlayFixture().Start();
+        var game = play.Manager;
+        var target = game.allHitBalls[0];
+        var ball = play.Other();
+        int Fires() => play.Ball.Transform.Children.Count(c => c.GameObject.Name == "FireEffect" && !c.GameObject.IsDestroyRequested);
+
+        var counts = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            Hooks.Enter(target, ball);
+            counts.Add(Fires());
+        }
+
+        Assert.Equal([0, 1, 1, 2], counts);
+        play.Game.RunFor(1.1f);
+        Assert.Equal(0, Fires());
+    }
+
+    internal sealed class StandInAd : IAdPlacement
+    {
+        public bool IsLoaded { get; set; }
+
+        public int Shown { get; private set; }
+
+        public void Show(Action<bool> closed)
+        {
+            Shown++;
+            IsLoaded = false;
+            closed(true);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using TallyBall.Levels;
+using TallyBall.Tests.Game;
+
+namespace TallyBall.Tests.Levels;
+
+/// <summary>Real shots, under the real physics, in every shipped level.</summary>
+public class ShippedLevelPlayTests
+{
+    public static TheoryData<int> LevelNumbers
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
+            {
+                data.Add(level.Number);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(int number)
+    {
+        var json = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number)));
+        foreach (var (angle, strength) in new[] { (15f, 1f), (30f, 0.7f), (45f, 1f), (60f, 0.8f), (80f, 1f) })
+        {
+            using var play = new PlayFixture(1, json).Start(1);
+            var radians = angle * MathF.PI / 180f;
+            play.Shoot(-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+
+            // Game time, not wall time: a ball that falls out of the world never comes to rest.
+            for (var t = 0; t < 120 && play.Ball.BallFired; t++)
+            {
+                play.Game.RunFor(0.25f);
+                Assert.Equal(-0.15f, play.Ball.Transform.Position.Z, 3);
+            }
+
+            Assert.False(play.Ball.BallFired, $"{LevelCatalog.Name(number)}: a shot at {angle} degrees, strength {strength}, did not end within 30 s");
+        }
+    }
+}
