@@ -1,5 +1,6 @@
 using TallyBall.Bench.Frame;
 using TallyBall.Bench.Game;
+using TallyBall.Bench.Render;
 
 namespace TallyBall.Bench;
 
@@ -10,6 +11,7 @@ public static class Program
     {
         ["frame"] = FrameSuite.Run,
         ["game"] = GameSuite.Run,
+        ["render"] = RenderSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -83,39 +83,54 @@ public sealed class EventSystem
         var hit = HitTest(point);
         PointerOverObject = hit?.GameObject;
 
+        // A release and a new press in one frame: the pointer ended held, so the release came first.
+        var releaseFirst = input.PointerReleased && input.PointerWentDown && input.PointerHeld;
+        if (releaseFirst)
+        {
+            Release(point);
+        }
         if (input.PointerWentDown)
         {
-            var selectable = FindUp<Button>(PointerOverObject);
-            if (selectable?.GameObject != _selected)
-            {
-                _selected = null;
-            }
-            _pressed = FindPressTarget(PointerOverObject);
-            if (_pressed is not null)
-            {
-                if (_pressed.GetComponent<Button>() is { } b && b.Interactable && b.IsActiveAndEnabled)
-                {
-                    _selected = b.GameObject;
-                }
-                RaiseTriggers(_pressed, PointerEventKind.PointerDown, new PointerEventData(point));
-            }
+            Press(point);
         }
-
-        if (input.PointerReleased)
+        if (input.PointerReleased && !releaseFirst)
         {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is { IsAlive: true })
-            {
-                RaiseTriggers(pressed, PointerEventKind.PointerUp, new PointerEventData(point));
-                var over = FindUp<Button>(HitTest(point)?.GameObject);
-                if (over is not null && over.GameObject == pressed && over.Interactable && over.IsActiveAndEnabled)
-                {
-                    _engine.Objects.Guard(over, "OnClick", over.Click);
-                }
-            }
+            Release(point);
         }
         UpdateButtonTints();
+    }
+
+    private void Press(Vector2 point)
+    {
+        var selectable = FindUp<Button>(PointerOverObject);
+        if (selectable?.GameObject != _selected)
+        {
+            _selected = null;
+        }
+        _pressed = FindPressTarget(PointerOverObject);
+        if (_pressed is not null)
+        {
+            if (_pressed.GetComponent<Button>() is { } b && b.Interactable && b.IsActiveAndEnabled)
+            {
+                _selected = b.GameObject;
+            }
+            RaiseTriggers(_pressed, PointerEventKind.PointerDown, new PointerEventData(point));
+        }
+    }
+
+    private void Release(Vector2 point)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is { IsAlive: true })
+        {
+            RaiseTriggers(pressed, PointerEventKind.PointerUp, new PointerEventData(point));
+            var over = FindUp<Button>(HitTest(point)?.GameObject);
+            if (over is not null && over.GameObject == pressed && over.Interactable && over.IsActiveAndEnabled)
+            {
+                _engine.Objects.Guard(over, "OnClick", over.Click);
+            }
+        }
     }
 
     private void RaiseTriggers(GameObject target, PointerEventKind kind, PointerEventData data)

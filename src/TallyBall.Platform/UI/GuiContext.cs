@@ -108,7 +108,7 @@ public sealed class GuiContext
         {
             _dragScroll = id;
         }
-        if (_dragScroll == id && input.PointerHeld && !input.PointerWentDown)
+        if (_dragScroll == id && (input.PointerHeld || input.PointerReleased) && !input.PointerWentDown)
         {
             scrollPosition -= pointer - _lastPointer;
         }

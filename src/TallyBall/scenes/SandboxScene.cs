@@ -241,5 +241,11 @@ public sealed class SandboxOverlay : Component
         {
             _text = "";
         }
+        if (gui.Button(new Rect(Engine.Screen.Width - 250, 120, 75, 28), "Shot"))
+        {
+            var path = Path.Combine(Engine.Options.DataDirectory, "sandbox-shot.png");
+            Engine.Capture(path, 2f);
+            Log($"Captured {Path.GetFileName(path)}");
+        }
     }
 }
