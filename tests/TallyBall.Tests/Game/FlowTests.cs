@@ -279,6 +279,31 @@ public class FlowTests
         Assert.Equal(0, Fires());
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void Effects_follow_the_sound_setting_read_on_every_play(int? isSoundOff, bool heard)
+    {
+        using var play = new PlayFixture().Start();
+        if (isSoundOff is { } value)
+        {
+            play.Engine.Prefs.SetInt(SoundController.kPrefIsSoundOff, value);
+        }
+        var sounds = SoundController.instance!;
+        var before = sounds.source.OneShotCount;
+
+        sounds.PlayWin();
+        sounds.PlayHit();
+        sounds.PlayDefeat();
+        sounds.PlayRespawn();
+        sounds.PlayCoin();
+        sounds.PlayTap();
+
+        Assert.Equal(heard ? before + 6 : before, sounds.source.OneShotCount);
+    }
+
     internal sealed class StandInAd : IAdPlacement
     {
         public bool IsLoaded { get; set; }
