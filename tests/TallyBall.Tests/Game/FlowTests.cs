@@ -201,7 +201,7 @@ public class FlowTests
         Assert.Equal(4, saved.coin);
         Assert.Equal(1, saved.maxUnlockLvl);
         Assert.Equal([true, true, false], saved.levelInfos!.Select(i => i.isUnlocked));
-        Assert.Equal([(1L, 0)], services.reportedScores);
+        Assert.Equal([(1L, 0)], services.ReportedScores);
         Assert.Equal(1, game.noOfShowAds);
         play.Game.RunFor(0.5f);
         Assert.Equal(2, game.allHitBalls.Count);
