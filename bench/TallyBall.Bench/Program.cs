@@ -1,5 +1,6 @@
 using TallyBall.Bench.Frame;
 using TallyBall.Bench.Game;
+using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
 
 namespace TallyBall.Bench;
@@ -12,6 +13,8 @@ public static class Program
         ["frame"] = FrameSuite.Run,
         ["game"] = GameSuite.Run,
         ["render"] = RenderSuite.Run,
+        ["physics"] = PhysicsSuite.Run,
+        ["physics-trace"] = PhysicsTraceSuite.Run,
     };
 
     public static int Main(string[] args)

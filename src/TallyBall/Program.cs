@@ -15,13 +15,16 @@ public static class Program
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
+            .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Flag("mute", "no sound device (the window run stays silent)");
         HostOptions options;
         int firstScene;
         int? level;
+        List<(long Frame, string Path)> captures;
         try
         {
             options = commandLine.Parse(args);
+            captures = options.Get("capture") is { } capture ? FrameCaptures.Parse(capture) : [];
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
         }
@@ -51,6 +54,10 @@ public static class Program
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
+            }
+            if (captures.Count > 0)
+            {
+                FrameCaptures.Install(engine, captures);
             }
             if (options.Headless)
             {

@@ -23,7 +23,8 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private static readonly IComparer<PairEvent> EventOrder = new PairEventOrder();
+    // A cached comparison: sorting with a comparer object would allocate a delegate every call.
+    private static readonly Comparison<PairEvent> EventOrder = ComparePairEvents;
 
     private readonly Dictionary<PairKey, PairRecord> _contacts = [];
     private readonly Dictionary<PairKey, PairRecord> _overlaps = [];
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         Compare(_contacts, PairEventKind.CollisionEnter, PairEventKind.CollisionStay, PairEventKind.CollisionExit, keepSleeping: false);
         Compare(_overlaps, PairEventKind.TriggerEnter, null, PairEventKind.TriggerExit, keepSleeping: true);
-        _events.Sort(EventOrder);
+        CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
     }
 
     private void ScanContacts(Span<ContactData> contacts)
@@ -201,7 +202,7 @@ public sealed partial class PhysicsWorld
         while (_closed.Count > 0)
         {
             (_closed, _closedDelivering) = (_closedDelivering, _closed);
-            _closedDelivering.Sort(EventOrder);
+            CollectionsMarshal.AsSpan(_closedDelivering).Sort(EventOrder);
             foreach (var e in _closedDelivering)
             {
                 Deliver(e);
@@ -301,18 +302,15 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PairEvent(PairEventKind Kind, Collider A, Collider B);
 
-    private sealed class PairEventOrder : IComparer<PairEvent>
+    private static int ComparePairEvents(PairEvent x, PairEvent y)
     {
-        public int Compare(PairEvent x, PairEvent y)
+        var gx = x.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
+        var gy = y.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
+        if (gx != gy)
         {
-            var gx = x.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
-            var gy = y.Kind >= PairEventKind.TriggerEnter ? 1 : 0;
-            if (gx != gy)
-            {
-                return gx.CompareTo(gy);
-            }
-            var c = x.A.Serial.CompareTo(y.A.Serial);
-            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
+            return gx.CompareTo(gy);
         }
+        var c = x.A.Serial.CompareTo(y.A.Serial);
+        return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
     }
 }

@@ -71,6 +71,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Engine Engine => _engine;
 
+    /// <summary>The library's deterministic solve mode (on); off only to measure the difference.</summary>
+    internal bool DeterministicSolve
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>Runs the fixed steps due for a frame of <paramref name="frameSeconds"/>. Contacts and
     /// overlaps closed since the last step (a side switched off or destroyed) report their ends
     /// first.</summary>
@@ -101,8 +108,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One physics step with its events, outside the frame loop (tests, tools).</summary>
     internal void Step()
     {
+        DeliverClosedPairs();
         SyncIn();
-        _world.Step(_fixedStep, multiThread: false);
+        // Static colliders alone neither move nor touch each other: a scene without bodies
+        // (menus, the idle frame loop) skips the library's step.
+        if (_bodies.Count > 0)
+        {
+            _world.Step(_fixedStep, multiThread: false);
+        }
         StepCount++;
         SyncOut();
         CollectPairs();

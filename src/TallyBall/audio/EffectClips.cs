@@ -2,48 +2,35 @@ using TallyBall.Platform;
 
 namespace TallyBall.Audio;
 
-/// <summary>Short synthesised effect clips: a few enveloped tones each, so the game has sound
-/// without shipping sample files.</summary>
+/// <summary>The game's effect clips and music loop, synthesised at start so the game ships no
+/// sample files.</summary>
 internal static class EffectClips
 {
-    private const int Rate = 22050;
+    public static AudioClip Tap() => new Synth().Tone(0f, 0.05f, 1400f, 1100f, Waveform.Triangle, Envelope.Pluck, 0.4f).Build("tap");
 
-    public static AudioClip Tap() => Tones("tap", (1200, 0.04f));
+    public static AudioClip Win() =>
+        Notes(Waveform.Triangle, 0.12f, 72, 76, 79, 84).Tone(0.48f, 0.4f, Synth.Note(84), Synth.Note(84), Waveform.Sine, Envelope.Soft, 0.3f).Build("win");
 
-    public static AudioClip Win() => Tones("win", (523, 0.12f), (659, 0.12f), (784, 0.12f), (1047, 0.3f));
+    public static AudioClip Defeat() => Notes(Waveform.Square, 0.18f, 67, 64, 60).Build("defeat");
 
-    public static AudioClip Defeat() => Tones("defeat", (392, 0.18f), (330, 0.18f), (262, 0.35f));
+    public static AudioClip Hit() =>
+        new Synth().Noise(0f, 0.08f, Envelope.Pluck, 0.5f, 0.8f).Tone(0f, 0.08f, 220f, 140f, Waveform.Sine, Envelope.Pluck, 0.4f).Build("hit");
 
-    public static AudioClip Hit() => Tones("hit", (220, 0.06f));
+    public static AudioClip Coin() => Notes(Waveform.Square, 0.07f, 83, 88).Build("coin");
 
-    public static AudioClip Coin() => Tones("coin", (988, 0.06f), (1319, 0.16f));
+    public static AudioClip ReSpawn() => new Synth().Tone(0f, 0.18f, 330f, 660f, Waveform.Sine, Envelope.Soft, 0.4f).Build("reSpawn");
 
-    public static AudioClip ReSpawn() => Tones("reSpawn", (440, 0.08f), (660, 0.1f));
+    /// <summary>A quiet loop of four soft chords' roots for the background source.</summary>
+    public static AudioClip Music() => Notes(Waveform.Sine, 0.8f, 60, 64, 67, 64).Build("music");
 
-    /// <summary>A quiet two-chord loop for the background source.</summary>
-    public static AudioClip Music() => Tones("music", (262, 0.8f), (330, 0.8f), (392, 0.8f), (330, 0.8f));
-
-    private static AudioClip Tones(string name, params (float Frequency, float Seconds)[] notes)
+    private static Synth Notes(Waveform wave, float each, params int[] midi)
     {
-        var total = 0;
-        foreach (var (_, seconds) in notes)
+        var synth = new Synth();
+        for (var i = 0; i < midi.Length; i++)
         {
-            total += (int)(seconds * Rate);
+            var hz = Synth.Note(midi[i]);
+            synth.Tone(i * each, each, hz, hz, wave, Envelope.Pluck, 0.35f);
         }
-        var samples = new float[total];
-        var offset = 0;
-        foreach (var (frequency, seconds) in notes)
-        {
-            var n = (int)(seconds * Rate);
-            for (var i = 0; i < n; i++)
-            {
-                var t = i / (float)Rate;
-                // A fast attack and an exponential tail keep the tones from clicking.
-                var envelope = MathF.Min(1f, i / (Rate * 0.005f)) * MathF.Exp(-4f * i / n);
-                samples[offset + i] = 0.35f * envelope * MathF.Sin(2f * MathF.PI * frequency * t);
-            }
-            offset += n;
-        }
-        return new AudioClip(name, samples, Rate);
+        return synth;
     }
 }

@@ -9,9 +9,9 @@ public static partial class GameScene
     /// <summary>Layout and colours of the game screen, in canvas units of a 540x960 reference.</summary>
     public static class ScreenValues
     {
-        public static readonly Vector2 CoinLabelPosition = new(-60f, -50f);
-        public static readonly Vector2 HomeButtonPosition = new(60f, -50f);
-        public static readonly Vector2 SmallButtonSize = new(80f, 80f);
+        public static readonly Vector2 CoinLabelPosition = new(-110f, -50f);
+        public static readonly Vector2 HomeButtonPosition = new(80f, -50f);
+        public static readonly Vector2 SmallButtonSize = new(120f, 70f);
         public const float CoinFontSize = 40f;
         public static readonly Color CoinTextColor = Color.FromHex("#FFE14D");
         public static readonly Color PanelColor = Color.FromHex("#2B2D42F2");
@@ -38,7 +38,7 @@ public static partial class GameScene
         var coin = new GameObject(engine, "CoinText", panel.Transform);
         Rect(coin, new Vector2(1f, 1f), ScreenValues.CoinLabelPosition, new Vector2(160f, 60f));
         ui.gameCoinText = coin.AddComponent(new UIText { Text = "0", FontSize = ScreenValues.CoinFontSize, Color = ScreenValues.CoinTextColor, Alignment = TextAlignment.Right });
-        var home = ButtonAt(engine, panel.Transform, "HomeButton", new Vector2(0f, 1f), ScreenValues.HomeButtonPosition, ScreenValues.SmallButtonSize, ScreenValues.ButtonColor, "⌂");
+        var home = ButtonAt(engine, panel.Transform, "HomeButton", new Vector2(0f, 1f), ScreenValues.HomeButtonPosition, ScreenValues.SmallButtonSize, ScreenValues.ButtonColor, "Home");
         home.OnClick += ui.Home;
 
         var menu = new GameObject(engine, "LevelSelectionMenu", canvas.Transform);

@@ -29,8 +29,8 @@ public static partial class GameScene
 
         // The aim guide: ten dots, half a second of flight apart.
         public const int DotCount = 10;
-        public const float DotSize = 0.2f;
-        public static readonly Color DotColor = Color.FromHex("#FFFFFFE6");
+        public const float DotSize = 0.4f;
+        public static readonly Color DotColor = Color.FromHex("#2B2D42");
 
         // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
         // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).

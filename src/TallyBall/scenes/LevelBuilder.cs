@@ -77,9 +77,9 @@ public static class LevelBuilder
         var hit = target.AddComponent<HitBall>();
         hit.count = piece.Count;
 
-        // The label sits just in front of the unit shape, upright, whatever way a cylinder runs.
+        // The label sits just in front of the shape and reads upright, however the piece is turned.
         var label = new GameObject(engine, "Count", target.Transform);
-        var undo = Quaternion.Inverse(piece.Shape == LevelShape.Cylinder ? AxisTurn(piece.Axis) : Quaternion.Identity);
+        var undo = Quaternion.Inverse(rotation);
         label.Transform.LocalRotation = undo;
         label.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, 0.55f), undo);
         hit.countText = label.AddComponent(new TextLabel3D { Text = piece.Count.ToString(), Color = look.CountColor, Size = look.CountSize });

@@ -1,3 +1,5 @@
+using TallyBall.Progress;
+
 namespace TallyBall.Tests.Progress;
 
 public class RecordFitTests
@@ -48,7 +50,7 @@ public class RecordFitTests
 
         var change = record.FitTo(Fresh(5, 3));
 
-        Assert.Contains("levels 3 to 3 dropped", change, StringComparison.Ordinal);
+        Assert.Equal("ball budgets taken from the level files for levels 1; levels 3 to 3 dropped (this build has 2)", change);
         Assert.Equal([5, 3], record.levelInfos!.Select(i => i.balls));
         Assert.Equal([true, true], record.levelInfos!.Select(i => i.isUnlocked));
     }
