@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Scenes;
@@ -30,7 +31,8 @@ public static partial class SandboxScene
         BuildTargets(engine);
         BuildSprites(engine);
         BuildUi(engine);
-        new GameObject(engine, "Gui Overlay").AddComponent<SandboxOverlay>();
+        var overlay = new GameObject(engine, "Gui Overlay");
+        overlay.AddComponent<SandboxOverlay>().music = overlay.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.3f });
     }
 
     private static void BuildDressing(Engine engine)
@@ -140,10 +142,14 @@ public static partial class SandboxScene
         var buttonLabel = Ui(engine, "Label", buttonObject.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
         buttonLabel.Text = "PLAY";
         buttonLabel.FontSize = 40;
+        var sound = new GameObject(engine, "Sound");
+        var effects = sound.AddComponent<AudioSource>();
+        var tap = EffectClips.Tap();
         var presses = 0;
         button.OnClick += () =>
         {
             presses++;
+            effects.PlayOneShot(tap);
             caption.Text = presses == 1 ? "Pressed once" : $"Pressed {presses} times";
             SandboxOverlay.Log($"Button pressed ({presses})");
         };
@@ -208,6 +214,7 @@ public sealed class SandboxOverlay : Component
 {
     private static string _text = "Sandbox ready\n";
     private readonly GuiStyle _style = new() { Alignment = GuiAnchor.UpperLeft, FontSize = 15 };
+    public AudioSource? music;
     private bool _shown = true;
     private Vector2 _scroll;
 
@@ -240,6 +247,18 @@ public sealed class SandboxOverlay : Component
         if (gui.Button(new Rect(Engine.Screen.Width - 90, 120, 75, 28), "Clear"))
         {
             _text = "";
+        }
+        if (music is not null && gui.Button(new Rect(Engine.Screen.Width - 330, 120, 75, 28), music.IsPlaying ? "Quiet" : "Music"))
+        {
+            if (music.IsPlaying)
+            {
+                music.Stop();
+            }
+            else
+            {
+                music.Play();
+            }
+            Log(music.IsPlaying ? "Music on" : "Music off");
         }
         if (gui.Button(new Rect(Engine.Screen.Width - 250, 120, 75, 28), "Shot"))
         {
