@@ -80,7 +80,7 @@ public static partial class SandboxScene
         var levelText = level.AddComponent<TextLabel3D>();
         levelText.Text = "01";
         levelText.Size = 1.1f;
-        levelText.Color = Color.FromHex("#FFFFFF");
+        levelText.Color = Color.FromHex("#2B3A67");
         var budget = new GameObject(engine, "Budget Label");
         budget.Transform.Position = new Vector3(1.4f, 0.9f, 4.5f);
         var budgetText = budget.AddComponent<TextLabel3D>();
@@ -92,12 +92,12 @@ public static partial class SandboxScene
 
     private static void BuildSprites(Engine engine)
     {
-        Sprite("Marker", engine, new Sprite("marker", SpriteShape.Arrow), new Vector3(-2.2f, 3.2f, -1.5f), new Vector2(0.9f), Color.FromHex("#FFFFFF").WithAlpha(0.9f))
+        Sprite("Marker", engine, new Sprite("marker", SpriteShape.Arrow), new Vector3(0f, 2.75f, -1.5f), new Vector2(0.8f), Color.FromHex("#FFFFFF").WithAlpha(0.9f))
             .Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         Sprite("Star", engine, new Sprite("star", SpriteShape.Star), new Vector3(3.5f, 3.0f, -1f), new Vector2(1.1f), Color.FromHex("#FFD23F"));
         Sprite("Coin", engine, new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(0.8f), Color.FromHex("#FFC233"));
-        Sprite("Lock Tint", engine, new Sprite("lock", SpriteShape.Circle), new Vector3(2.2f, 1.0f, 1.0f), new Vector2(1.6f), Color.FromHex("#1B2A4A").WithAlpha(0.45f));
-        Sprite("Ring", engine, new Sprite("ring", SpriteShape.Ring), new Vector3(0, 0.06f, 4.5f), new Vector2(1.9f), Color.FromHex("#FFFFFF").WithAlpha(0.6f));
+        Sprite("Lock Tint", engine, new Sprite("lock", SpriteShape.Circle), new Vector3(1.8f, 1.25f, -0.6f), new Vector2(1.5f), Color.FromHex("#1B2A4A").WithAlpha(0.45f));
+        Sprite("Ring", engine, new Sprite("ring", SpriteShape.Ring), new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(1.15f), Color.FromHex("#FFFFFF").WithAlpha(0.5f));
     }
 
     private static void BuildUi(Engine engine)
