@@ -179,6 +179,8 @@ public class FlowTests
         var services = play.Game.Create("VeltoController").AddComponent<VeltoController>();
         var game = play.Manager;
         var oldLevel = game.levelParent.FirstChild!.GameObject;
+        var saves = new List<(int Coin, bool NextUnlocked, bool LevelGone)>();
+        play.Levels.Saved += record => saves.Add((record.coin, record.levelInfos![1].isUnlocked, game.levelParent.FirstChild!.GameObject.IsDestroyRequested));
         game.coinInLevel = 4;
         play.Hit(game.allHitBalls[0]);
         play.LandShot();
@@ -190,6 +192,8 @@ public class FlowTests
         play.Game.RunFor(0.6f);
 
         Assert.False(game.IsWinPending);
+        // Two saves: the banked coins first, then the unlock after the level was cleared away.
+        Assert.Equal([(4, false, false), (4, true, true)], saves);
         Assert.False(oldLevel.IsAlive);
         Assert.Equal(2, play.Levels.curLevel);
         Assert.Equal("02", game.curLevelText.Text);
