@@ -128,13 +128,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib.UnloadSoundAlias(track.Sound);
         }
-        foreach (var (clip, pool) in _voices)
+        foreach (var pool in _voices.Values)
         {
             foreach (var voice in pool)
             {
                 Raylib.UnloadSoundAlias(voice);
             }
-            _ = clip;
         }
         foreach (var sound in _clips.Values)
         {

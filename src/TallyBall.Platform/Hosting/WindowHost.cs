@@ -22,6 +22,10 @@ public sealed class WindowHost : IDisposable
     public WindowHost(Engine engine, IInputSource? input = null, bool withAudio = true)
     {
         Engine = engine;
+        if (MissingDisplay() is { } reason)
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}. Run with --headless, or set DISPLAY.");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
@@ -112,6 +116,33 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Why no display is reachable, or null when one may be. raylib carries on after it
+    /// fails to reach a display and then crashes the process, so the obvious cases are caught
+    /// first: on Linux and the BSDs no DISPLAY or WAYLAND_DISPLAY, or a local X display whose
+    /// socket does not exist.</summary>
+    internal static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return null;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        }
+        var number = display.StartsWith(':') ? display[1..].Split('.')[0] : "";
+        if (number.Length > 0 && number.All(char.IsAsciiDigit) && !Path.Exists($"/tmp/.X11-unix/X{number}"))
+        {
+            return $"the X display {display} is not running";
+        }
+        return null;
     }
 
     /// <summary>Shrinks the window to fit a smaller desktop, keeping the portrait shape.</summary>

@@ -98,7 +98,13 @@ internal sealed partial class RaylibRenderer
             }
         }
         _blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        // Sorted back to front, so blended quads need not write depth; if they did, a quad's
+        // transparent corners would hide whatever is drawn behind it afterwards.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Runs of labels share one text-shader span; a sprite between them ends it.
+        var inText = false;
         foreach (var (distance, item) in _blended)
         {
             if (distance <= 0)
@@ -107,15 +113,30 @@ internal sealed partial class RaylibRenderer
             }
             if (item is SpriteRenderer sprite)
             {
+                if (inText)
+                {
+                    EndText();
+                    inText = false;
+                }
                 DrawSprite(cam, sprite);
             }
             else if (item is TextLabel3D label)
             {
+                if (!inText)
+                {
+                    BeginText();
+                    inText = true;
+                }
                 DrawLabel(label, cameraRotation);
             }
         }
+        if (inText)
+        {
+            EndText();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSprite(Camera3D cam, SpriteRenderer sprite)
@@ -124,7 +145,9 @@ internal sealed partial class RaylibRenderer
         var size = new Vector2(sprite.Size.X * MathF.Abs(scale.X), sprite.Size.Y * MathF.Abs(scale.Y));
         var texture = ShapeTexture(sprite.Sprite?.Shape ?? SpriteShape.Rectangle);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib.DrawBillboardPro(cam, texture, source, sprite.Transform.Position, cam.Up, size, size / 2f, 0, ToRl(sprite.Color));
+        // The quad faces the camera; the object's turn about z still rolls it (a marker's arrow).
+        var roll = sprite.Transform.EulerAngles.Z;
+        Raylib.DrawBillboardPro(cam, texture, source, sprite.Transform.Position, cam.Up, size, size / 2f, roll, ToRl(sprite.Color));
         if (sprite.Sprite?.Glyph is { Length: > 0 } glyph)
         {
             DrawText3D(glyph, sprite.Transform.Position, CameraFacing(cam), size.Y * 0.45f, TextAlignment.Center, ToRl(Color.White.WithAlpha(sprite.Color.A)));
@@ -160,12 +183,14 @@ internal sealed partial class RaylibRenderer
             TextAlignment.Right => -size.X,
             _ => -size.X / 2f,
         };
+        BeginText();
         Rlgl.PushMatrix();
         Rlgl.Translatef(position.X, position.Y, position.Z);
         Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(rotation)));
         Rlgl.Scalef(pixels, -pixels, pixels);
         Raylib.DrawTextEx(_font, text, new Vector2(x, -size.Y / 2f), FontBaseSize, Spacing, color);
         Rlgl.PopMatrix();
+        EndText();
     }
 
     /// <summary>What makes two renderers drawable in one instanced call.</summary>

@@ -74,6 +74,7 @@ internal sealed partial class RaylibRenderer
         var lineHeight = fontSize * 1.15f;
         var total = lines.Count * lineHeight;
         var y = rect.Y + ((rect.Height - total) * vertical);
+        BeginText();
         foreach (var line in lines)
         {
             var w = Raylib.MeasureTextEx(_font, line, fontSize, spacing).X;
@@ -86,6 +87,7 @@ internal sealed partial class RaylibRenderer
             Raylib.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - fontSize) / 2f))), fontSize, spacing, color);
             y += lineHeight;
         }
+        EndText();
     }
 
     private List<string> BreakLines(string text, float fontSize, float spacing, float width)

@@ -13,18 +13,12 @@ namespace TallyBall.Platform;
 /// </summary>
 internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer, IDisposable
 {
-    /// <summary>Pixel size the font atlas is rasterised at; text is drawn scaled from it with
-    /// trilinear filtering, so it stays smooth large and small.</summary>
-    private const int FontBaseSize = 96;
-
     private readonly Engine _engine;
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly Dictionary<MaterialLook, LookShader> _looks = [];
     private readonly Queue<(string Path, float Scale)> _captures = new();
     private RenderTexture2D _frame;
     private bool _hasFrame;
-    private Font _font;
-    private bool _ownsFont;
 
     public RaylibRenderer(Engine engine)
     {
@@ -126,26 +120,6 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
     }
 
-    private void LoadFont()
-    {
-        var path = FontLocator.Find("sans-serif:style=Bold") ?? FontLocator.Find("sans-serif");
-        if (path is not null)
-        {
-            var font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                _font = font;
-                _ownsFont = true;
-                _engine.Log.Info($"Font: {path}");
-                return;
-            }
-        }
-        _font = Raylib.GetFontDefault();
-        _engine.Log.Warning("No TrueType font found through fontconfig (fc-match); using raylib's built-in font.");
-    }
-
     private Mesh MeshOf(PrimitiveMesh kind)
     {
         if (!_meshes.TryGetValue(kind, out var mesh))
@@ -200,10 +174,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
         _looks.Clear();
         UnloadShapeTextures();
-        if (_ownsFont)
-        {
-            Raylib.UnloadFont(_font);
-        }
+        UnloadFont();
         if (_hasFrame)
         {
             Raylib.UnloadRenderTexture(_frame);

@@ -10,8 +10,13 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Canvases draw in ascending order; higher sorts above.</summary>
+    /// <summary>Canvases draw in ascending order; higher sorts above, and is hit first. Canvases of
+    /// one order keep their creation order. A fade overlay that must cover everything uses
+    /// <see cref="OverlaySortOrder"/>.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>A sort order above every ordinary canvas.</summary>
+    public const int OverlaySortOrder = 32000;
 }
 
 /// <summary>A UI rectangle: anchors (fractions of the parent), a pivot, an anchored position and a size.

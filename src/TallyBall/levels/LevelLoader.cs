@@ -91,6 +91,11 @@ public static class LevelLoader
         {
             throw new LevelFileException(fileName, null, $"is {utf8Json.Length} bytes; a level file may hold at most {MaxFileBytes}");
         }
+        // Editors on Windows like to start UTF-8 files with a byte order mark; JSON has no use for it.
+        if (utf8Json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            utf8Json = utf8Json[3..];
+        }
         JsonDocument document;
         try
         {

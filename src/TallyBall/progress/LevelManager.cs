@@ -59,8 +59,15 @@ public sealed class LevelManager : Component
         game.playerController.GameObject.SetActive(true);
     }
 
+    /// <summary>Told after every save, with the record as it was written (diagnostics and tests).</summary>
+    internal event Action<DataStorage>? Saved;
+
     /// <summary>Saves the live record under <see cref="dataStorageKey"/>.</summary>
-    public void OnSaveData() => DataSaver.SaveGameData(dataStorageKey, dataStorage);
+    public void OnSaveData()
+    {
+        DataSaver.SaveGameData(dataStorageKey, dataStorage);
+        Saved?.Invoke(dataStorage);
+    }
 
     /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
     public void OnLoadData()

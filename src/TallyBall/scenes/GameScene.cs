@@ -83,12 +83,14 @@ public static partial class GameScene
             new(Color.FromHex("#FF9F40"), Color.FromHex("#FFE0BF"), Color.FromHex("#A35200")),
         ];
 
-        // Decorations behind the field.
+        // Decorations float in the sky above the field and below the floor, clear of the play band
+        // (y from -2 to 12), so nobody takes them for targets.
         public static readonly Vector3[] DecorationPositions =
         [
-            new(-10f, 9f, -8f), new(-4f, 11f, -10f), new(3f, 9.5f, -9f), new(9.5f, 10.5f, -8f), new(6f, 3f, -12f), new(-7f, 3.5f, -12f),
+            new(-9f, 18f, -6f), new(-2.5f, 21f, -8f), new(4f, 17.5f, -6f), new(10f, 20f, -8f),
+            new(-8f, -9f, -6f), new(0f, -12f, -8f), new(8f, -8.5f, -6f),
         ];
-        public const float DecorationSize = 1.4f;
+        public const float DecorationSize = 2f;
         public const float DecorationSpin = 20f;
     }
 

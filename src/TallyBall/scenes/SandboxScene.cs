@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Scenes;
@@ -30,7 +31,8 @@ public static partial class SandboxScene
         BuildTargets(engine);
         BuildSprites(engine);
         BuildUi(engine);
-        new GameObject(engine, "Gui Overlay").AddComponent<SandboxOverlay>();
+        var overlay = new GameObject(engine, "Gui Overlay");
+        overlay.AddComponent<SandboxOverlay>().music = overlay.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.3f });
     }
 
     private static void BuildDressing(Engine engine)
@@ -80,7 +82,7 @@ public static partial class SandboxScene
         var levelText = level.AddComponent<TextLabel3D>();
         levelText.Text = "01";
         levelText.Size = 1.1f;
-        levelText.Color = Color.FromHex("#FFFFFF");
+        levelText.Color = Color.FromHex("#2B3A67");
         var budget = new GameObject(engine, "Budget Label");
         budget.Transform.Position = new Vector3(1.4f, 0.9f, 4.5f);
         var budgetText = budget.AddComponent<TextLabel3D>();
@@ -92,12 +94,12 @@ public static partial class SandboxScene
 
     private static void BuildSprites(Engine engine)
     {
-        Sprite("Marker", engine, new Sprite("marker", SpriteShape.Arrow), new Vector3(-2.2f, 3.2f, -1.5f), new Vector2(0.9f), Color.FromHex("#FFFFFF").WithAlpha(0.9f))
+        Sprite("Marker", engine, new Sprite("marker", SpriteShape.Arrow), new Vector3(0f, 2.75f, -1.5f), new Vector2(0.8f), Color.FromHex("#FFFFFF").WithAlpha(0.9f))
             .Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         Sprite("Star", engine, new Sprite("star", SpriteShape.Star), new Vector3(3.5f, 3.0f, -1f), new Vector2(1.1f), Color.FromHex("#FFD23F"));
         Sprite("Coin", engine, new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(0.8f), Color.FromHex("#FFC233"));
-        Sprite("Lock Tint", engine, new Sprite("lock", SpriteShape.Circle), new Vector3(2.2f, 1.0f, 1.0f), new Vector2(1.6f), Color.FromHex("#1B2A4A").WithAlpha(0.45f));
-        Sprite("Ring", engine, new Sprite("ring", SpriteShape.Ring), new Vector3(0, 0.06f, 4.5f), new Vector2(1.9f), Color.FromHex("#FFFFFF").WithAlpha(0.6f));
+        Sprite("Lock Tint", engine, new Sprite("lock", SpriteShape.Circle), new Vector3(1.8f, 1.25f, -0.6f), new Vector2(1.5f), Color.FromHex("#1B2A4A").WithAlpha(0.45f));
+        Sprite("Ring", engine, new Sprite("ring", SpriteShape.Ring), new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(1.15f), Color.FromHex("#FFFFFF").WithAlpha(0.5f));
     }
 
     private static void BuildUi(Engine engine)
@@ -140,10 +142,14 @@ public static partial class SandboxScene
         var buttonLabel = Ui(engine, "Label", buttonObject.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
         buttonLabel.Text = "PLAY";
         buttonLabel.FontSize = 40;
+        var sound = new GameObject(engine, "Sound");
+        var effects = sound.AddComponent<AudioSource>();
+        var tap = EffectClips.Tap();
         var presses = 0;
         button.OnClick += () =>
         {
             presses++;
+            effects.PlayOneShot(tap);
             caption.Text = presses == 1 ? "Pressed once" : $"Pressed {presses} times";
             SandboxOverlay.Log($"Button pressed ({presses})");
         };
@@ -208,6 +214,7 @@ public sealed class SandboxOverlay : Component
 {
     private static string _text = "Sandbox ready\n";
     private readonly GuiStyle _style = new() { Alignment = GuiAnchor.UpperLeft, FontSize = 15 };
+    public AudioSource? music;
     private bool _shown = true;
     private Vector2 _scroll;
 
@@ -240,6 +247,18 @@ public sealed class SandboxOverlay : Component
         if (gui.Button(new Rect(Engine.Screen.Width - 90, 120, 75, 28), "Clear"))
         {
             _text = "";
+        }
+        if (music is not null && gui.Button(new Rect(Engine.Screen.Width - 330, 120, 75, 28), music.IsPlaying ? "Quiet" : "Music"))
+        {
+            if (music.IsPlaying)
+            {
+                music.Stop();
+            }
+            else
+            {
+                music.Play();
+            }
+            Log(music.IsPlaying ? "Music on" : "Music off");
         }
         if (gui.Button(new Rect(Engine.Screen.Width - 250, 120, 75, 28), "Shot"))
         {

@@ -22,7 +22,7 @@ public sealed class VeltoController : Component
     }
 
     /// <summary>Scores handed to the leaderboard as (score, leaderboard index), oldest first.</summary>
-    public List<(long Score, int LeaderboardIndex)> reportedScores { get; } = [];
+    public List<(long Score, int LeaderboardIndex)> ReportedScores { get; } = [];
 
     public void ReportScoreToLeaderboard(int score) => ReportScoreToLeaderboard((long)score, 0);
 
@@ -33,7 +33,7 @@ public sealed class VeltoController : Component
         {
             return;
         }
-        reportedScores.Add((score, leaderboradIndex));
+        ReportedScores.Add((score, leaderboradIndex));
         Engine.Log.Info($"Leaderboard {leaderboradIndex}: score {score} reported.");
     }
 

@@ -179,6 +179,8 @@ public class FlowTests
         var services = play.Game.Create("VeltoController").AddComponent<VeltoController>();
         var game = play.Manager;
         var oldLevel = game.levelParent.FirstChild!.GameObject;
+        var saves = new List<(int Coin, bool NextUnlocked, bool LevelGone)>();
+        play.Levels.Saved += record => saves.Add((record.coin, record.levelInfos![1].isUnlocked, game.levelParent.FirstChild!.GameObject.IsDestroyRequested));
         game.coinInLevel = 4;
         play.Hit(game.allHitBalls[0]);
         play.LandShot();
@@ -190,6 +192,8 @@ public class FlowTests
         play.Game.RunFor(0.6f);
 
         Assert.False(game.IsWinPending);
+        // Two saves: the banked coins first, then the unlock after the level was cleared away.
+        Assert.Equal([(4, false, false), (4, true, true)], saves);
         Assert.False(oldLevel.IsAlive);
         Assert.Equal(2, play.Levels.curLevel);
         Assert.Equal("02", game.curLevelText.Text);
@@ -201,10 +205,30 @@ public class FlowTests
         Assert.Equal(4, saved.coin);
         Assert.Equal(1, saved.maxUnlockLvl);
         Assert.Equal([true, true, false], saved.levelInfos!.Select(i => i.isUnlocked));
-        Assert.Equal([(1L, 0)], services.reportedScores);
+        Assert.Equal([(1L, 0)], services.ReportedScores);
         Assert.Equal(1, game.noOfShowAds);
         play.Game.RunFor(0.5f);
         Assert.Equal(2, game.allHitBalls.Count);
+    }
+
+    [Fact]
+    public void R_during_the_win_wait_restores_the_level_and_the_teardown_still_runs()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget).Start(1);
+        var game = play.Manager;
+        var target = game.allHitBalls[0];
+        play.Hit(target);
+        play.Game.RunFor(0.15f);
+        game.OnLevelWin();
+
+        play.Game.Input.Key(Key.R);
+        play.Game.Tick();
+        Assert.True(target.GameObject.ActiveSelf);
+        Assert.Equal(1, target.count);
+        play.Game.RunFor(0.5f);
+
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.True(play.Levels.dataStorage.levelInfos![1].isUnlocked);
     }
 
     [Fact]
@@ -277,6 +301,31 @@ public class FlowTests
         Assert.Equal([0, 1, 1, 2], counts);
         play.Game.RunFor(1.1f);
         Assert.Equal(0, Fires());
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void Effects_follow_the_sound_setting_read_on_every_play(int? isSoundOff, bool heard)
+    {
+        using var play = new PlayFixture().Start();
+        if (isSoundOff is { } value)
+        {
+            play.Engine.Prefs.SetInt(SoundController.kPrefIsSoundOff, value);
+        }
+        var sounds = SoundController.instance!;
+        var before = sounds.source.OneShotCount;
+
+        sounds.PlayWin();
+        sounds.PlayHit();
+        sounds.PlayDefeat();
+        sounds.PlayRespawn();
+        sounds.PlayCoin();
+        sounds.PlayTap();
+
+        Assert.Equal(heard ? before + 6 : before, sounds.source.OneShotCount);
     }
 
     internal sealed class StandInAd : IAdPlacement

@@ -83,6 +83,21 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"level-bom-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, $$"""{ "balls": 3, "objects": [{{Floor}}, {{Target}}] }""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        try
+        {
+            Assert.Equal(3, LevelLoader.Load(path, 1).Balls);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void An_oversized_file_is_refused_before_it_is_parsed()
     {
         var huge = "{ \"name\": \"" + new string('a', LevelLoader.MaxFileBytes) + "\" }";

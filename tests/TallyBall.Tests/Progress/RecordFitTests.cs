@@ -1,3 +1,5 @@
+using TallyBall.Progress;
+
 namespace TallyBall.Tests.Progress;
 
 public class RecordFitTests

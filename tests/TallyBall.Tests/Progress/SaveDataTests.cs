@@ -25,6 +25,7 @@ public class SaveDataTests
         var loaded = SaveData.Load(path)!;
         var again = SaveData.Load(path)!;
 
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(path), "<key>z</key>"));
         Assert.Equal("custom", loaded.fileName);
         Assert.Equal(["z", "record", "a", "c", "f", "m"], loaded.Keys);
         Assert.Equal((2, "text", 'q', 2.5f, 1.25m), (loaded.GetValue<int>("z"), loaded.GetValue<string>("a"), loaded.GetValue<char>("c"), loaded.GetValue<float>("f"), loaded.GetValue<decimal>("m")));
