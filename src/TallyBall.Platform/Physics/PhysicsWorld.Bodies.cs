@@ -85,6 +85,8 @@ public sealed partial class PhysicsWorld
         collider.Registered = false;
         _colliders.Remove(collider);
         Detach(collider, closePairs: true);
+        // Its body's mass and surface follow the remaining shapes.
+        _structureDirty = true;
     }
 
     /// <summary>Builds what changed since the last step: bodies' shapes, static colliders.</summary>

@@ -20,6 +20,13 @@ namespace TallyBall.Platform;
 /// collider's own object and, when the collider sits on a child of its body, to those of the
 /// body's object too. Only components that are effective then (enabled, object active, not being
 /// destroyed) hear it, so a handler may switch objects off or destroy them: later calls skip them.
+/// <para>When a side leaves the simulation (its collider or body is disabled or destroyed, or its
+/// object is switched off or destroyed) its open contacts and overlaps end at once. Their exits are
+/// delivered before the next physics step, to both sides, so the side that stays hears
+/// <see cref="Component.OnCollisionExit"/> or <see cref="Component.OnTriggerExit"/> with the
+/// departed collider; the departed side's components are no longer effective and hear nothing.
+/// A side that comes back starts afresh with an enter. An object whose destruction is only
+/// requested stays in play until the end of its frame.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {

@@ -117,6 +117,10 @@ public sealed class RigidBody : Component
 
     public float Speed => Velocity.Length();
 
+    /// <summary>At rest long enough that the simulation stopped moving it until something touches
+    /// it, moves it or changes its velocity.</summary>
+    public bool IsSleeping => Host is { } host && host.Owner is { Kind: not RigidBodyKind.Static } && !host.Body.IsActive;
+
     /// <summary>The body's simulated part while it is in the simulation. A copy of a template
     /// carries its source's value until its creation hook clears it.</summary>
     internal BodyHost? Host { get; set; }

@@ -167,4 +167,51 @@ public class ContactTests
         Assert.Equal(["Enter a", "Enter b", "Exit b"], ground.Log().Entries.Where(e => e.Hook != "Stay").Select(e => $"{e.Hook} {e.Other}"));
         Assert.Equal("Enter", aLog.Entries[0].Hook);
     }
+
+    [Theory]
+    [InlineData(0.02f, 25f)]
+    [InlineData(0.02f, 5f)]
+    public void A_ball_that_flies_past_a_target_without_touching_raises_nothing(float gap, float speed)
+    {
+        using var game = new TestGame();
+        var target = game.Create("target");
+        target.Transform.Position = new Vector3(5, 0, 0);
+        target.AddComponent<BoxCollider>();
+        var log = target.Log();
+        var ball = game.Ball(new Vector3(0, 0.5f + 0.35f + gap, 0));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(speed, 0, 0);
+
+        game.RunFor(1f);
+
+        Assert.Empty(log.Entries);
+        Assert.Equal(speed, ball.Velocity.X, 2);
+    }
+
+    [Theory]
+    [InlineData("switch off")]
+    [InlineData("destroy")]
+    [InlineData("shrink")]
+    public void A_ball_at_rest_on_a_support_falls_when_the_support_goes(string how)
+    {
+        using var game = new TestGame();
+        game.Ground();
+        var support = game.Create("support");
+        support.Transform.Position = new Vector3(0, 2, 0);
+        support.AddComponent<BoxCollider>();
+        var ball = game.Ball(new Vector3(0.2f, 2.86f, 0));
+        game.RunFor(4f);
+        Assert.Equal(2.85f, ball.Transform.Position.Y, 1);
+        Assert.True(ball.IsSleeping);
+
+        switch (how)
+        {
+            case "switch off": support.SetActive(false); break;
+            case "destroy": game.Engine.Destroy(support); break;
+            case "shrink": support.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f); break;
+        }
+        game.RunFor(1.5f);
+
+        Assert.Equal(0.35f, ball.Transform.Position.Y, 1);
+    }
 }

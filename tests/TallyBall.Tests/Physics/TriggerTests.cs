@@ -42,10 +42,11 @@ public class TriggerTests
         game.Ground();
         var zone = Zone(game, new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3));
         var zoneLog = zone.Log();
-        game.Ball(new Vector3(0, 0.6f, 0));
+        var ball = game.Ball(new Vector3(0, 0.6f, 0));
 
         game.RunFor(6f);
 
+        Assert.True(ball.IsSleeping);
         Assert.Equal(["TriggerEnter"], zoneLog.Hooks);
         Assert.Equal(1, game.Engine.Physics.OpenOverlapCount);
     }
@@ -93,5 +94,23 @@ public class TriggerTests
         Assert.Equal(["TriggerEnter"], boundaryLog.Hooks);
         Assert.Equal("1", boundaryLog.Entries[0].Other);
         Assert.Equal(0f, root.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_fast_ball_crosses_a_small_trigger_at_full_speed_and_is_seen_entering_and_leaving()
+    {
+        using var game = new TestGame();
+        var coin = game.Create("coin");
+        coin.Transform.Position = new Vector3(5, 0, 0);
+        coin.AddComponent<SphereCollider>().IsTrigger = true;
+        var coinLog = coin.Log();
+        var ball = game.Ball(Vector3.Zero);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(25, 0, 0);
+
+        game.RunFor(0.5f);
+
+        Assert.Equal(["TriggerEnter", "TriggerExit"], coinLog.Hooks);
+        Assert.Equal(25f, ball.Velocity.X, 2);
     }
 }
