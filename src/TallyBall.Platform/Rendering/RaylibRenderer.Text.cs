@@ -63,20 +63,22 @@ internal sealed partial class RaylibRenderer
         {
             return false;
         }
-        const int GlyphCount = 95;
+        var codepoints = Codepoints();
+        var glyphCount = codepoints.Length;
         fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, null, GlyphCount, FontType.Sdf);
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, points, glyphCount, FontType.Sdf);
             if (glyphs == null)
             {
                 return false;
             }
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, FontBaseSize, 0, 1);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, glyphCount, FontBaseSize, 0, 1);
             font = new Font
             {
                 BaseSize = FontBaseSize,
-                GlyphCount = GlyphCount,
+                GlyphCount = glyphCount,
                 GlyphPadding = 0,
                 Glyphs = glyphs,
                 Recs = recs,
@@ -86,6 +88,26 @@ internal sealed partial class RaylibRenderer
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         return font.Texture.Id != 0;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and a few symbols icons tend to use (arrows, play signs,
+    /// stars, notes, ticks and crosses); characters the font lacks draw as its fallback glyph.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c < 0x7F; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+        foreach (var c in "•…←↑→↓▶◀■●★☆♪♫♥✓✔✕✖")
+        {
+            list.Add(c);
+        }
+        return [.. list];
     }
 
     /// <summary>Text drawing runs between these, so distance-field glyphs go through their shader;

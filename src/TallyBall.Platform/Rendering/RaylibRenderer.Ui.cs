@@ -8,7 +8,7 @@ internal sealed partial class RaylibRenderer
     private const float TextSpacingRatio = 0.02f;
     private readonly List<GuiCommand> _gui = [];
 
-    private void DrawCanvases(float scale)
+    private void DrawCanvases()
     {
         var height = _engine.Screen.Height;
         foreach (var item in _engine.EventSystem.LayoutForDrawing())

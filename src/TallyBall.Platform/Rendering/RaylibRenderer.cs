@@ -77,7 +77,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             DrawScene(camera);
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, scale));
-        DrawCanvases(scale);
+        DrawCanvases();
         DrawGui(scale);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();

@@ -78,7 +78,7 @@ public static partial class SandboxScene
             text.Billboard = true;
         }
         var level = new GameObject(engine, "Level Label");
-        level.Transform.Position = new Vector3(0, 4.3f, -3f);
+        level.Transform.Position = new Vector3(2.0f, 4.4f, -3f);
         var levelText = level.AddComponent<TextLabel3D>();
         levelText.Text = "01";
         levelText.Size = 1.1f;
@@ -96,7 +96,7 @@ public static partial class SandboxScene
     {
         Sprite("Marker", engine, new Sprite("marker", SpriteShape.Arrow), new Vector3(0f, 2.75f, -1.5f), new Vector2(0.8f), Color.FromHex("#FFFFFF").WithAlpha(0.9f))
             .Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-        Sprite("Star", engine, new Sprite("star", SpriteShape.Star), new Vector3(3.5f, 3.0f, -1f), new Vector2(1.1f), Color.FromHex("#FFD23F"));
+        Sprite("Star", engine, new Sprite("star", SpriteShape.Star), new Vector3(-3.4f, 1.2f, -4f), new Vector2(1.1f), Color.FromHex("#FFD23F"));
         Sprite("Coin", engine, new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(0.8f), Color.FromHex("#FFC233"));
         Sprite("Lock Tint", engine, new Sprite("lock", SpriteShape.Circle), new Vector3(1.8f, 1.25f, -0.6f), new Vector2(1.5f), Color.FromHex("#1B2A4A").WithAlpha(0.45f));
         Sprite("Ring", engine, new Sprite("ring", SpriteShape.Ring), new Vector3(-2.1f, 1.2f, 3.2f), new Vector2(1.15f), Color.FromHex("#FFFFFF").WithAlpha(0.5f));
@@ -140,7 +140,7 @@ public static partial class SandboxScene
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
         var buttonLabel = Ui(engine, "Label", buttonObject.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
-        buttonLabel.Text = "PLAY";
+        buttonLabel.Text = "▶ PLAY";
         buttonLabel.FontSize = 40;
         var sound = new GameObject(engine, "Sound");
         var effects = sound.AddComponent<AudioSource>();
@@ -248,7 +248,7 @@ public sealed class SandboxOverlay : Component
         {
             _text = "";
         }
-        if (music is not null && gui.Button(new Rect(Engine.Screen.Width - 330, 120, 75, 28), music.IsPlaying ? "Quiet" : "Music"))
+        if (music is not null && gui.Button(new Rect(Engine.Screen.Width - 330, 120, 75, 28), music.IsPlaying ? "Quiet" : "♪ Music"))
         {
             if (music.IsPlaying)
             {
