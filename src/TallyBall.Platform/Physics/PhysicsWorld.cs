@@ -42,7 +42,15 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => PhysicsMath.ToNumerics(_world.Gravity);
-        set => _world.Gravity = PhysicsMath.ToJitter(value);
+        set
+        {
+            _world.Gravity = PhysicsMath.ToJitter(value);
+            // Sleeping bodies would otherwise hang on under the old gravity.
+            foreach (var body in _bodies)
+            {
+                body.Host?.Wake();
+            }
+        }
     }
 
     /// <summary>Seconds of one physics step (see <see cref="DefaultFixedStep"/>); at most 1/60 s.</summary>

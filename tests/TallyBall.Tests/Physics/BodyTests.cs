@@ -108,6 +108,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_ball_that_falls_asleep_reports_no_velocity_and_wakes_when_pushed()
+    {
+        using var game = new TestGame();
+        game.Ground();
+        var ball = game.Ball(new Vector3(0, 0.35f, 0));
+        ball.AngularDamping = 0;
+        ball.AngularVelocity = new Vector3(0, 0, -0.15f);
+        game.RunFor(8f);
+
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        var resting = ball.Transform.Position;
+        game.RunFor(1f);
+        Assert.Equal(resting, ball.Transform.Position);
+
+        ball.Velocity = new Vector3(1, 0, 0);
+        Assert.Equal(1f, ball.Velocity.X, 4);
+        game.RunFor(0.5f);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.X > resting.X + 0.2f);
+    }
+
+    [Fact]
     public void Kinematic_bodies_move_by_their_velocity_and_static_bodies_not_at_all()
     {
         using var game = new TestGame();
