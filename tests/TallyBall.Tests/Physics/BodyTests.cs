@@ -205,6 +205,38 @@ public class BodyTests
         Assert.True(ball.Transform.Position.X < 4.9f - 0.3f, $"ball at {ball.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData("sphere", 0f)]
+    [InlineData("box", -1f)]
+    [InlineData("cylinder", float.NaN)]
+    [InlineData("capsule", 0f)]
+    [InlineData("scale", 0f)]
+    public void Degenerate_sizes_neither_crash_the_step_nor_stop_the_body(string what, float size)
+    {
+        using var game = new TestGame();
+        var o = game.Create("odd");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var body = o.AddComponent<RigidBody>();
+        body.LinearDamping = float.NaN;
+        Collider collider = what switch
+        {
+            "sphere" => o.AddComponent(new SphereCollider { Radius = size }),
+            "box" => o.AddComponent(new BoxCollider { Size = new Vector3(size) }),
+            "cylinder" => o.AddComponent(new CylinderCollider { Radius = size, Height = size }),
+            "capsule" => o.AddComponent(new CapsuleCollider { Radius = size, Height = size }),
+            _ => o.AddComponent<SphereCollider>(),
+        };
+        collider.Friction = float.NaN;
+        if (what == "scale")
+        {
+            o.Transform.LocalScale = Vector3.Zero;
+        }
+
+        game.RunFor(0.5f);
+
+        Assert.True(body.Transform.Position.Y < 4f);
+    }
+
     [Fact]
     public void The_frame_loop_runs_whole_fixed_steps_and_drops_time_beyond_the_cap()
     {
