@@ -40,9 +40,16 @@ internal sealed class BodyHost
 
     public bool IsDynamic => Owner is { Kind: RigidBodyKind.Dynamic };
 
-    public Vector3 Velocity => Owner is { Kind: not RigidBodyKind.Static } ? PhysicsMath.ToNumerics(Body.Velocity) : Vector3.Zero;
+    /// <summary>A wake-up was asked for; the library applies it at the start of the next step.</summary>
+    public bool WakeRequested { get; set; }
 
-    public Vector3 AngularVelocity => Owner is { Kind: not RigidBodyKind.Static } ? PhysicsMath.ToNumerics(Body.AngularVelocity) : Vector3.Zero;
+    /// <summary>The body's velocity; a sleeping body does not move, whatever small velocity the
+    /// library kept from before it fell asleep.</summary>
+    public Vector3 Velocity => IsMoving ? PhysicsMath.ToNumerics(Body.Velocity) : Vector3.Zero;
+
+    public Vector3 AngularVelocity => IsMoving ? PhysicsMath.ToNumerics(Body.AngularVelocity) : Vector3.Zero;
+
+    private bool IsMoving => Owner is { Kind: not RigidBodyKind.Static } && (Body.IsActive || WakeRequested);
 
     public static Vector3 MaskLinear(Vector3 v, RigidBodyConstraints c) => new(
         (c & RigidBodyConstraints.FreezePositionX) != 0 ? 0 : v.X,
@@ -60,8 +67,14 @@ internal sealed class BodyHost
         {
             return;
         }
+        if (!Body.IsActive && velocity == Vector3.Zero)
+        {
+            // Stopping a sleeping body: it has no velocity already, and the stale one it kept must go.
+            Body.Velocity = default;
+            return;
+        }
         Body.Velocity = PhysicsMath.ToJitter(velocity);
-        Body.SetActivationState(true);
+        Wake();
     }
 
     public void SetAngularVelocity(Vector3 velocity)
@@ -70,8 +83,13 @@ internal sealed class BodyHost
         {
             return;
         }
+        if (!Body.IsActive && velocity == Vector3.Zero)
+        {
+            Body.AngularVelocity = default;
+            return;
+        }
         Body.AngularVelocity = PhysicsMath.ToJitter(velocity);
-        Body.SetActivationState(true);
+        Wake();
     }
 
     public void AddImpulse(Vector3 impulse)
@@ -137,7 +155,24 @@ internal sealed class BodyHost
         Body.AffectedByGravity = owner.UseGravity;
         Body.EnableCcd = owner.Continuous && owner.Kind == RigidBodyKind.Dynamic;
         Body.AllowedMotion = ToMotionAxes(owner.Constraints);
+        Wake();
+    }
+
+    /// <summary>The library keeps the small velocity a body had when it fell asleep and would
+    /// carry it on when woken; a body at rest has none.</summary>
+    public void ClearStaleMotion()
+    {
+        if (Body.Velocity.LengthSquared() > 0 || Body.AngularVelocity.LengthSquared() > 0)
+        {
+            Body.Velocity = default;
+            Body.AngularVelocity = default;
+        }
+    }
+
+    public void Wake()
+    {
         Body.SetActivationState(true);
+        WakeRequested = true;
     }
 
     /// <summary>Friction and bounciness of the body: those of the collider on the body's own

@@ -31,14 +31,14 @@ public abstract class Collider : Component
     public float Friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); ShapeChanged(); }
+        set { _friction = NonNegative(value); ShapeChanged(); }
     }
 
     /// <summary>Bounciness from 0 (none) to 1 (elastic). Two touching sides use the larger value.</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); ShapeChanged(); }
+        set { _bounciness = Math.Clamp(NonNegative(value), 0f, 1f); ShapeChanged(); }
     }
 
     /// <summary>Offset of the shape from its object's origin, in the object's space.</summary>
@@ -117,7 +117,11 @@ public abstract class Collider : Component
         }
     }
 
-    private protected static float Positive(float value) => Math.Max(value, 1e-4f);
+    /// <summary>The library rejects empty or invalid sizes; a shape shrunk to nothing (a target
+    /// scaled away) keeps a tiny size instead.</summary>
+    private protected static float Positive(float value) => float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
+
+    private static float NonNegative(float value) => float.IsFinite(value) ? Math.Max(0f, value) : 0f;
 }
 
 public sealed class SphereCollider : Collider

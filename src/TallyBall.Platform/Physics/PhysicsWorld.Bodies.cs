@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld
                 host.SyncedVersion = t.Version;
                 host.Body.Position = PhysicsMath.ToJitter(t.Position);
                 host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
-                host.Body.SetActivationState(true);
+                host.Wake();
             }
             foreach (var c in host.Colliders)
             {
@@ -293,11 +293,16 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            host.WakeRequested = false;
             var t = host.Transform;
             if (body.Kind != RigidBodyKind.Static && host.Body.IsActive)
             {
                 t.Position = PhysicsMath.ToNumerics(host.Body.Position);
                 t.Rotation = PhysicsMath.ToNumerics(host.Body.Orientation);
+            }
+            else if (body.Kind == RigidBodyKind.Dynamic)
+            {
+                host.ClearStaleMotion();
             }
             host.SyncedVersion = t.Version;
             foreach (var c in host.Colliders)

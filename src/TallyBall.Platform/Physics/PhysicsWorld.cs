@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Engine _engine;
     private readonly World _world;
     private float _fixedStep = DefaultFixedStep;
+    private int _maxStepsPerFrame = 8;
     private double _accumulator;
     private bool _disposed;
 
@@ -42,7 +43,15 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => PhysicsMath.ToNumerics(_world.Gravity);
-        set => _world.Gravity = PhysicsMath.ToJitter(value);
+        set
+        {
+            _world.Gravity = PhysicsMath.ToJitter(value);
+            // Sleeping bodies would otherwise hang on under the old gravity.
+            foreach (var body in _bodies)
+            {
+                body.Host?.Wake();
+            }
+        }
     }
 
     /// <summary>Seconds of one physics step (see <see cref="DefaultFixedStep"/>); at most 1/60 s.</summary>
@@ -63,8 +72,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Most steps run in one frame; time beyond that is dropped.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    /// <summary>Most steps run in one frame (at least 1); time beyond that is dropped. Eight steps
+    /// cover frames down to 15 a second; slower frames slow the game down.</summary>
+    public int MaxStepsPerFrame
+    {
+        get => _maxStepsPerFrame;
+        set => _maxStepsPerFrame = Math.Max(1, value);
+    }
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }

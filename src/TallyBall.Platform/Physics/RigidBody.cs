@@ -63,14 +63,14 @@ public sealed class RigidBody : Component
     public float LinearDamping
     {
         get => _linearDamping;
-        set { _linearDamping = Math.Max(0f, value); Host?.ApplyDamping(); }
+        set { _linearDamping = float.IsFinite(value) ? Math.Max(0f, value) : 0f; Host?.ApplyDamping(); }
     }
 
     /// <summary>Loss of angular speed per second, like <see cref="LinearDamping"/>.</summary>
     public float AngularDamping
     {
         get => _angularDamping;
-        set { _angularDamping = Math.Max(0f, value); Host?.ApplyDamping(); }
+        set { _angularDamping = float.IsFinite(value) ? Math.Max(0f, value) : 0f; Host?.ApplyDamping(); }
     }
 
     public bool UseGravity

@@ -18,6 +18,13 @@ public static partial class GameScene
         // The ball: a 0.35 sphere whose mass turns the full impulse of 5 into about 15 units/s.
         public const float BallRadius = 0.35f;
         public const float BallMass = 0.33f;
+
+        // Rolling resistance for the ball and the clones. A sphere rolls on a flat floor with no
+        // loss of its own, so a slow roll used to take up to half a minute to fall to the stop
+        // speed. Damping the spin lets the floor's friction brake the roll within a few seconds,
+        // while the flight itself (and so the aim guide's prediction) is untouched, as spin does
+        // not bend a path here.
+        public const float BallAngularDamping = 4f;
         public static readonly Color BallFront = Color.FromHex("#FFFFFF");
         public static readonly Color BallTop = Color.FromHex("#FFF2B0");
         public static readonly Color BallRim = Color.FromHex("#2B3A67");
@@ -182,7 +189,7 @@ public static partial class GameScene
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
         // ball off the front of the one-unit-deep floor, and it would fall for ever.
-        ball.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
+        ball.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, ball.Transform, Values.BallRadius, ThreeTone("ball", Values.BallFront, Values.BallTop, Values.BallRim));
 
         var guide = new GameObject(engine, "Handle", ball.Transform);
@@ -209,7 +216,7 @@ public static partial class GameScene
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
         clone.Tag = "Player";
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
-        clone.AddComponent(new RigidBody { Mass = Values.BallMass, Constraints = RigidBodyConstraints.FreezePositionZ });
+        clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ });
         Model(engine, clone.Transform, Values.CloneRadius, ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
         clone.AddComponent<ClonePlayer>();
         return clone;

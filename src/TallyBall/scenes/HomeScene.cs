@@ -5,23 +5,68 @@ using TallyBall.UI;
 
 namespace TallyBall.Scenes;
 
-/// <summary>A minimal home scene (index 0): the run-long objects, a camera and the coin label.</summary>
+/// <summary>A simple home scene (index 0): the run-long objects, a camera, the title, the coin
+/// label and a play button that continues with the highest unlocked level.</summary>
 public static class HomeScene
 {
+    /// <summary>Layout and colours of the home screen, in canvas units of a 540x960 reference.</summary>
+    public static class Values
+    {
+        public static readonly Color Sky = Color.FromHex("#8FD3F4");
+        public static readonly Color TitleColor = Color.FromHex("#FFFFFF");
+        public static readonly Color SubtitleColor = Color.FromHex("#2B2D42");
+        public static readonly Color CoinColor = Color.FromHex("#FFE14D");
+        public static readonly Color PillColor = Color.FromHex("#2B2D42CC");
+        public static readonly Color PlayColor = Color.FromHex("#EF476F");
+        public static readonly Vector2 TitlePosition = new(0f, 180f);
+        public static readonly Vector2 SubtitlePosition = new(0f, 100f);
+        public static readonly Vector2 PlayPosition = new(0f, -120f);
+        public static readonly Vector2 PlaySize = new(300f, 110f);
+        public static readonly Vector2 CoinPosition = new(-100f, -50f);
+        public static readonly Vector2 CoinSize = new(170f, 64f);
+        public static readonly Vector3 CameraPosition = new(0f, 4f, 40f);
+    }
+
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
 
     public static void Build(Engine engine, LevelCatalog catalog)
     {
         RunObjects.Ensure(engine, catalog);
         var camera = new GameObject(engine, "Main Camera");
-        camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;
-        camera.AddComponent(new Camera { Background = GameScene.Values.SkyColor });
+        camera.Transform.Position = Values.CameraPosition;
+        camera.AddComponent(new Camera { Background = Values.Sky });
+
         var canvas = new GameObject(engine, "Canvas");
         canvas.AddComponent<Canvas>();
-        var label = new GameObject(engine, "HomeCoinText", canvas.Transform);
-        label.AddComponent(new RectTransform { AnchorMin = Vector2.One, AnchorMax = Vector2.One, AnchoredPosition = GameScene.ScreenValues.CoinLabelPosition, SizeDelta = new Vector2(160f, 60f) });
-        var text = label.AddComponent(new UIText { Text = "0", FontSize = GameScene.ScreenValues.CoinFontSize, Color = GameScene.ScreenValues.CoinTextColor });
+        Rect(canvas, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+        Label(engine, canvas.Transform, "Title", Values.TitlePosition, new Vector2(500f, 120f), "TallyBall", 96f, Values.TitleColor);
+        Label(engine, canvas.Transform, "Subtitle", Values.SubtitlePosition, new Vector2(500f, 60f), "Drag, release, count them down", 30f, Values.SubtitleColor);
+
+        var pill = new GameObject(engine, "CoinPill", canvas.Transform);
+        Rect(pill, Vector2.One, Vector2.One, Values.CoinPosition, Values.CoinSize);
+        pill.AddComponent(new Image { Color = Values.PillColor, CornerRadius = 32f, RaycastTarget = false });
+        var text = Label(engine, pill.Transform, "HomeCoinText", Vector2.Zero, Values.CoinSize, "0", 40f, Values.CoinColor);
+
+        var play = new GameObject(engine, "PlayButton", canvas.Transform);
+        Rect(play, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Values.PlayPosition, Values.PlaySize);
+        var image = play.AddComponent(new Image { Color = Values.PlayColor, CornerRadius = 40f });
+        var button = play.AddComponent(new Button { TargetGraphic = image });
+        var handler = play.AddComponent<HomePlayButton>();
+        button.OnClick += handler.Play;
+        Label(engine, play.Transform, "Text", Vector2.Zero, Values.PlaySize, "PLAY", 56f, Color.White);
+
         var home = new GameObject(engine, "HomeManager").AddComponent<HomeManager>();
         home.homeCoinText = text;
+    }
+
+    private static RectTransform Rect(GameObject gameObject, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        gameObject.AddComponent(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, AnchoredPosition = position, SizeDelta = size });
+
+    private static UIText Label(Engine engine, Transform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var gameObject = new GameObject(engine, name, parent);
+        Rect(gameObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        return gameObject.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = color });
     }
 }

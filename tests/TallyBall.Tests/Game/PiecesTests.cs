@@ -64,7 +64,12 @@ public class PiecesTests
         play.Hit(target);
         play.Game.RunFor(0.3f);
         var marker = play.Engine.Objects.All.Single(o => o.Name == "AnimText");
-        Assert.True(marker.Transform.Position.Y > target.Transform.Position.Y + 0.5f);
+        // The rise to 5 above the target runs at 0.5 units per second (ten seconds in all) on an
+        // OutExpo curve, so after 0.3 s it has climbed 5 * (1 - 2^(-10 * 0.03)) units.
+        var rise = marker.Transform.Position.Y - target.Transform.Position.Y;
+        Assert.InRange(rise, 0.88f, 1f);
+        Assert.Equal(target.Transform.Position.X, marker.Transform.Position.X, 3);
+        Assert.Equal(target.countText.Transform.Rotation, marker.Transform.Rotation);
         Assert.Equal(1, Markers());
 
         play.Game.RunFor(0.35f);

@@ -108,6 +108,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_ball_that_falls_asleep_reports_no_velocity_and_wakes_when_pushed()
+    {
+        using var game = new TestGame();
+        game.Ground();
+        var ball = game.Ball(new Vector3(0, 0.35f, 0));
+        ball.AngularDamping = 0;
+        ball.AngularVelocity = new Vector3(0, 0, -0.15f);
+        game.RunFor(8f);
+
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        var resting = ball.Transform.Position;
+        game.RunFor(1f);
+        Assert.Equal(resting, ball.Transform.Position);
+
+        ball.Velocity = new Vector3(1, 0, 0);
+        Assert.Equal(1f, ball.Velocity.X, 4);
+        game.RunFor(0.5f);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.X > resting.X + 0.2f);
+    }
+
+    [Fact]
     public void Kinematic_bodies_move_by_their_velocity_and_static_bodies_not_at_all()
     {
         using var game = new TestGame();
@@ -179,6 +203,38 @@ public class BodyTests
         game.RunFor(1f);
 
         Assert.True(ball.Transform.Position.X < 4.9f - 0.3f, $"ball at {ball.Transform.Position.X}");
+    }
+
+    [Theory]
+    [InlineData("sphere", 0f)]
+    [InlineData("box", -1f)]
+    [InlineData("cylinder", float.NaN)]
+    [InlineData("capsule", 0f)]
+    [InlineData("scale", 0f)]
+    public void Degenerate_sizes_neither_crash_the_step_nor_stop_the_body(string what, float size)
+    {
+        using var game = new TestGame();
+        var o = game.Create("odd");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var body = o.AddComponent<RigidBody>();
+        body.LinearDamping = float.NaN;
+        Collider collider = what switch
+        {
+            "sphere" => o.AddComponent(new SphereCollider { Radius = size }),
+            "box" => o.AddComponent(new BoxCollider { Size = new Vector3(size) }),
+            "cylinder" => o.AddComponent(new CylinderCollider { Radius = size, Height = size }),
+            "capsule" => o.AddComponent(new CapsuleCollider { Radius = size, Height = size }),
+            _ => o.AddComponent<SphereCollider>(),
+        };
+        collider.Friction = float.NaN;
+        if (what == "scale")
+        {
+            o.Transform.LocalScale = Vector3.Zero;
+        }
+
+        game.RunFor(0.5f);
+
+        Assert.True(body.Transform.Position.Y < 4f);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_ray_finds_colliders_on_a_moving_body_where_they_are_now()
+    public void A_ray_finds_colliders_on_a_moved_body_where_they_are_now_also_when_it_sleeps()
     {
         using var game = new TestGame();
         var root = game.Create("carousel");
@@ -60,6 +60,8 @@ public class RaycastTests
         body.Velocity = new Vector3(1, 0, 0);
         game.RunFor(1f);
         body.Velocity = Vector3.Zero;
+        game.RunFor(4f);
+        Assert.True(body.IsSleeping);
 
         var found = game.Engine.Physics.Raycast(new Ray(new Vector3(3, 0, 10), -Vector3.UnitZ), 512, out var hit, 1 << 9);
 
