@@ -22,13 +22,19 @@ public static class RunObjects
         }
         var look = new LevelLook(
             GameScene.ThreeTone("target", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim),
-            GameScene.ThreeTone("coin", GameScene.Values.CoinColor, GameScene.Values.CoinColor, GameScene.Values.CoinColor),
-            GameScene.ThreeTone("bomb", GameScene.Values.BombColor, GameScene.Values.BombColor, GameScene.Values.BombColor),
+            GameScene.ThreeTone("coin", GameScene.Values.CoinFront, GameScene.Values.CoinTop, GameScene.Values.CoinRim),
+            GameScene.ThreeTone("bomb", GameScene.Values.BombFront, GameScene.Values.BombTop, GameScene.Values.BombRim),
             GameScene.Flat("border", GameScene.Values.BorderColor),
             GameScene.ThreeTone("ground", GameScene.Values.GroundFront, GameScene.Values.GroundTop, GameScene.Values.GroundRim),
-            GameScene.ThreeTone("obstacle", GameScene.Values.ObstacleColor, GameScene.Values.ObstacleColor, GameScene.Values.ObstacleColor),
+            GameScene.ThreeTone("obstacle", GameScene.Values.ObstacleFront, GameScene.Values.ObstacleTop, GameScene.Values.ObstacleRim),
             GameScene.Values.CountColor,
-            GameScene.Values.CountSize);
+            GameScene.Values.CountSize)
+        {
+            Wall = GameScene.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
+            OutOfBounds = GameScene.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
+            Fuse = GameScene.Flat("fuse", GameScene.Values.FuseColor),
+            SparkColor = GameScene.Values.SparkColor,
+        };
 
         var keeper = new GameObject(engine, "CommonScript");
         var common = keeper.AddComponent<CommonScript>();

@@ -27,12 +27,14 @@ public static partial class GameScene
         public const float BallAngularDamping = 4f;
         public static readonly Color BallFront = Color.FromHex("#FFFFFF");
         public static readonly Color BallTop = Color.FromHex("#FFF2B0");
-        public static readonly Color BallRim = Color.FromHex("#FF7A45");
+        public static readonly Color BallRim = Color.FromHex("#2B3A67");
 
         // The stand under the start point: its top touches the ball's bottom at y = -1.25.
         public static readonly Vector3 StandPosition = new(-9.7f, -1.625f, 0f);
         public static readonly Vector3 StandScale = new(0.9f, 0.75f, 0.9f);
-        public static readonly Color StandColor = Color.FromHex("#6B7A8F");
+        public static readonly Color StandFront = Color.FromHex("#8A7CF0");
+        public static readonly Color StandTop = Color.FromHex("#D9D2FF");
+        public static readonly Color StandRim = Color.FromHex("#3E2F99");
 
         // The aim guide: ten dots, half a second of flight apart.
         public const int DotCount = 10;
@@ -44,18 +46,21 @@ public static partial class GameScene
         public static readonly Vector3 CameraRigPosition = new(0f, 5f, 0f);
         public static readonly Vector3 CameraOffset = new(0f, 0f, 40f);
         public const float CameraFieldOfView = 60f;
-        public static readonly Color SkyColor = Color.FromHex("#8FD3F4");
+        // Seen only while the win spin turns the camera away from the painted sky.
+        public static readonly Color SkyColor = Color.FromHex("#9ED8F7");
 
-        // The 3D labels.
-        public static readonly Vector3 BallTextPosition = new(-9.7f, -2.55f, 0.62f);
-        public const float BallTextSize = 0.55f;
-        public static readonly Vector3 LevelTextPosition = new(0f, 11.2f, 0f);
-        public const float LevelTextSize = 1.1f;
-        public static readonly Color LabelColor = Color.White;
+        // The 3D labels: the balls left on the earth face under the stand, the level number big in
+        // the sky above the field, clear of the top bar.
+        public static readonly Vector3 BallTextPosition = new(-9.7f, -4.15f, 0.2f);
+        public const float BallTextSize = 1.05f;
+        public static readonly Color BallTextColor = Color.White;
+        public static readonly Vector3 LevelTextPosition = new(0f, 15.2f, 0f);
+        public const float LevelTextSize = 2.6f;
+        public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
 
         // Clone balls are a little smaller than the ball and share its mass.
         public const float CloneRadius = 0.3f;
-        public static readonly Color CloneColor = Color.FromHex("#FFB347");
+        public static readonly Color CloneColor = Color.FromHex("#FFD8A8");
 
         // The fire effect on the ball ends itself after a second.
         public const float FireLifetime = 1f;
@@ -66,19 +71,33 @@ public static partial class GameScene
         public static readonly Color MarkerColor = Color.FromHex("#FFE14D");
         public const float MarkerSize = 0.9f;
 
-        // Level pieces.
+        // Level pieces: saturated targets with big white counters, gold coins, black bombs with
+        // a red glow, the ground as grass on earth matching the plateau behind it, walls and
+        // obstacles as pale stone, borders and out-of-bounds zones in warning red.
         public static readonly Color TargetFront = Color.FromHex("#FF5E7E");
         public static readonly Color TargetTop = Color.FromHex("#FFC2CF");
         public static readonly Color TargetRim = Color.FromHex("#B0203F");
         public static readonly Color CountColor = Color.White;
-        public const float CountSize = 0.45f;
-        public static readonly Color CoinColor = Color.FromHex("#FFD23F");
-        public static readonly Color BombColor = Color.FromHex("#2E2E3A");
-        public static readonly Color BorderColor = Color.FromHex("#FF4D4D80");
-        public static readonly Color GroundFront = Color.FromHex("#5B8C5A");
-        public static readonly Color GroundTop = Color.FromHex("#9BE27A");
-        public static readonly Color GroundRim = Color.FromHex("#3C5E3B");
-        public static readonly Color ObstacleColor = Color.FromHex("#8D99AE");
+        public const float CountSize = 0.62f;
+        public static readonly Color CoinFront = Color.FromHex("#FFC21A");
+        public static readonly Color CoinTop = Color.FromHex("#FFF0A0");
+        public static readonly Color CoinRim = Color.FromHex("#C07A00");
+        public static readonly Color BombFront = Color.FromHex("#2A2A36");
+        public static readonly Color BombTop = Color.FromHex("#6C6C84");
+        public static readonly Color BombRim = Color.FromHex("#FF3B30");
+        public static readonly Color FuseColor = Color.FromHex("#C9A46A");
+        public static readonly Color SparkColor = Color.FromHex("#FFB020");
+        public static readonly Color BorderColor = Color.FromHex("#FF3B4AB0");
+        public static readonly Color OutOfBoundsColor = Color.FromHex("#E0263A99");
+        public static readonly Color GroundFront = Color.FromHex("#B87A46");
+        public static readonly Color GroundTop = Color.FromHex("#7FD957");
+        public static readonly Color GroundRim = Color.FromHex("#6B4424");
+        public static readonly Color WallFront = Color.FromHex("#B9C3D6");
+        public static readonly Color WallTop = Color.FromHex("#EEF2F8");
+        public static readonly Color WallRim = Color.FromHex("#6A7690");
+        public static readonly Color ObstacleFront = Color.FromHex("#9AA6BD");
+        public static readonly Color ObstacleTop = Color.FromHex("#DCE3EE");
+        public static readonly Color ObstacleRim = Color.FromHex("#4F5B75");
 
         /// <summary>The colour sets a restart draws from for the targets' shared material.</summary>
         public static readonly HitBallsColors[] TargetColorSets =
@@ -89,16 +108,6 @@ public static partial class GameScene
             new(Color.FromHex("#B57BFF"), Color.FromHex("#E5D1FF"), Color.FromHex("#5B2A99")),
             new(Color.FromHex("#FF9F40"), Color.FromHex("#FFE0BF"), Color.FromHex("#A35200")),
         ];
-
-        // Decorations float in the sky above the field and below the floor, clear of the play band
-        // (y from -2 to 12), so nobody takes them for targets.
-        public static readonly Vector3[] DecorationPositions =
-        [
-            new(-9f, 18f, -6f), new(-2.5f, 21f, -8f), new(4f, 17.5f, -6f), new(10f, 20f, -8f),
-            new(-8f, -9f, -6f), new(0f, -12f, -8f), new(8f, -8.5f, -6f),
-        ];
-        public const float DecorationSize = 2f;
-        public const float DecorationSpin = 20f;
     }
 
     /// <summary>Builds the scene with the shipped levels.</summary>
@@ -129,9 +138,10 @@ public static partial class GameScene
         stand.Transform.Position = Values.StandPosition;
         stand.Transform.LocalScale = Values.StandScale;
         stand.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
-        stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = ThreeTone("stand", Values.StandColor, Values.StandColor, Values.StandColor) });
-        game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, "x0");
-        game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, "00");
+        stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
+        game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
+        game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        ui.levelCaption.source = game.curLevelText;
 
         game.playerController = BuildBall(engine);
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
@@ -165,11 +175,11 @@ public static partial class GameScene
         model.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = material });
     }
 
-    private static TextLabel3D Label(Engine engine, string name, Transform parent, Vector3 position, float size, string text)
+    private static TextLabel3D Label(Engine engine, string name, Transform parent, Vector3 position, float size, Color color, string text)
     {
         var label = new GameObject(engine, name, parent);
         label.Transform.Position = position;
-        return label.AddComponent(new TextLabel3D { Text = text, Size = size, Color = Values.LabelColor });
+        return label.AddComponent(new TextLabel3D { Text = text, Size = size, Color = color });
     }
 
     private static PlayerController BuildBall(Engine engine)

@@ -14,7 +14,19 @@ public sealed record LevelLook(
     Material Ground,
     Material Obstacle,
     Color CountColor,
-    float CountSize);
+    float CountSize)
+{
+    /// <summary>Ground pieces standing taller than wide (the field's side walls); null draws them as ground.</summary>
+    public Material? Wall { get; init; }
+
+    /// <summary>The see-through fill that shows an out-of-bounds zone; null leaves zones unseen.</summary>
+    public Material? OutOfBounds { get; init; }
+
+    /// <summary>A bomb's fuse; null draws a bomb without one.</summary>
+    public Material? Fuse { get; init; }
+
+    public Color SparkColor { get; init; } = Color.White;
+}
 
 /// <summary>
 /// Builds a level's template object from its definition: one child per piece, in file order.
@@ -38,8 +50,8 @@ public static class LevelBuilder
                 case LevelPieceKind.Coin: AddCoin(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Bomb: AddBomb(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Border: AddSolid(engine, root.Transform, piece, "Border", "Untagged", look.Border, trigger: true).AddComponent<Boarder>(); break;
-                case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece); break;
-                case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", "ground", look.Ground, trigger: false); break;
+                case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
+                case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", "ground", GroundLook(piece, look), trigger: false); break;
                 case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "Untagged", look.Obstacle, trigger: false); break;
             }
         }
@@ -107,9 +119,27 @@ public static class LevelBuilder
         AddShape(bomb, piece.Shape, trigger: true);
         bomb.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = look.Bomb });
         bomb.AddComponent<MultiBomb>();
+        if (look.Fuse is { } fuse)
+        {
+            // A short fuse on top with a spark, in the bomb's unit space, so it reads as a bomb.
+            var cord = new GameObject(engine, "Fuse", bomb.Transform);
+            cord.Transform.LocalPosition = new Vector3(0.12f, 0.56f, 0f);
+            cord.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.45f);
+            cord.Transform.LocalScale = new Vector3(0.1f, 0.3f, 0.1f);
+            cord.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = fuse });
+            var spark = new GameObject(engine, "Spark", bomb.Transform);
+            spark.Transform.LocalPosition = new Vector3(0.22f, 0.76f, 0.05f);
+            spark.AddComponent(new SpriteRenderer { Sprite = new Sprite("spark", SpriteShape.Star), Color = look.SparkColor, Size = new Vector2(0.4f) });
+        }
     }
 
-    private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece)
+    private static Material GroundLook(LevelPiece piece, LevelLook look)
+    {
+        var (_, scale) = Placement(piece);
+        return look.Wall is { } wall && scale.Y > scale.X ? wall : look.Ground;
+    }
+
+    private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
     {
         var zone = new GameObject(engine, "OutOfBounds", parent) { Tag = "outBall" };
         zone.Transform.LocalPosition = piece.Position;
@@ -122,6 +152,12 @@ public static class LevelBuilder
             _ => new BoxCollider { IsTrigger = true, Size = scale },
         });
         zone.AddComponent<Coin>();
+        if (look.OutOfBounds is { } fill)
+        {
+            var model = new GameObject(engine, "Model", zone.Transform);
+            model.Transform.LocalScale = scale;
+            model.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = fill });
+        }
     }
 
     private static GameObject AddSolid(Engine engine, Transform parent, LevelPiece piece, string name, string tag, Material material, bool trigger)

@@ -23,6 +23,9 @@ public sealed class UiManager : Component
     public Image extraHelpPopupFade = null!;
     public UIText gameCoinText = null!;
 
+    /// <summary>The top bar's level caption.</summary>
+    public LevelCaption levelCaption = null!;
+
     /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
     public bool IsExtraBallOfferShown { get; private set; }
 
