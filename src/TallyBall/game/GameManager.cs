@@ -53,9 +53,15 @@ public sealed partial class GameManager : Component
         coinInLevel = 0;
     }
 
-    /// <summary>True when no registered target still needs a hit (also for an empty registry).</summary>
+    /// <summary>True when no registered target still needs a hit (also for an empty registry).
+    /// False while the placed level's pieces are still to be registered: the empty lists of that
+    /// half second would otherwise make a ball tapped off its stand win a level it never touched.</summary>
     public bool IsLevelWin()
     {
+        if (levelManager is { IsRegistering: true })
+        {
+            return false;
+        }
         foreach (var target in allHitBalls)
         {
             if (target.count > 0)

@@ -21,6 +21,14 @@ public sealed class LevelManager : Component
     public int curLevel;
     public string dataStorageKey = "DataStorage";
 
+    /// <summary>Placed levels whose pieces are not registered yet (each placement registers them
+    /// half a second later).</summary>
+    private int pendingRegistrations;
+
+    /// <summary>True from the placement of a level until its targets, coins and bombs are
+    /// registered. Until then the level controller's lists say nothing about the level.</summary>
+    public bool IsRegistering => pendingRegistrations > 0;
+
     /// <summary>The catalogue of the live record (empty before it is loaded).</summary>
     private LevelInfo[] Infos => dataStorage?.levelInfos ?? [];
 
@@ -54,6 +62,7 @@ public sealed class LevelManager : Component
         game.curLevelText.Text = lvl.ToString("00");
         game.balls = Infos[lvl - 1].balls;
         Engine.Instantiate(levelTemplates[lvl - 1], game.levelParent);
+        pendingRegistrations++;
         Invoke(nameof(AddInfo), 0.5f);
         game.BallTextUpdate();
         game.playerController.GameObject.SetActive(true);
@@ -144,6 +153,7 @@ public sealed class LevelManager : Component
     /// <summary>Registers the placed level's targets, coins and bombs with the level controller.</summary>
     private void AddInfo()
     {
+        pendingRegistrations = Math.Max(0, pendingRegistrations - 1);
         if (GameManager.instance is not { } game)
         {
             return;

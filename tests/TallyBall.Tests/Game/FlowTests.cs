@@ -172,6 +172,37 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_stop_before_the_pieces_are_registered_is_no_win_on_a_new_level_or_the_next()
+    {
+        using var play = new PlayFixture();
+        play.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
+        play.Engine.Scenes.LoadNow(Scenes.GameScenes.Game);
+        play.Game.Tick();
+        void TapAndStop()
+        {
+            play.Shoot(0, 0);
+            Hooks.Stay(play.Ball, play.Ground());
+        }
+
+        TapAndStop();
+        Assert.False(play.Manager.IsWinPending);
+        Assert.Equal(2, play.Manager.balls);
+        play.Game.RunFor(0.5f);
+        Assert.Single(play.Manager.allHitBalls);
+
+        // Win level 1; the next level's half second before registration is no free win either.
+        play.Hit(play.Manager.allHitBalls[0]);
+        play.LandShot();
+        play.Game.RunFor(0.5f);
+        Assert.Equal(2, play.Levels.curLevel);
+        TapAndStop();
+        Assert.False(play.Manager.IsWinPending);
+        play.Game.RunFor(0.6f);
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.Equal(1, play.Manager.allHitBalls[0].count);
+    }
+
+    [Fact]
     public void Win_teardown_banks_coins_unlocks_the_next_level_saves_and_starts_it()
     {
         using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.Busy, PlayFixture.OneTarget).Start();

@@ -126,6 +126,33 @@ public class LauncherTests
         Assert.Equal(ends ? Vector3.Zero : new Vector3(0, speed, 0), play.BallBody.Velocity);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    public void A_ball_rolling_along_the_floor_comes_to_rest_within_a_few_seconds(float speed)
+    {
+        // A sphere rolls on a flat floor without loss of its own: without rolling resistance a
+        // slow roll took up to half a minute of game time to fall to the stop speed.
+        const string OpenFloor = """
+            { "balls": 3, "objects": [
+              { "kind": "ground", "position": [0, -2.5, 0], "size": [40, 1, 1] },
+              { "kind": "target", "position": [0, 9, 0], "size": [1, 1, 1], "count": 1 } ] }
+            """;
+        using var play = new PlayFixture(1, OpenFloor).Start();
+        play.Shoot(-100, 100);
+        play.Ball.Transform.Position = new Vector3(-8f, -2f + 0.35f, -0.15f);
+        play.BallBody.Velocity = new Vector3(speed, 0, 0);
+
+        for (var t = 0; t < 24 && play.Ball.BallFired; t++)
+        {
+            play.Game.RunFor(0.25f);
+        }
+
+        Assert.False(play.Ball.BallFired, $"a roll at {speed} units/s was still going after 6 s of game time");
+        Assert.Equal(2, play.Manager.balls);
+    }
+
     [Fact]
     public void Resting_on_anything_but_the_ground_does_not_end_the_shot()
     {
