@@ -78,6 +78,7 @@ public static partial class GameScene
         [
             new(-12.5f, -9.5f, 0.8f), new(-5.5f, -9.5f, 0.6f), new(3f, -9.5f, 0.9f), new(11.5f, -9.5f, 0.7f),
             new(-11f, -9.9f, 9.5f), new(8.5f, -9.9f, 10f),
+            new(-4.5f, -10.1f, 11.5f), new(2.5f, -10.3f, 12f), new(13f, -10f, 11f), new(-15f, -10f, 12f),
         ];
         public static readonly Vector3 PondPosition = new(-1.5f, -9.45f, 8f);
         public static readonly Vector3 PondSize = new(9f, 0.1f, 3.2f);

@@ -78,7 +78,7 @@ public static partial class GameScene
         public static readonly Color TargetTop = Color.FromHex("#FFC2CF");
         public static readonly Color TargetRim = Color.FromHex("#B0203F");
         public static readonly Color CountColor = Color.White;
-        public const float CountSize = 0.62f;
+        public const float CountSize = 0.7f;
         public static readonly Color CoinFront = Color.FromHex("#FFC21A");
         public static readonly Color CoinTop = Color.FromHex("#FFF0A0");
         public static readonly Color CoinRim = Color.FromHex("#C07A00");
