@@ -135,10 +135,10 @@ public static partial class GameScene
         line.AddComponent(new UIText { Text = "Out of balls! Keep going:", FontSize = ScreenValues.PopupTextSize, Color = ScreenValues.PopupTextColor });
 
         var center = new Vector2(0.5f, 0.5f);
-        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.PopupButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture) + "    ", ScreenValues.PopupButtonFontSize);
+        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.PopupButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
         buy.OnClick += ui.BuyExtraBall;
         var price = new GameObject(engine, "CoinIcon", buy.Transform);
-        Rect(price, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(ScreenValues.CoinIconSize));
+        Rect(price, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(ScreenValues.CoinIconSize));
         price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
 
         ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.PopupButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
@@ -151,14 +151,14 @@ public static partial class GameScene
     private static RectTransform Rect(GameObject gameObject, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
         gameObject.AddComponent(new RectTransform { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, AnchoredPosition = position, SizeDelta = size });
 
-    private static Button ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize)
+    private static Button ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f)
     {
         var gameObject = new GameObject(engine, name, parent);
         Rect(gameObject, anchor, pivot, position, size);
         var image = gameObject.AddComponent(new Image { Color = color, CornerRadius = ScreenValues.ButtonCornerRadius });
         var button = gameObject.AddComponent(new Button { TargetGraphic = image });
         var label = new GameObject(engine, "Text", gameObject.Transform);
-        Stretch(label);
+        Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
         label.AddComponent(new UIText { Text = text, FontSize = fontSize });
         return button;
     }
