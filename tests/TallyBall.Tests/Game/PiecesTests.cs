@@ -71,8 +71,14 @@ public class PiecesTests
         Assert.Equal(target.Transform.Position.X, marker.Transform.Position.X, 3);
         Assert.Equal(target.countText.Transform.Rotation, marker.Transform.Rotation);
         Assert.Equal(1, Markers());
+        // The fade starts after 0.1 s and runs 0.5 s on an InExpo curve: barely begun at 0.3 s.
+        var sprite = marker.GetComponentInChildren<SpriteRenderer>()!;
+        var startAlpha = play.Manager.animText.GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.Color.A;
+        Assert.InRange(sprite.Color.A, startAlpha * 0.95f, startAlpha);
 
-        play.Game.RunFor(0.35f);
+        play.Game.RunFor(0.25f);
+        Assert.Equal(1, Markers());
+        play.Game.RunFor(0.1f);
         Assert.Equal(0, Markers());
     }
 
