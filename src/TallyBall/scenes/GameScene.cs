@@ -25,6 +25,11 @@ public static partial class GameScene
         // while the flight itself (and so the aim guide's prediction) is untouched, as spin does
         // not bend a path here.
         public const float BallAngularDamping = 4f;
+        // Clone balls fly at launch strength or below (a fall from the top of the field adds at
+        // most ~17 u/s), so one 1/120 s physics step moves them well under a tenth of the 0.2-unit
+        // walls plus their own diameter: plain stepping cannot skip a wall, and leaving out the
+        // swept test makes a burst of a few hundred clones about nine times cheaper to simulate.
+        public const bool CloneContinuousCollision = false;
         public static readonly Color BallFront = Color.FromHex("#FFFFFF");
         public static readonly Color BallTop = Color.FromHex("#FFF2B0");
         public static readonly Color BallRim = Color.FromHex("#2B3A67");
@@ -216,7 +221,7 @@ public static partial class GameScene
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
         clone.Tag = "Player";
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
-        clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ });
+        clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
         Model(engine, clone.Transform, Values.CloneRadius, ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
         clone.AddComponent<ClonePlayer>();
         return clone;
