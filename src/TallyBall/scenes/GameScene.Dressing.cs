@@ -109,7 +109,7 @@ public static partial class GameScene
             var height = i == DressingValues.SkyBands - 1 ? DressingValues.SkyBandHeight * 6f : DressingValues.SkyBandHeight;
             var bottom = DressingValues.SkyBottom + (i * DressingValues.SkyBandHeight);
             Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, Flat("sky", color),
-                new Vector3(0f, bottom + (height / 2f), DressingValues.SkyDepth), new Vector3(400f, height, 1f));
+                new Vector3(0f, bottom + (height / 2f), DressingValues.SkyDepth), new Vector3(1200f, height, 1f));
         }
 
         var sun = new GameObject(engine, "Sun", parent);
@@ -157,12 +157,12 @@ public static partial class GameScene
         var ground = ThreeTone("plateau", DressingValues.Earth, DressingValues.Lawn, DressingValues.EarthRim);
         Piece(engine, plateau.Transform, "Lawn", PrimitiveMesh.Box, ground,
             new Vector3(0f, DressingValues.PlateauTop - (height / 2f), DressingValues.PlateauFront - (DressingValues.PlateauDepth / 2f)),
-            new Vector3(90f, height, DressingValues.PlateauDepth));
+            new Vector3(160f, height, DressingValues.PlateauDepth));
 
         // Darker layers in the earth face, below the deepest pit, and pale stones set in it.
         var strata = Flat("strata", DressingValues.Strata);
-        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -5.0f, DressingValues.PlateauFront), new Vector3(90f, 0.35f, 0.1f));
-        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -7.0f, DressingValues.PlateauFront), new Vector3(90f, 0.5f, 0.1f));
+        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -5.0f, DressingValues.PlateauFront), new Vector3(160f, 0.35f, 0.1f));
+        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -7.0f, DressingValues.PlateauFront), new Vector3(160f, 0.5f, 0.1f));
         var stone = Decoration("stone", DressingValues.Stone, DressingValues.Strata);
         for (var i = 0; i < DressingValues.Stones.Length; i++)
         {
@@ -177,7 +177,7 @@ public static partial class GameScene
     {
         var meadow = new GameObject(engine, "Meadow", parent);
         Piece(engine, meadow.Transform, "Grass", PrimitiveMesh.Box, ThreeTone("meadow", DressingValues.MeadowFront, DressingValues.Meadow, DressingValues.EarthRim),
-            new Vector3(0f, DressingValues.MeadowTop - 10f, 7f), new Vector3(90f, 20f, 15.2f));
+            new Vector3(0f, DressingValues.MeadowTop - 10f, 7f), new Vector3(160f, 20f, 15.2f));
         var bush = Decoration("bush", DressingValues.Leaves, DressingValues.LeavesShade);
         foreach (var position in DressingValues.Bushes)
         {
