@@ -89,7 +89,9 @@ public static partial class GameScene
         public const float FlowerSize = 0.55f;
     }
 
-    private static void BuildDecorations(Engine engine)
+    /// <summary>The scenery around the field (sky, hills, plateau, meadow, floating island); the home
+    /// scene stands in front of it too.</summary>
+    internal static void BuildDecorations(Engine engine)
     {
         var scenery = new GameObject(engine, "Decorations");
         BuildSky(engine, scenery.Transform);

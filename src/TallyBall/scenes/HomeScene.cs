@@ -5,26 +5,24 @@ using TallyBall.UI;
 
 namespace TallyBall.Scenes;
 
-/// <summary>A simple home scene (index 0): the run-long objects, a camera, the title, the coin
-/// label and a play button that continues with the highest unlocked level.</summary>
+/// <summary>A simple home scene (index 0): the run-long objects, the game's scenery, the title, the
+/// coin label and a play button that continues with the highest unlocked level.</summary>
 public static class HomeScene
 {
     /// <summary>Layout and colours of the home screen, in canvas units of a 540x960 reference.</summary>
     public static class Values
     {
-        public static readonly Color Sky = Color.FromHex("#8FD3F4");
-        public static readonly Color TitleColor = Color.FromHex("#FFFFFF");
-        public static readonly Color SubtitleColor = Color.FromHex("#2B2D42");
-        public static readonly Color CoinColor = Color.FromHex("#FFE14D");
-        public static readonly Color PillColor = Color.FromHex("#2B2D42CC");
+        public static readonly Color TitleColor = Color.FromHex("#2B2D42");
+        public static readonly Color SubtitleColor = Color.FromHex("#4A5078");
+        public static readonly Color CoinColor = Color.FromHex("#5A3B00");
+        public static readonly Color PillColor = Color.FromHex("#FFC233");
         public static readonly Color PlayColor = Color.FromHex("#EF476F");
-        public static readonly Vector2 TitlePosition = new(0f, 180f);
-        public static readonly Vector2 SubtitlePosition = new(0f, 100f);
-        public static readonly Vector2 PlayPosition = new(0f, -120f);
+        public static readonly Vector2 TitlePosition = new(0f, 80f);
+        public static readonly Vector2 SubtitlePosition = new(0f, 10f);
+        public static readonly Vector2 PlayPosition = new(0f, -190f);
         public static readonly Vector2 PlaySize = new(300f, 110f);
         public static readonly Vector2 CoinPosition = new(-100f, -50f);
         public static readonly Vector2 CoinSize = new(170f, 64f);
-        public static readonly Vector3 CameraPosition = new(0f, 4f, 40f);
     }
 
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -32,9 +30,11 @@ public static class HomeScene
     public static void Build(Engine engine, LevelCatalog catalog)
     {
         RunObjects.Ensure(engine, catalog);
+        // The same camera and scenery as the game scene, so the two screens read as one place.
         var camera = new GameObject(engine, "Main Camera");
-        camera.Transform.Position = Values.CameraPosition;
-        camera.AddComponent(new Camera { Background = Values.Sky });
+        camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;
+        camera.AddComponent(new Camera { FieldOfView = GameScene.Values.CameraFieldOfView, Background = GameScene.Values.SkyColor });
+        GameScene.BuildDecorations(engine);
 
         var canvas = new GameObject(engine, "Canvas");
         canvas.AddComponent<Canvas>();

@@ -18,10 +18,10 @@ public class HomePlayTests
         levels[1].isUnlocked = true;
         levels[2].isUnlocked = true;
 
-        // The play button sits 120 canvas units below the centre of the 540x960 screen.
-        game.Input.Down(270, 600);
+        // The play button sits 190 canvas units below the centre of the 540x960 screen.
+        game.Input.Down(270, 670);
         game.Tick();
-        game.Input.Up(270, 600);
+        game.Input.Up(270, 670);
         game.Tick();
 
         Assert.True(HomeManager.instance!.isLoadingLevel);
