@@ -38,13 +38,11 @@ public static class Program
             Console.WriteLine(commandLine.Usage("TallyBall"));
             return 0;
         }
-        using var engine = new Engine(new EngineOptions
+        using var engine = TryCreateEngine(options);
+        if (engine is null)
         {
-            DataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory),
-            Seed = options.Seed,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
+            return 1;
+        }
         GameScenes.Register(engine);
         SandboxScene.Register(engine);
         IInputSource? script;
@@ -76,7 +74,7 @@ public static class Program
                 window.Run(options.Frames);
             }
         }
-        catch (Exception ex) when (ex is LevelFileException or FormatException or IOException)
+        catch (Exception ex) when (ex is LevelFileException or FormatException or IOException or UnauthorizedAccessException)
         {
             engine.Log.Error(ex.Message);
             return 1;
@@ -87,6 +85,27 @@ public static class Program
             StateDump.Write(engine, dumpPath);
         }
         return 0;
+    }
+
+    /// <summary>The engine, or null (with a message) when its data directory cannot be used.</summary>
+    private static Engine? TryCreateEngine(HostOptions options)
+    {
+        var dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+        try
+        {
+            return new Engine(new EngineOptions
+            {
+                DataDirectory = dataDirectory,
+                Seed = options.Seed,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(ex.Message.Contains(dataDirectory, StringComparison.Ordinal) ? ex.Message : $"The data directory {dataDirectory} cannot be used: {ex.Message}");
+            return null;
+        }
     }
 
     private static int SceneOption(string? value) => value switch
