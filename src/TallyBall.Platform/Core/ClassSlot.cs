@@ -22,6 +22,18 @@ public sealed class ClassSlot<T>
     }
 
     public bool HasLive => Value is not null;
+
+    /// <summary>Stores <paramref name="candidate"/> unless another live component holds the slot;
+    /// false means the candidate is a second copy that should remove itself.</summary>
+    public bool TryClaim(T candidate)
+    {
+        if (Value is { } live && live != candidate)
+        {
+            return false;
+        }
+        Value = candidate;
+        return true;
+    }
 }
 
 /// <summary>

@@ -65,13 +65,12 @@ public sealed class AdController : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
             return;
         }
         Engine.DontDestroyOnLoad(GameObject);
-        Slot.Value = this;
     }
 }
 

@@ -59,12 +59,11 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Slot.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 

@@ -85,12 +85,11 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Slot.Value = this;
     }
 
     protected override void Start()

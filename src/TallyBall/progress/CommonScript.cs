@@ -46,12 +46,11 @@ public sealed class CommonScript : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Slot.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

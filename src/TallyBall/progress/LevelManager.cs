@@ -114,12 +114,11 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(this);
             return;
         }
-        Slot.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
         Engine.Time.TargetFrameRate = 60;
     }

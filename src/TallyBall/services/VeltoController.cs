@@ -39,11 +39,9 @@ public sealed class VeltoController : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
-            return;
         }
-        Slot.Value = this;
     }
 }

@@ -19,12 +19,11 @@ public sealed class HomeManager : Component
 
     protected override void Awake()
     {
-        if (Slot.Value is { } live && live != this)
+        if (!Slot.TryClaim(this))
         {
             Engine.Destroy(GameObject);
             return;
         }
-        Slot.Value = this;
         levelManager = CommonScript.instance!.levelManager;
     }
 
