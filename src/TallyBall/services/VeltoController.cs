@@ -37,11 +37,12 @@ public sealed class VeltoController : Component
         Engine.Log.Info($"Leaderboard {leaderboradIndex}: score {score} reported.");
     }
 
+    /// <summary>A second controller removes only itself; the object it sits on stays.</summary>
     protected override void Awake()
     {
         if (!Slot.TryClaim(this))
         {
-            Engine.Destroy(GameObject);
+            Engine.Destroy(this);
         }
     }
 }
