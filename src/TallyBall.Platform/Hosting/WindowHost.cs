@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
+    private readonly WindowInput? _windowInput;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -38,7 +39,12 @@ public sealed class WindowHost : IDisposable
         FitToMonitor(engine.Screen.Width, engine.Screen.Height);
         _renderer = new RaylibRenderer(engine);
         engine.Presenter = _renderer;
-        engine.InputSource = input ?? new WindowInput(engine.Screen);
+        if (input is null)
+        {
+            _windowInput = new WindowInput(engine.Screen, engine.Log);
+            input = _windowInput;
+        }
+        engine.InputSource = input;
         if (withAudio)
         {
             _audio = RaylibAudio.TryOpen(engine.Log);
@@ -115,6 +121,11 @@ public sealed class WindowHost : IDisposable
         Engine.Audio = SilentAudio.Instance;
         _renderer.Dispose();
         _audio?.Dispose();
+        if (Engine.InputSource == _windowInput)
+        {
+            Engine.InputSource = null;
+        }
+        _windowInput?.Dispose();
         Raylib.CloseWindow();
     }
 
