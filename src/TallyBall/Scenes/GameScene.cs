@@ -125,6 +125,7 @@ public static partial class GameScene
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine);
+        ScreenBlendOverlay.Build(engine);
         game.uiManager = ui;
         game.hitBallsColors = Values.TargetColorSets;
 

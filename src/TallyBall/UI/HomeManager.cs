@@ -37,5 +37,5 @@ public sealed class HomeManager : Component
         Invoke(nameof(SetDelay), 1f);
     }
 
-    private void SetDelay() => Engine.Scenes.Load(GameScenes.Game);
+    private void SetDelay() => UIScreenBlend.Around(() => Engine.Scenes.Load(GameScenes.Game));
 }

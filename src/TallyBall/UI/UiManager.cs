@@ -49,11 +49,11 @@ public sealed class UiManager : Component
 
     public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
 
-    /// <summary>Back to the home scene.</summary>
+    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        Engine.Scenes.Load(GameScenes.Home);
+        UIScreenBlend.Around(() => Engine.Scenes.Load(GameScenes.Home));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
