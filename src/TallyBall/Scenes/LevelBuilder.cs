@@ -29,7 +29,8 @@ public static class LevelBuilder
                 case LevelPieceKind.Border: AddSolid(engine, root.Transform, piece, "Border", "Untagged", look.Border, trigger: true).AddComponent<Boarder>(); break;
                 case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", "ground", GroundLook(piece, look), trigger: false); break;
-                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "Untagged", look.Obstacle, trigger: false); break;
+                // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
+                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "ground", look.Obstacle, trigger: false); break;
             }
         }
         return root;
