@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Game;
@@ -106,7 +105,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != "Stand")
         {
-            SoundController.instance?.PlayHit();
+            LevelCollaborators.Sounds.Value?.PlayHit();
         }
     }
 
@@ -138,11 +137,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            SoundController.instance?.PlayDefeat();
+            LevelCollaborators.Sounds.Value?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        SoundController.instance?.PlayRespawn();
+        LevelCollaborators.Sounds.Value?.PlayRespawn();
         ResetBallPosition();
     }
 }
