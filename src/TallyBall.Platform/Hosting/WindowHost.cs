@@ -19,7 +19,9 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
 
     /// <summary>Opens the window. <paramref name="input"/> replaces the mouse and keys (an input
-    /// script); <paramref name="withAudio"/> false keeps the run silent.</summary>
+    /// script), and then every frame advances the game by the headless host's fixed step, so a
+    /// replay in the window has the headless outcome; <paramref name="withAudio"/> false keeps
+    /// the run silent.</summary>
     public WindowHost(Engine engine, IInputSource? input = null, bool withAudio = true)
     {
         Engine = engine;
@@ -39,6 +41,7 @@ public sealed class WindowHost : IDisposable
         FitToMonitor(engine.Screen.Width, engine.Screen.Height);
         _renderer = new RaylibRenderer(engine);
         engine.Presenter = _renderer;
+        FixedStep = input is null ? null : HeadlessHost.DefaultStep;
         if (input is null)
         {
             _windowInput = new WindowInput(engine.Screen, engine.Log);
@@ -75,6 +78,11 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The game time every frame advances by, whatever time it really took to draw; null
+    /// advances by the real frame time. Set for replays, so input events and the game's timers
+    /// step as in a headless run while frames are drawn at the display's pace.</summary>
+    public float? FixedStep { get; set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -101,7 +109,7 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(rate > 0 ? rate : 60);
             _appliedFrameRate = rate;
         }
-        var dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        var dt = FixedStep ?? (FramesRun == 0 ? HeadlessHost.DefaultStep : Raylib.GetFrameTime());
         Engine.Frame(dt);
         _audio?.Update();
         FramesRun++;

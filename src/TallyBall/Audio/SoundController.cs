@@ -7,7 +7,7 @@ namespace TallyBall.Audio;
 /// Plays the game's effects and background music for the whole run. The sound setting lives in
 /// the preference "IsSoundOff" (1 means off) and is read on every effect, never cached.
 /// </summary>
-public sealed class SoundController : Component
+public sealed class SoundController : Component, ILevelSounds
 {
     private static readonly ClassSlot<SoundController> Slot = new();
 
@@ -64,6 +64,7 @@ public sealed class SoundController : Component
             Engine.Destroy(GameObject);
             return;
         }
+        LevelCollaborators.Sounds.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Game;
@@ -27,7 +26,7 @@ public sealed class Coin : Component
         }
         if (Tag == "coin")
         {
-            SoundController.instance?.PlayCoin();
+            LevelCollaborators.Sounds.Value?.PlayCoin();
             game.coinInLevel++;
             Transform.TweenScale(0f, 0.1f).SetEase(Ease.InExpo).OnComplete(() => GameObject.SetActive(false));
         }

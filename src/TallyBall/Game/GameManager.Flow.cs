@@ -1,9 +1,6 @@
 using System.Numerics;
-using TallyBall.Audio;
-using TallyBall.Ads;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Services;
 
 namespace TallyBall.Game;
 
@@ -13,7 +10,7 @@ public sealed partial class GameManager
     /// least 10 coins or a rewarded video is ready; otherwise start the level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin <= 9 && !AdController.Instance.HasRewardVideoAD())
+        if (CommonScript.instance!.coin <= 9 && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             return;
@@ -80,7 +77,7 @@ public sealed partial class GameManager
             return;
         }
         IsWinPending = true;
-        SoundController.instance?.PlayWin();
+        LevelCollaborators.Sounds.Value?.PlayWin();
         var euler = cameraRot.EulerAngles;
         cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(Ease.InOutExpo);
         ShowAds();
@@ -93,7 +90,7 @@ public sealed partial class GameManager
         noOfShowAds++;
         if (noOfShowAds >= 3)
         {
-            SoundController.instance?.ShowAds();
+            LevelCollaborators.Sounds.Value?.ShowAds();
         }
     }
 
@@ -154,6 +151,6 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        VeltoController.instance?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Game;
@@ -124,7 +123,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != "Stand")
         {
-            SoundController.instance?.PlayHit();
+            LevelCollaborators.Sounds.Value?.PlayHit();
         }
     }
 
@@ -175,11 +174,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            SoundController.instance?.PlayDefeat();
+            LevelCollaborators.Sounds.Value?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        SoundController.instance?.PlayRespawn();
+        LevelCollaborators.Sounds.Value?.PlayRespawn();
         ResetBallPosition();
     }
 }

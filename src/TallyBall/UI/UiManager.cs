@@ -3,7 +3,6 @@ using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Scenes;
 
 namespace TallyBall.UI;
 
@@ -11,7 +10,7 @@ namespace TallyBall.UI;
 /// The game scene's panels around the level in play: the in-game panel, the level-selection
 /// panel, the coin label, the home button and the extra-ball offer with its three choices.
 /// </summary>
-public sealed class UiManager : Component
+public sealed class UiManager : Component, IGameScreen
 {
     /// <summary>Coins one extra ball costs.</summary>
     public const int ExtraBallPrice = 10;
@@ -26,8 +25,29 @@ public sealed class UiManager : Component
     /// <summary>The top bar's level caption.</summary>
     public LevelCaption levelCaption = null!;
 
+    private CommonScript? _wallet;
+
     /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
     public bool IsExtraBallOfferShown { get; private set; }
+
+    /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
+    protected override void OnEnable()
+    {
+        _wallet = CommonScript.instance;
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged += ShowCoin;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged -= ShowCoin;
+            _wallet = null;
+        }
+    }
 
     public void VisibleLevelSelectionMenu(bool _bool)
     {
@@ -53,7 +73,7 @@ public sealed class UiManager : Component
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        UIScreenBlend.Around(() => Engine.Scenes.Load(GameScenes.Home));
+        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
@@ -118,6 +138,14 @@ public sealed class UiManager : Component
         SoundController.instance?.PlayTap();
         ExtraBallsPopup(false);
         Invoke(nameof(DelayResetCurLevel), 0.5f);
+    }
+
+    private void ShowCoin(int balance)
+    {
+        if (gameCoinText is not null)
+        {
+            gameCoinText.Text = balance.ToString();
+        }
     }
 
     private void DelayResumeLevel() => GameManager.instance?.ResumeCurLevel();
