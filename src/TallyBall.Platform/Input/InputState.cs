@@ -56,6 +56,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysHeld = [];
     private readonly HashSet<Key> _keysTapped = [];
     private double _now;
+    private bool _pointerWithheld;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
 
@@ -76,11 +77,11 @@ public sealed class InputState
 
     /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
     /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _pointerWithheld ? [] : _touches;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _pointerWithheld ? 0 : _touches.Count;
 
-    public Touch GetTouch(int index) => _touches[index];
+    public Touch GetTouch(int index) => _pointerWithheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
 
     /// <summary>Mouse button 0 is the primary pointer; other buttons are not tracked.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
@@ -233,11 +234,24 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelDelta += delta;
 
+    /// <summary>Hides the pointer's presses, releases, wheel and touches from everything that reads
+    /// input after this call in the current frame (a modal panel took them). The touches are still
+    /// followed, so a finger that stays down shows again once nothing withholds it.</summary>
+    internal void WithholdPointer()
+    {
+        _pointerWithheld = true;
+        PointerWentDown = false;
+        PointerHeld = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+    }
+
     /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
     /// stationary; pressed keys are released.</summary>
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
+        _pointerWithheld = false;
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;
