@@ -55,6 +55,9 @@ public sealed class InputState
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
     private readonly HashSet<Key> _keysTapped = [];
+    private readonly bool[] _buttonWentDown = new bool[3];
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonReleased = new bool[3];
     private double _now;
     private bool _pointerWithheld;
 
@@ -83,12 +86,38 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _pointerWithheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
 
-    /// <summary>Mouse button 0 is the primary pointer; other buttons are not tracked.</summary>
-    public bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
+    /// <summary>The mouse button went down this frame: 0 is the primary pointer (the left button
+    /// or the first finger), 1 the right button, 2 the middle one.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && _buttonWentDown[button];
 
-    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    /// <summary>The mouse button is held (see <see cref="GetMouseButtonDown"/> for the numbers).</summary>
+    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && _buttonHeld[button];
 
-    public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
+    /// <summary>The mouse button was released this frame (see <see cref="GetMouseButtonDown"/>).</summary>
+    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && _buttonReleased[button];
+
+    /// <summary>A button other than the primary one went down (the primary one is
+    /// <see cref="PointerDown"/>, which also places the pointer).</summary>
+    public void ButtonDown(PointerButton button)
+    {
+        var i = (int)button;
+        if (i > 0 && !_buttonHeld[i])
+        {
+            _buttonHeld[i] = true;
+            _buttonWentDown[i] = true;
+        }
+    }
+
+    /// <summary>A button other than the primary one was released.</summary>
+    public void ButtonUp(PointerButton button)
+    {
+        var i = (int)button;
+        if (i > 0 && _buttonHeld[i])
+        {
+            _buttonHeld[i] = false;
+            _buttonReleased[i] = true;
+        }
+    }
 
     /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
@@ -255,6 +284,8 @@ public sealed class InputState
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;
+        Array.Clear(_buttonWentDown);
+        Array.Clear(_buttonReleased);
         _keysDown.Clear();
         foreach (var key in _keysTapped)
         {
@@ -283,6 +314,8 @@ public sealed class InputState
             MousePositionTopLeft = new Vector2(first.Position.X, _screen.Height - first.Position.Y);
         }
     }
+
+    private static bool IsOtherButton(int button) => button is 1 or 2;
 
     private int IndexOf(int fingerId)
     {
