@@ -27,7 +27,7 @@ public sealed class EngineLog : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warn] log file {filePath} cannot be opened: {ex.Message}");
+                WriteStandardError($"[warn] log file {filePath} cannot be opened: {ex.Message}");
             }
         }
     }
@@ -61,11 +61,16 @@ public sealed class EngineLog : IDisposable
         };
         if (_toStandardError)
         {
-            Console.Error.WriteLine(prefix + message);
+            WriteStandardError(prefix + message);
         }
         _file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{message}");
         LineWritten?.Invoke(level, message);
     }
 
     public void Dispose() => _file?.Dispose();
+
+    // The log is the platform's one way to the console; everything else writes through it.
+#pragma warning disable RS0030
+    private static void WriteStandardError(string line) => Console.Error.WriteLine(line);
+#pragma warning restore RS0030
 }
