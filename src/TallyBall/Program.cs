@@ -11,12 +11,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == SolverWorkers.WorkerFlag)
+        {
+            return SolverWorkers.Serve(Console.In, Console.Out, LevelCatalog.Shipped);
+        }
+        if (args.Contains(SolveCommand.Flag))
+        {
+            return RunSolver(args);
+        }
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Flag("mute", "no sound device (the window run stays silent)");
+        // --solve has its own options; listed here so --help shows it.
+        commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
         int firstScene;
         int? level;
@@ -118,6 +128,19 @@ public static class Program
         {
             Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
             return null;
+        }
+    }
+
+    private static int RunSolver(string[] args)
+    {
+        try
+        {
+            return SolveCommand.Run(args);
+        }
+        catch (Exception ex) when (ex is ArgumentException or LevelFileException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
         }
     }
 

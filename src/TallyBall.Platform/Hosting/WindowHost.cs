@@ -14,11 +14,14 @@ public sealed class WindowHost : IDisposable
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
+    private readonly WindowInput? _windowInput;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
     /// <summary>Opens the window. <paramref name="input"/> replaces the mouse and keys (an input
-    /// script); <paramref name="withAudio"/> false keeps the run silent.</summary>
+    /// script), and then every frame advances the game by the headless host's fixed step, so a
+    /// replay in the window has the headless outcome; <paramref name="withAudio"/> false keeps
+    /// the run silent.</summary>
     public WindowHost(Engine engine, IInputSource? input = null, bool withAudio = true)
     {
         Engine = engine;
@@ -38,7 +41,13 @@ public sealed class WindowHost : IDisposable
         FitToMonitor(engine.Screen.Width, engine.Screen.Height);
         _renderer = new RaylibRenderer(engine);
         engine.Presenter = _renderer;
-        engine.InputSource = input ?? new WindowInput(engine.Screen);
+        FixedStep = input is null ? null : HeadlessHost.DefaultStep;
+        if (input is null)
+        {
+            _windowInput = new WindowInput(engine.Screen, engine.Log);
+            input = _windowInput;
+        }
+        engine.InputSource = input;
         if (withAudio)
         {
             _audio = RaylibAudio.TryOpen(engine.Log);
@@ -69,6 +78,11 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The game time every frame advances by, whatever time it really took to draw; null
+    /// advances by the real frame time. Set for replays, so input events and the game's timers
+    /// step as in a headless run while frames are drawn at the display's pace.</summary>
+    public float? FixedStep { get; set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -95,7 +109,7 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(rate > 0 ? rate : 60);
             _appliedFrameRate = rate;
         }
-        var dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        var dt = FixedStep ?? (FramesRun == 0 ? HeadlessHost.DefaultStep : Raylib.GetFrameTime());
         Engine.Frame(dt);
         _audio?.Update();
         FramesRun++;
@@ -115,6 +129,11 @@ public sealed class WindowHost : IDisposable
         Engine.Audio = SilentAudio.Instance;
         _renderer.Dispose();
         _audio?.Dispose();
+        if (Engine.InputSource == _windowInput)
+        {
+            Engine.InputSource = null;
+        }
+        _windowInput?.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -174,6 +174,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
         _looks.Clear();
         UnloadShapeTextures();
+        UnloadPictures();
         UnloadFont();
         if (_hasFrame)
         {
