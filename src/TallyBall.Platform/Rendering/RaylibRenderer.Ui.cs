@@ -60,6 +60,11 @@ internal sealed partial class RaylibRenderer
             return;
         }
         var rl = ToRl(color);
+        if (image.Sprite?.ImagePath is { } picture)
+        {
+            DrawPicture(picture, rect, rl);
+            return;
+        }
         if (image.Sprite is { } sprite && sprite.Shape != SpriteShape.Rectangle)
         {
             var texture = ShapeTexture(sprite.Shape);

@@ -177,6 +177,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
         _looks.Clear();
         UnloadShapeTextures();
+        UnloadPictures();
         UnloadFont();
         if (_hasFrame)
         {

@@ -8,7 +8,7 @@ public sealed class CommonScript : Component
     private static readonly ClassSlot<CommonScript> Slot = new();
 
     /// <summary>Preference key of the level last chosen on the home screen.</summary>
-    public static string kPrefLastLevelPlayed = "LastLevelPlayed";
+    public const string kPrefLastLevelPlayed = "LastLevelPlayed";
 
     public LevelManager levelManager = null!;
 

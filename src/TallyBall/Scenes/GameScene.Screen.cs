@@ -35,12 +35,12 @@ public static partial class GameScene
         public static readonly Color CoinTextColor = Color.FromHex("#FFE14D");
 
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
-        public const float LevelMenuHiddenY = -750f;
+        public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
         public static readonly Vector2 PopupSize = new(450f, 500f);
-        public const float PopupHiddenX = -1000f;
+        public const float PopupHiddenX = UiManager.PopupLeaveX;
         public const float PopupCornerRadius = 36f;
         public static readonly Color PopupColor = Color.FromHex("#FFFFFF");
         public static readonly Color PopupHeaderColor = Color.FromHex("#FF5C8A");
