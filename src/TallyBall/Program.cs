@@ -51,7 +51,12 @@ public static class Program
             Console.WriteLine(commandLine.Usage("TallyBall"));
             return 0;
         }
-        using var engine = TryCreateEngine(options);
+        using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
+        if (directoryLock is null)
+        {
+            return 1;
+        }
+        using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
         {
             return 1;
@@ -102,6 +107,35 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Makes this run the only one that writes the data directory; null (with one line)
+    /// when the directory is not usable or another running game has it. Two games saving into one
+    /// directory would each overwrite the other's progress.</summary>
+    private static DataDirectoryLock? TryOwnDataDirectory(HostOptions options, out string dataDirectory)
+    {
+        dataDirectory = "";
+        try
+        {
+            dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, out var refusal);
+            if (owned is null)
+            {
+                Console.Error.WriteLine(refusal);
+            }
+            return owned;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"--data-dir: {ex.Message}");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
+            return null;
+        }
+    }
+
     private static int RunSolver(string[] args)
     {
         try
@@ -116,9 +150,8 @@ public static class Program
     }
 
     /// <summary>The engine, or null (with a message) when its data directory cannot be used.</summary>
-    private static Engine? TryCreateEngine(HostOptions options)
+    private static Engine? TryCreateEngine(HostOptions options, string dataDirectory)
     {
-        var dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
         try
         {
             return new Engine(new EngineOptions

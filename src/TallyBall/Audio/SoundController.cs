@@ -7,12 +7,12 @@ namespace TallyBall.Audio;
 /// Plays the game's effects and background music for the whole run. The sound setting lives in
 /// the preference "IsSoundOff" (1 means off) and is read on every effect, never cached.
 /// </summary>
-public sealed class SoundController : Component
+public sealed class SoundController : Component, ILevelSounds
 {
     private static readonly ClassSlot<SoundController> Slot = new();
 
     /// <summary>Preference key of the sound setting.</summary>
-    public static string kPrefIsSoundOff = "IsSoundOff";
+    public const string kPrefIsSoundOff = "IsSoundOff";
 
     public AudioSource bkgSource = null!;
     public AudioSource source = null!;
@@ -64,6 +64,7 @@ public sealed class SoundController : Component
             Engine.Destroy(GameObject);
             return;
         }
+        LevelCollaborators.Sounds.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 

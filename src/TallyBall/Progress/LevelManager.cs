@@ -1,4 +1,3 @@
-using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.Progress;
@@ -13,6 +12,9 @@ public sealed class LevelManager : Component
     // Only the first manager of the run acts; a copy that a reloaded home scene would bring
     // removes itself before it can load or save anything.
     private static readonly ClassSlot<LevelManager> Slot = new();
+
+    /// <summary>The live level in play (the game scene's level controller), or null.</summary>
+    public static ClassSlot<ILevelPlay> LevelPlay { get; } = new();
 
     public bool reset;
     public GameObject[] levelTemplates = [];
@@ -51,21 +53,19 @@ public sealed class LevelManager : Component
             return;
         }
         LoadLevel(level);
-        GameManager.instance?.GameStart();
+        LevelPlay.Value?.GameStart();
     }
 
     /// <summary>Puts level <paramref name="lvl"/> (1 to the catalogue's length) into play.</summary>
     public void LoadLevel(int lvl)
     {
-        var game = GameManager.instance!;
+        var play = LevelPlay.Value ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
         curLevel = lvl;
-        game.curLevelText.Text = lvl.ToString("00");
-        game.balls = Infos[lvl - 1].balls;
-        Engine.Instantiate(levelTemplates[lvl - 1], game.levelParent);
+        var parent = play.BeginLevel(lvl, Infos[lvl - 1].balls);
+        Engine.Instantiate(levelTemplates[lvl - 1], parent);
         pendingRegistrations++;
         Invoke(nameof(AddInfo), 0.5f);
-        game.BallTextUpdate();
-        game.playerController.GameObject.SetActive(true);
+        play.LevelPlaced();
     }
 
     /// <summary>Told after every save, with the record as it was written (diagnostics and tests).</summary>
@@ -153,16 +153,6 @@ public sealed class LevelManager : Component
     private void AddInfo()
     {
         pendingRegistrations = Math.Max(0, pendingRegistrations - 1);
-        if (GameManager.instance is not { } game)
-        {
-            return;
-        }
-        foreach (var target in Engine.Objects.FindAll<HitBall>())
-        {
-            game.allHitBalls.Add(target);
-            game.hitBallsCount.Add(target.count);
-        }
-        Engine.Objects.FindAll(game.allCoins);
-        Engine.Objects.FindAll(game.multiBombs);
+        LevelPlay.Value?.RegisterLevelPieces();
     }
 }

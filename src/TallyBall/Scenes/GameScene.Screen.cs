@@ -48,14 +48,14 @@ public static partial class GameScene
         // The level-selection panel: it covers the screen when in view, with a card holding its
         // title and two choices.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
-        public const float LevelMenuHiddenY = -750f;
+        public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
         public static readonly Vector2 MenuCardSize = new(450f, 420f);
         public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
         public static readonly Vector2 PopupSize = new(450f, 500f);
-        public const float PopupHiddenX = -1000f;
+        public const float PopupHiddenX = UiManager.PopupLeaveX;
         public const float PopupCornerRadius = 36f;
         public static readonly Color PopupColor = Color.FromHex("#FFFFFF");
         public static readonly Color PopupHeaderColor = Color.FromHex("#FF5C8A");

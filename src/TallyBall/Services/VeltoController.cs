@@ -1,3 +1,4 @@
+using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.Services;
@@ -6,7 +7,7 @@ namespace TallyBall.Services;
 /// The gateway to the platform's game services. No native-services plug-in is wired in yet, so
 /// the local player is never signed in and score reports go nowhere.
 /// </summary>
-public sealed class VeltoController : Component
+public sealed class VeltoController : Component, ILeaderboard
 {
     private static readonly ClassSlot<VeltoController> Slot = new();
     private static long _signedInGeneration = -1;
@@ -43,6 +44,8 @@ public sealed class VeltoController : Component
         if (!Slot.TryClaim(this))
         {
             Engine.Destroy(this);
+            return;
         }
+        LevelCollaborators.Leaderboard.Value = this;
     }
 }

@@ -1,6 +1,5 @@
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Scenes;
 
 namespace TallyBall.UI;
 
@@ -15,6 +14,8 @@ public sealed class HomeManager : Component
     public List<GameObject> allLvlBalls = [];
     public UIText homeCoinText = null!;
 
+    private CommonScript? _wallet;
+
     public static HomeManager? instance => Slot.Value;
 
     protected override void Awake()
@@ -27,6 +28,25 @@ public sealed class HomeManager : Component
         levelManager = CommonScript.instance!.levelManager;
     }
 
+    /// <summary>While enabled, the home screen shows the wallet's balance on its coin label.</summary>
+    protected override void OnEnable()
+    {
+        _wallet = CommonScript.instance;
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged += ShowCoin;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged -= ShowCoin;
+            _wallet = null;
+        }
+    }
+
     protected override void Start() => CommonScript.instance!.UpdateCoin(0);
 
     /// <summary>Marks the home screen as loading and starts the game scene after a one-second pause.
@@ -37,5 +57,13 @@ public sealed class HomeManager : Component
         Invoke(nameof(SetDelay), 1f);
     }
 
-    private void SetDelay() => UIScreenBlend.Around(() => Engine.Scenes.Load(GameScenes.Game));
+    private void SetDelay() => UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Game));
+
+    private void ShowCoin(int balance)
+    {
+        if (homeCoinText is not null)
+        {
+            homeCoinText.Text = balance.ToString();
+        }
+    }
 }

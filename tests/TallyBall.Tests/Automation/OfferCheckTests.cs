@@ -18,13 +18,13 @@ public class OfferCheckTests
 
     [Theory]
     [MemberData(nameof(Checks))]
-    public void The_offer_check_ends_as_documented(string script, string _, int coins, string options, int frames, int balls, int coinsAfter, bool offer)
+    public async Task The_offer_check_ends_as_documented(string script, string _, int coins, string options, int frames, int balls, int coinsAfter, bool offer)
     {
         var directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
         try
         {
             var dump = Path.Combine(directory, "state.json");
-            Run(["--headless", "--scene", "game", "--level", "1", "--coins", coins.ToString(), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            await Run(["--headless", "--scene", "game", "--level", "1", "--coins", coins.ToString(), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
                 "--script", Path.Combine(AppContext.BaseDirectory, "scripts", script + ".txt"),
                 "--frames", frames.ToString(), "--data-dir", directory, "--dump-state", dump]);
 
@@ -48,7 +48,7 @@ public class OfferCheckTests
         }
     }
 
-    private static void Run(string[] arguments)
+    private static async Task Run(string[] arguments)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TallyBall.dll"));
@@ -58,8 +58,8 @@ public class OfferCheckTests
         }
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}");
+        await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
     }
 }
