@@ -11,12 +11,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == SolverWorkers.WorkerFlag)
+        {
+            return SolverWorkers.Serve(Console.In, Console.Out, LevelCatalog.Shipped);
+        }
+        if (args.Contains(SolveCommand.Flag))
+        {
+            return RunSolver(args);
+        }
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Flag("mute", "no sound device (the window run stays silent)");
+        // --solve has its own options; listed here so --help shows it.
+        commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
         int firstScene;
         int? level;
@@ -38,7 +48,12 @@ public static class Program
             Console.WriteLine(commandLine.Usage("TallyBall"));
             return 0;
         }
-        using var engine = TryCreateEngine(options);
+        using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
+        if (directoryLock is null)
+        {
+            return 1;
+        }
+        using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
         {
             return 1;
@@ -87,10 +102,51 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The engine, or null (with a message) when its data directory cannot be used.</summary>
-    private static Engine? TryCreateEngine(HostOptions options)
+    /// <summary>Makes this run the only one that writes the data directory; null (with one line)
+    /// when the directory is not usable or another running game has it. Two games saving into one
+    /// directory would each overwrite the other's progress.</summary>
+    private static DataDirectoryLock? TryOwnDataDirectory(HostOptions options, out string dataDirectory)
     {
-        var dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+        dataDirectory = "";
+        try
+        {
+            dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, out var refusal);
+            if (owned is null)
+            {
+                Console.Error.WriteLine(refusal);
+            }
+            return owned;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"--data-dir: {ex.Message}");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static int RunSolver(string[] args)
+    {
+        try
+        {
+            return SolveCommand.Run(args);
+        }
+        catch (Exception ex) when (ex is ArgumentException or LevelFileException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>The engine, or null (with a message) when its data directory cannot be used.</summary>
+    private static Engine? TryCreateEngine(HostOptions options, string dataDirectory)
+    {
         try
         {
             return new Engine(new EngineOptions

@@ -8,11 +8,17 @@ public static class AppPaths
 
     /// <summary>The directory to use: an explicit choice (the command line), else the environment
     /// variable, else the operating system's convention (Linux: $XDG_DATA_HOME/tallyball or
-    /// ~/.local/share/tallyball; Windows: %APPDATA%\TallyBall; macOS: ~/Library/Application Support/TallyBall).</summary>
+    /// ~/.local/share/tallyball; Windows: %APPDATA%\TallyBall; macOS: ~/Library/Application Support/TallyBall).
+    /// An explicit choice that is empty or blank raises <see cref="ArgumentException"/>: quietly
+    /// taking the player's real directory instead would play (and save) where nobody asked.</summary>
     public static string ResolveDataDirectory(string? explicitDirectory = null)
     {
-        if (!string.IsNullOrWhiteSpace(explicitDirectory))
+        if (explicitDirectory is not null)
         {
+            if (string.IsNullOrWhiteSpace(explicitDirectory))
+            {
+                throw new ArgumentException("The data directory given is empty; name a directory.");
+            }
             return Path.GetFullPath(explicitDirectory);
         }
         var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);

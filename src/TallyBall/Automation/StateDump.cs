@@ -8,7 +8,7 @@ namespace TallyBall.Automation;
 /// <summary>
 /// The state of level play as a JSON object, for replays and checks from outside: the scene, the
 /// level and its attempt, the wallet and the unlocked levels, each registered target, the clone
-/// balls and whether a shot is in flight. Values that do not exist in the running scene are null.
+/// balls, whether a shot is in flight and where the ball is; the frame and the game time. Values that do not exist in the running scene are null.
 /// </summary>
 public static class StateDump
 {
@@ -37,6 +37,7 @@ public static class StateDump
         json.WriteStartObject();
         json.WriteNumber("scene", engine.Scenes.ActiveIndex);
         json.WriteNumber("frame", engine.Time.FrameIndex);
+        json.WriteNumber("time", Math.Round(engine.Time.GameTimeExact, 6));
         NumberOrNull(json, "curLevel", levels?.curLevel);
         NumberOrNull(json, "balls", game?.balls);
         NumberOrNull(json, "coinInLevel", game?.coinInLevel);
@@ -76,6 +77,19 @@ public static class StateDump
         else
         {
             json.WriteBoolean("ballFired", game.playerController.BallFired);
+        }
+        if (game?.playerController is { IsAlive: true } ball)
+        {
+            var p = ball.Transform.Position;
+            json.WriteStartArray("ball");
+            json.WriteNumberValue(Math.Round(p.X, 4));
+            json.WriteNumberValue(Math.Round(p.Y, 4));
+            json.WriteNumberValue(Math.Round(p.Z, 4));
+            json.WriteEndArray();
+        }
+        else
+        {
+            json.WriteNull("ball");
         }
         json.WriteEndObject();
     }

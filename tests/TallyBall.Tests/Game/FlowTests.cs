@@ -5,6 +5,7 @@ using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Services;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
 
@@ -158,7 +159,7 @@ public class FlowTests
     {
         using var play = new PlayFixture(1, PlayFixture.Busy);
         play.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
-        play.Engine.Scenes.LoadNow(Scenes.GameScenes.Game);
+        play.Engine.Scenes.LoadNow(TallyBall.Scenes.GameScenes.Game);
         play.Game.Tick();
         play.Manager.balls = 1;
 
@@ -176,7 +177,7 @@ public class FlowTests
     {
         using var play = new PlayFixture();
         play.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
-        play.Engine.Scenes.LoadNow(Scenes.GameScenes.Game);
+        play.Engine.Scenes.LoadNow(TallyBall.Scenes.GameScenes.Game);
         play.Game.Tick();
         void TapAndStop()
         {
@@ -357,19 +358,5 @@ public class FlowTests
         sounds.PlayTap();
 
         Assert.Equal(heard ? before + 6 : before, sounds.source.OneShotCount);
-    }
-
-    internal sealed class StandInAd : IAdPlacement
-    {
-        public bool IsLoaded { get; set; }
-
-        public int Shown { get; private set; }
-
-        public void Show(Action<bool> closed)
-        {
-            Shown++;
-            IsLoaded = false;
-            closed(true);
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Audio;
 using TallyBall.Game;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
 
@@ -212,5 +213,5 @@ public class LauncherTests
         Assert.Equal(3, play.Manager.balls);
     }
 
-    private const float BallMass = Scenes.GameScene.Values.BallMass;
+    private const float BallMass = TallyBall.Scenes.GameScene.Values.BallMass;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
 

@@ -1,5 +1,5 @@
 using TallyBall.Progress;
-using TallyBall.Tests.Game;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Progress;
 

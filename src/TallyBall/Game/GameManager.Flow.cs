@@ -1,0 +1,165 @@
+using System.Numerics;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>Coins one extra ball costs: the offer comes up only when the wallet can pay it, and
+    /// the offer's buy button charges it.</summary>
+    public const int ExtraBallPrice = 10;
+
+    /// <summary>The scale a restart tweens targets and bombs back to; the level builder stands them
+    /// at this scale too.</summary>
+    public const float PieceScale = 1.3f;
+
+    /// <summary>The budget is spent without a win: offer an extra ball when the wallet holds at
+    /// least <see cref="ExtraBallPrice"/> coins or a rewarded video is ready; otherwise start the
+    /// level again.</summary>
+    public void NeedExtraHelp()
+    {
+        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        {
+            ResetCurLevel();
+            return;
+        }
+        uiManager.ExtraBallsPopup(true);
+    }
+
+    /// <summary>One extra ball; targets, collected coins and the attempt's coins stay as they are.</summary>
+    public void ResumeCurLevel()
+    {
+        balls = 1;
+        BallTextUpdate();
+        playerController.ResetBallPosition();
+    }
+
+    /// <summary>Starts the current level again: full budget, targets, coins and bombs back, clone
+    /// balls gone, the attempt's coins dropped (never banked), and a new colour set drawn.</summary>
+    public void ResetCurLevel()
+    {
+        var record = levelManager?.InfoOf(levelManager.curLevel);
+        if (record is null)
+        {
+            // No level is in play (the selection found it locked), so there is nothing to restart.
+            return;
+        }
+        balls = record.balls;
+        BallTextUpdate();
+        for (var i = 0; i < allHitBalls.Count; i++)
+        {
+            var target = allHitBalls[i];
+            target.GameObject.SetActive(true);
+            target.Transform.TweenScale(PieceScale, 0.1f);
+            target.UpdateCountText(hitBallsCount[i]);
+        }
+        foreach (var coin in allCoins)
+        {
+            coin.GameObject.SetActive(true);
+            coin.Transform.TweenScale(1f, 0.1f).SetEase(Ease.InExpo);
+        }
+        coinInLevel = 0;
+        foreach (var bomb in multiBombs)
+        {
+            bomb.GameObject.SetActive(true);
+            bomb.Transform.TweenScale(PieceScale, 0.1f).SetEase(Ease.InExpo);
+        }
+        foreach (var clone in clonePlayers)
+        {
+            if (clone.IsAlive && !clone.IsDestroyRequested)
+            {
+                Engine.Destroy(clone);
+            }
+        }
+        playerController.ResetBallPosition();
+        fireCount = 0;
+        Recolour();
+    }
+
+    /// <summary>The win: sound, one full turn of the camera rig, the interstitial count, and the
+    /// teardown half a second later.</summary>
+    public void OnLevelWin()
+    {
+        if (IsWinPending)
+        {
+            return;
+        }
+        IsWinPending = true;
+        LevelCollaborators.Sounds.Value?.PlayWin();
+        var euler = cameraRot.EulerAngles;
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(Ease.InOutExpo);
+        ShowAds();
+        Invoke(nameof(InitializeOnWin), 0.5f);
+    }
+
+    /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>
+    public void ShowAds()
+    {
+        noOfShowAds++;
+        if (noOfShowAds >= 3)
+        {
+            LevelCollaborators.Sounds.Value?.ShowAds();
+        }
+    }
+
+    private void Recolour()
+    {
+        if (allHitBalls.Count == 0 || hitBallsColors.Length == 0)
+        {
+            return;
+        }
+        var set = hitBallsColors[Engine.Random.Range(0, hitBallsColors.Length)];
+        var material = allHitBalls[0].GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
+        if (material is null)
+        {
+            return;
+        }
+        material.SetColor(MaterialProperty.FrontColor, set.frontColor);
+        material.SetColor(MaterialProperty.TopColor, set.topColor);
+        material.SetColor(MaterialProperty.RimColor, set.rimColor);
+    }
+
+    /// <summary>The teardown after a win: bank the coins, clear the level, unlock the next one,
+    /// save, and start the next level.</summary>
+    private void InitializeOnWin()
+    {
+        IsWinPending = false;
+        playerController.GameObject.SetActive(false);
+        playerController.ResetBallPosition();
+        allHitBalls.Clear();
+        hitBallsCount.Clear();
+        foreach (var coin in allCoins)
+        {
+            Engine.Destroy(coin.GameObject);
+        }
+        allCoins.Clear();
+        CommonScript.instance!.UpdateCoin(coinInLevel);
+        foreach (var clone in clonePlayers)
+        {
+            Engine.Destroy(clone);
+        }
+        clonePlayers.Clear();
+        foreach (var bomb in multiBombs)
+        {
+            Engine.Destroy(bomb.GameObject);
+        }
+        multiBombs.Clear();
+        if (levelParent.FirstChild is { } level)
+        {
+            Engine.Destroy(level.GameObject);
+        }
+        var data = levelManager.dataStorage;
+        if (levelManager.InfoOf(levelManager.curLevel + 1) is { } next)
+        {
+            next.isUnlocked = true;
+        }
+        if (data.maxUnlockLvl < levelManager.curLevel)
+        {
+            data.maxUnlockLvl = levelManager.curLevel;
+        }
+        levelManager.OnSaveData();
+        levelManager.SelectedLevel(levelManager.curLevel + 1);
+        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+    }
+}

@@ -1,0 +1,9 @@
+namespace TallyBall.Levels;
+
+/// <summary>The solid that fills a piece's box.</summary>
+public enum LevelShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+}

@@ -1,0 +1,158 @@
+using TallyBall.Platform;
+
+namespace TallyBall.Progress;
+
+/// <summary>
+/// Keeps the player's progress for the whole run: loads the record at start, saves it after
+/// every change, answers whether a level may be played, and puts a level into the game scene.
+/// Levels are numbered from 1; level n is catalogue entry n − 1 and template n − 1.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    // Only the first manager of the run acts; a copy that a reloaded home scene would bring
+    // removes itself before it can load or save anything.
+    private static readonly ClassSlot<LevelManager> Slot = new();
+
+    /// <summary>The live level in play (the game scene's level controller), or null.</summary>
+    public static ClassSlot<ILevelPlay> LevelPlay { get; } = new();
+
+    public bool reset;
+    public GameObject[] levelTemplates = [];
+    public DataStorage dataStorage = null!;
+    public DataStorage defaultDataStorage = null!;
+    public int curLevel;
+    public string dataStorageKey = "DataStorage";
+
+    /// <summary>Placed levels whose pieces are not registered yet (each placement registers them
+    /// half a second later).</summary>
+    private int pendingRegistrations;
+
+    /// <summary>True from the placement of a level until its targets, coins and bombs are
+    /// registered. Until then the level controller's lists say nothing about the level.</summary>
+    public bool IsRegistering => pendingRegistrations > 0;
+
+    /// <summary>The catalogue of the live record (empty before it is loaded).</summary>
+    private LevelInfo[] Infos => dataStorage?.levelInfos ?? [];
+
+    /// <summary>The catalogue entry of level <paramref name="level"/>, or null outside the catalogue.</summary>
+    public LevelInfo? InfoOf(int level)
+    {
+        var infos = Infos;
+        return level >= 1 && level <= infos.Length ? infos[level - 1] : null;
+    }
+
+    /// <summary>Whether the level, limited to the catalogue, is unlocked.</summary>
+    public bool CheckSelectedLevel(int lvl) => Limit(lvl) is { } level && Infos[level - 1].isUnlocked;
+
+    /// <summary>Places and starts the level when it (limited to the catalogue) is unlocked;
+    /// otherwise does nothing.</summary>
+    public void SelectedLevel(int lvl)
+    {
+        if (Limit(lvl) is not { } level || !Infos[level - 1].isUnlocked)
+        {
+            return;
+        }
+        LoadLevel(level);
+        LevelPlay.Value?.GameStart();
+    }
+
+    /// <summary>Puts level <paramref name="lvl"/> (1 to the catalogue's length) into play.</summary>
+    public void LoadLevel(int lvl)
+    {
+        var play = LevelPlay.Value ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
+        curLevel = lvl;
+        var parent = play.BeginLevel(lvl, Infos[lvl - 1].balls);
+        Engine.Instantiate(levelTemplates[lvl - 1], parent);
+        pendingRegistrations++;
+        Invoke(nameof(AddInfo), 0.5f);
+        play.LevelPlaced();
+    }
+
+    /// <summary>Told after every save, with the record as it was written (diagnostics and tests).</summary>
+    internal event Action<DataStorage>? Saved;
+
+    /// <summary>Saves the live record under <see cref="dataStorageKey"/>.</summary>
+    public void OnSaveData()
+    {
+        DataSaver.SaveGameData(dataStorageKey, dataStorage);
+        Saved?.Invoke(dataStorage);
+    }
+
+    /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
+    public void OnLoadData()
+    {
+        // A damaged save is moved aside (and logged) here, so the run starts from the fresh record.
+        var loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log);
+        if (loaded is null)
+        {
+            DataSaver.SaveGameData(dataStorageKey, defaultDataStorage);
+            loaded = DataSaver.LoadGameData<DataStorage>(dataStorageKey);
+        }
+        if (loaded is not null)
+        {
+            dataStorage = DataSaver.LoadGameData<DataStorage>(dataStorageKey) ?? loaded;
+            // A save from a build with other levels would index outside the catalogue.
+            if (dataStorage.FitTo(defaultDataStorage) is { } change)
+            {
+                Engine.Log.Info($"Progress: the saved record was fitted to this build's levels ({change}).");
+                OnSaveData();
+            }
+            return;
+        }
+        // The store gave nothing even right after the default record was written: play on a copy
+        // of it rather than retrying without end.
+        Engine.Log.Error($"Progress: the save store returned no record under \"{dataStorageKey}\" after writing the fresh-game record; playing on an unsaved copy of it.");
+        dataStorage = CopyOf(defaultDataStorage);
+    }
+
+    /// <summary>Makes the fresh-game record itself the live record and saves it.</summary>
+    public void SetDataStorageNull()
+    {
+        dataStorage = defaultDataStorage;
+        OnSaveData();
+    }
+
+    protected override void Awake()
+    {
+        if (!Slot.TryClaim(this))
+        {
+            Engine.Destroy(this);
+            return;
+        }
+        Engine.DontDestroyOnLoad(GameObject);
+        Engine.Time.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        if (reset)
+        {
+            Engine.Prefs.DeleteAll();
+            dataStorage = defaultDataStorage;
+            OnSaveData();
+        }
+        OnLoadData();
+    }
+
+    /// <summary>The level number to use: above the catalogue means the last level, below 1 the
+    /// first; null for an empty catalogue.</summary>
+    private int? Limit(int lvl)
+    {
+        var length = Infos.Length;
+        return length == 0 ? null : Math.Clamp(lvl, 1, length);
+    }
+
+    private static DataStorage CopyOf(DataStorage record) => new()
+    {
+        coin = record.coin,
+        maxUnlockLvl = record.maxUnlockLvl,
+        levelInfos = [.. (record.levelInfos ?? []).Select(i => new LevelInfo { curLevel = i.curLevel, isUnlocked = i.isUnlocked, balls = i.balls })],
+    };
+
+    /// <summary>Registers the placed level's targets, coins and bombs with the level controller.</summary>
+    private void AddInfo()
+    {
+        pendingRegistrations = Math.Max(0, pendingRegistrations - 1);
+        LevelPlay.Value?.RegisterLevelPieces();
+    }
+}

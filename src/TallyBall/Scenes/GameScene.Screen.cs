@@ -1,0 +1,165 @@
+using System.Numerics;
+using TallyBall.Platform;
+using TallyBall.UI;
+
+namespace TallyBall.Scenes;
+
+public static partial class GameScene
+{
+    /// <summary>Layout and colours of the game screen, in canvas units of a 540x960 reference.</summary>
+    public static class ScreenValues
+    {
+        // The top bar: a rounded white strip with the home button on the left, the level in the
+        // middle and the coin pill on the right.
+        public static readonly Vector2 TopBarPosition = new(0f, -14f);
+        public const float TopBarHeight = 96f;
+        public const float TopBarMargin = 14f;
+        public const float TopBarCornerRadius = 30f;
+        public static readonly Color TopBarColor = Color.FromHex("#FFFFFFEB");
+        public static readonly Vector2 HomeButtonPosition = new(12f, 0f);
+        public static readonly Vector2 SmallButtonSize = new(124f, 70f);
+        public const float HomeFontSize = 30f;
+        public static readonly Color ButtonColor = Color.FromHex("#FF5C8A");
+        public const float LevelFontSize = 36f;
+        public static readonly Color TitleColor = Color.FromHex("#2B3A67");
+        public static readonly Vector2 CoinPillPosition = new(-12f, 0f);
+        public static readonly Vector2 CoinPillSize = new(150f, 64f);
+        public static readonly Color CoinPillColor = Color.FromHex("#FFC233");
+        public const float CoinIconSize = 48f;
+        public static readonly Color CoinIconColor = Color.FromHex("#FFE066");
+        public const float CoinFontSize = 34f;
+        public static readonly Color CoinPillTextColor = Color.FromHex("#6B3E00");
+
+        // The home scene's plain coin label.
+        public static readonly Vector2 CoinLabelPosition = new(-110f, -50f);
+        public static readonly Color CoinTextColor = Color.FromHex("#FFE14D");
+
+        public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
+        public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
+
+        // The extra-ball offer: a white card with the title, the price on the buy button and the
+        // two other choices under it.
+        public static readonly Vector2 PopupSize = new(450f, 500f);
+        public const float PopupHiddenX = UiManager.PopupLeaveX;
+        public const float PopupCornerRadius = 36f;
+        public static readonly Color PopupColor = Color.FromHex("#FFFFFF");
+        public static readonly Color PopupHeaderColor = Color.FromHex("#FF5C8A");
+        public const float PopupTitleSize = 40f;
+        public const float PopupTextSize = 26f;
+        public static readonly Color PopupTextColor = Color.FromHex("#5A6487");
+        public static readonly Vector2 PopupButtonSize = new(340f, 84f);
+        public const float PopupButtonFontSize = 32f;
+        public static readonly Color BuyButtonColor = Color.FromHex("#35C46F");
+        public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
+        public static readonly Color CloseButtonColor = Color.FromHex("#A7B0C8");
+        public const float ButtonCornerRadius = 26f;
+    }
+
+    private static UiManager BuildScreen(Engine engine)
+    {
+        var ui = new GameObject(engine, "UiManager").AddComponent<UiManager>();
+        var canvas = new GameObject(engine, "Canvas");
+        canvas.AddComponent<Canvas>();
+        Stretch(canvas);
+
+        var panel = new GameObject(engine, "GamePanel", canvas.Transform);
+        Stretch(panel);
+        ui.gamePanel = panel;
+        BuildTopBar(engine, ui, panel.Transform);
+
+        var menu = new GameObject(engine, "LevelSelectionMenu", canvas.Transform);
+        var menuRect = Stretch(menu);
+        menuRect.AnchoredPosition = new Vector2(0f, ScreenValues.LevelMenuHiddenY);
+        menu.AddComponent(new Image { Color = ScreenValues.PanelColor });
+        menu.SetActive(false);
+        ui.levelSelectionMenu = menu;
+
+        var fade = new GameObject(engine, "ExtraHelpPopupFade", canvas.Transform);
+        Stretch(fade);
+        ui.extraHelpPopupFade = fade.AddComponent(new Image { Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
+
+        BuildOffer(engine, ui, canvas.Transform);
+        return ui;
+    }
+
+    private static void BuildTopBar(Engine engine, UiManager ui, Transform parent)
+    {
+        // The bar itself lets presses through, so an aim may start anywhere but on its buttons.
+        var bar = new GameObject(engine, "TopBar", parent);
+        bar.AddComponent(new RectTransform
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            AnchoredPosition = ScreenValues.TopBarPosition,
+            SizeDelta = new Vector2(-2f * ScreenValues.TopBarMargin, ScreenValues.TopBarHeight),
+        });
+        bar.AddComponent(new Image { Color = ScreenValues.TopBarColor, CornerRadius = ScreenValues.TopBarCornerRadius, RaycastTarget = false });
+
+        var home = ButtonAt(engine, bar.Transform, "HomeButton", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), ScreenValues.HomeButtonPosition, ScreenValues.SmallButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.HomeFontSize);
+        home.OnClick += ui.Home;
+
+        var level = new GameObject(engine, "LevelCaption", bar.Transform);
+        Stretch(level);
+        var caption = level.AddComponent(new UIText { Text = LevelCaption.Prefix + "00", FontSize = ScreenValues.LevelFontSize, Color = ScreenValues.TitleColor });
+        ui.levelCaption = level.AddComponent(new LevelCaption { caption = caption });
+
+        var pill = new GameObject(engine, "CoinPill", bar.Transform);
+        Rect(pill, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), ScreenValues.CoinPillPosition, ScreenValues.CoinPillSize);
+        pill.AddComponent(new Image { Color = ScreenValues.CoinPillColor, CornerRadius = ScreenValues.CoinPillSize.Y / 2f, RaycastTarget = false });
+        var icon = new GameObject(engine, "CoinIcon", pill.Transform);
+        Rect(icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(ScreenValues.CoinIconSize));
+        icon.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+        var coin = new GameObject(engine, "CoinText", pill.Transform);
+        var iconRoom = ScreenValues.CoinIconSize + 8f;
+        coin.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, AnchoredPosition = new Vector2(iconRoom / 2f, 0f), SizeDelta = new Vector2(-iconRoom, 0f) });
+        ui.gameCoinText = coin.AddComponent(new UIText { Text = "0", FontSize = ScreenValues.CoinFontSize, Color = ScreenValues.CoinPillTextColor });
+    }
+
+    private static void BuildOffer(Engine engine, UiManager ui, Transform parent)
+    {
+        var popup = new GameObject(engine, "ExtraHelpPopup", parent);
+        Rect(popup, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(ScreenValues.PopupHiddenX, 0f), ScreenValues.PopupSize);
+        popup.AddComponent(new Image { Color = ScreenValues.PopupColor, CornerRadius = ScreenValues.PopupCornerRadius });
+        ui.extraHelpPopup = popup;
+
+        var header = new GameObject(engine, "Header", popup.Transform);
+        Rect(header, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(ScreenValues.PopupSize.X - 36f, 78f));
+        header.AddComponent(new Image { Color = ScreenValues.PopupHeaderColor, CornerRadius = 24f, RaycastTarget = false });
+        var title = new GameObject(engine, "Title", header.Transform);
+        Stretch(title);
+        title.AddComponent(new UIText { Text = "One more ball?", FontSize = ScreenValues.PopupTitleSize });
+
+        var line = new GameObject(engine, "Message", popup.Transform);
+        Rect(line, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(400f, 40f));
+        line.AddComponent(new UIText { Text = "Out of balls! Keep going:", FontSize = ScreenValues.PopupTextSize, Color = ScreenValues.PopupTextColor });
+
+        var center = new Vector2(0.5f, 0.5f);
+        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.PopupButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
+        buy.OnClick += ui.BuyExtraBall;
+        var price = new GameObject(engine, "CoinIcon", buy.Transform);
+        Rect(price, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(ScreenValues.CoinIconSize));
+        price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+
+        ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.PopupButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
+        ButtonAt(engine, popup.Transform, "CloseButton", center, center, new Vector2(0f, -170f), new Vector2(ScreenValues.PopupButtonSize.X - 80f, 64f), ScreenValues.CloseButtonColor, "No, thanks", ScreenValues.PopupTextSize).OnClick += ui.CancelExtraPopup;
+    }
+
+    private static RectTransform Stretch(GameObject gameObject) =>
+        gameObject.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+
+    private static RectTransform Rect(GameObject gameObject, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        gameObject.AddComponent(new RectTransform { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, AnchoredPosition = position, SizeDelta = size });
+
+    private static Button ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f)
+    {
+        var gameObject = new GameObject(engine, name, parent);
+        Rect(gameObject, anchor, pivot, position, size);
+        var image = gameObject.AddComponent(new Image { Color = color, CornerRadius = ScreenValues.ButtonCornerRadius });
+        var button = gameObject.AddComponent(new Button { TargetGraphic = image });
+        var label = new GameObject(engine, "Text", gameObject.Transform);
+        Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
+        label.AddComponent(new UIText { Text = text, FontSize = fontSize });
+        return button;
+    }
+}

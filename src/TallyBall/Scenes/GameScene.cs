@@ -1,0 +1,229 @@
+using System.Numerics;
+using TallyBall.Game;
+using TallyBall.Levels;
+using TallyBall.Platform;
+
+namespace TallyBall.Scenes;
+
+/// <summary>
+/// The game scene (index 1): the ball on its stand with the aim guide, the camera rig, the level
+/// parent, the 3D labels, the templates that level play copies, and the game screen. Every value
+/// the scene sets is in <see cref="Values"/>.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The scene's configuration, in one place.</summary>
+    public static class Values
+    {
+        // The ball: a 0.35 sphere whose mass turns the full impulse of 5 into about 15 units/s.
+        public const float BallRadius = 0.35f;
+        public const float BallMass = 0.33f;
+
+        // Rolling resistance for the ball and the clones. A sphere rolls on a flat floor with no
+        // loss of its own, so a slow roll used to take up to half a minute to fall to the stop
+        // speed. Damping the spin lets the floor's friction brake the roll within a few seconds,
+        // while the flight itself (and so the aim guide's prediction) is untouched, as spin does
+        // not bend a path here.
+        public const float BallAngularDamping = 4f;
+        // Clone balls fly at launch strength or below (a fall from the top of the field adds at
+        // most ~17 u/s), so one 1/120 s physics step moves them well under a tenth of the 0.2-unit
+        // walls plus their own diameter: plain stepping cannot skip a wall, and leaving out the
+        // swept test makes a burst of a few hundred clones about nine times cheaper to simulate.
+        public const bool CloneContinuousCollision = false;
+        public static readonly Color BallFront = Color.FromHex("#FFFFFF");
+        public static readonly Color BallTop = Color.FromHex("#FFF2B0");
+        public static readonly Color BallRim = Color.FromHex("#2B3A67");
+
+        // The stand under the start point: its top touches the ball's bottom at y = -1.25.
+        public static readonly Vector3 StandPosition = new(-9.7f, -1.625f, 0f);
+        public static readonly Vector3 StandScale = new(0.9f, 0.75f, 0.9f);
+        public static readonly Color StandFront = Color.FromHex("#8A7CF0");
+        public static readonly Color StandTop = Color.FromHex("#D9D2FF");
+        public static readonly Color StandRim = Color.FromHex("#3E2F99");
+
+        // The aim guide: ten dots, half a second of flight apart.
+        public const int DotCount = 10;
+        public const float DotSize = 0.4f;
+        public static readonly Color DotColor = Color.FromHex("#2B2D42");
+
+        // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
+        // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).
+        public static readonly Vector3 CameraRigPosition = new(0f, 5f, 0f);
+        public static readonly Vector3 CameraOffset = new(0f, 0f, 40f);
+        public const float CameraFieldOfView = 60f;
+        // Seen only while the win spin turns the camera away from the painted sky.
+        public static readonly Color SkyColor = Color.FromHex("#9ED8F7");
+
+        // The 3D labels: the balls left on the earth face under the stand, the level number big in
+        // the sky above the field, clear of the top bar.
+        public static readonly Vector3 BallTextPosition = new(-9.7f, -4.15f, 0.2f);
+        public const float BallTextSize = 1.05f;
+        public static readonly Color BallTextColor = Color.White;
+        public static readonly Vector3 LevelTextPosition = new(0f, 15.2f, 0f);
+        public const float LevelTextSize = 2.6f;
+        public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
+
+        // Clone balls are a little smaller than the ball and share its mass.
+        public const float CloneRadius = 0.3f;
+        public static readonly Color CloneColor = Color.FromHex("#FFD8A8");
+
+        // The fire effect on the ball ends itself after a second.
+        public const float FireLifetime = 1f;
+        public static readonly Color FireColor = Color.FromHex("#FF6A00E6");
+        public const float FireSize = 1.1f;
+
+        // The floating marker over a hit target.
+        public static readonly Color MarkerColor = Color.FromHex("#FFE14D");
+        public const float MarkerSize = 0.9f;
+
+        // Level pieces: saturated targets with big white counters, gold coins, black bombs with
+        // a red glow, the ground as grass on earth matching the plateau behind it, walls and
+        // obstacles as pale stone, borders and out-of-bounds zones in warning red.
+        public static readonly Color TargetFront = Color.FromHex("#FF5E7E");
+        public static readonly Color TargetTop = Color.FromHex("#FFC2CF");
+        public static readonly Color TargetRim = Color.FromHex("#B0203F");
+        public static readonly Color CountColor = Color.White;
+        public const float CountSize = 0.7f;
+        public static readonly Color CoinFront = Color.FromHex("#FFC21A");
+        public static readonly Color CoinTop = Color.FromHex("#FFF0A0");
+        public static readonly Color CoinRim = Color.FromHex("#C07A00");
+        public static readonly Color BombFront = Color.FromHex("#2A2A36");
+        public static readonly Color BombTop = Color.FromHex("#6C6C84");
+        public static readonly Color BombRim = Color.FromHex("#FF3B30");
+        public static readonly Color FuseColor = Color.FromHex("#C9A46A");
+        public static readonly Color SparkColor = Color.FromHex("#FFB020");
+        public static readonly Color BorderColor = Color.FromHex("#FF3B4AB0");
+        public static readonly Color OutOfBoundsColor = Color.FromHex("#E0263A99");
+        public static readonly Color GroundFront = Color.FromHex("#B87A46");
+        public static readonly Color GroundTop = Color.FromHex("#7FD957");
+        public static readonly Color GroundRim = Color.FromHex("#6B4424");
+        public static readonly Color WallFront = Color.FromHex("#B9C3D6");
+        public static readonly Color WallTop = Color.FromHex("#EEF2F8");
+        public static readonly Color WallRim = Color.FromHex("#6A7690");
+        public static readonly Color ObstacleFront = Color.FromHex("#9AA6BD");
+        public static readonly Color ObstacleTop = Color.FromHex("#DCE3EE");
+        public static readonly Color ObstacleRim = Color.FromHex("#4F5B75");
+
+        /// <summary>The colour sets a restart draws from for the targets' shared material.</summary>
+        public static readonly HitBallsColors[] TargetColorSets =
+        [
+            new(Color.FromHex("#FF5E7E"), Color.FromHex("#FFC2CF"), Color.FromHex("#B0203F")),
+            new(Color.FromHex("#4DA3FF"), Color.FromHex("#BFE0FF"), Color.FromHex("#1B4F8C")),
+            new(Color.FromHex("#7ED957"), Color.FromHex("#D5F7C4"), Color.FromHex("#2F7A1F")),
+            new(Color.FromHex("#B57BFF"), Color.FromHex("#E5D1FF"), Color.FromHex("#5B2A99")),
+            new(Color.FromHex("#FF9F40"), Color.FromHex("#FFE0BF"), Color.FromHex("#A35200")),
+        ];
+    }
+
+    /// <summary>Builds the scene with the shipped levels.</summary>
+    public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
+
+    /// <summary>Builds the scene; the run-long objects are made first, once per run, from <paramref name="catalog"/>.</summary>
+    public static void Build(Engine engine, LevelCatalog catalog)
+    {
+        RunObjects.Ensure(engine, catalog);
+
+        var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
+        var ui = BuildScreen(engine);
+        ScreenBlendOverlay.Build(engine);
+        game.uiManager = ui;
+        game.hitBallsColors = Values.TargetColorSets;
+
+        var rig = new GameObject(engine, "CameraRot");
+        rig.Transform.Position = Values.CameraRigPosition;
+        var camera = new GameObject(engine, "Main Camera", rig.Transform);
+        camera.Transform.LocalPosition = Values.CameraOffset;
+        camera.AddComponent(new Camera { FieldOfView = Values.CameraFieldOfView, Background = Values.SkyColor });
+        game.cameraRot = rig.Transform;
+
+        game.levelParent = new GameObject(engine, "Level").Transform;
+
+        var items = new GameObject(engine, "InGameItems");
+        ui.inGameItems = items;
+        var stand = new GameObject(engine, ObjectNames.Stand, items.Transform) { Tag = Tags.Ground };
+        stand.Transform.Position = Values.StandPosition;
+        stand.Transform.LocalScale = Values.StandScale;
+        stand.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
+        stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = SceneMaterials.ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
+        game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
+        game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        ui.levelCaption.source = game.curLevelText;
+
+        game.playerController = BuildBall(engine);
+        game.clonePlayerTemplate = BuildCloneTemplate(engine);
+        game.fireParticleTemplate = BuildFireTemplate(engine);
+        game.animText = BuildMarkerTemplate(engine).Transform;
+        Scenery.Build(engine);
+    }
+
+    /// <summary>The visible sphere of a ball, on a child so the ball itself keeps scale 1 and its
+    /// collider its radius in world units.</summary>
+    private static void Model(Engine engine, Transform ball, float radius, Material material)
+    {
+        var model = new GameObject(engine, "Model", ball);
+        model.Transform.LocalScale = new Vector3(radius * 2f);
+        model.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = material });
+    }
+
+    private static TextLabel3D Label(Engine engine, string name, Transform parent, Vector3 position, float size, Color color, string text)
+    {
+        var label = new GameObject(engine, name, parent);
+        label.Transform.Position = position;
+        return label.AddComponent(new TextLabel3D { Text = text, Size = size, Color = color });
+    }
+
+    private static PlayerController BuildBall(Engine engine)
+    {
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
+        ball.Transform.Position = PlayerController.StartPoint;
+        ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
+        // Kept in the play plane: a glancing contact with a round target would otherwise push the
+        // ball off the front of the one-unit-deep floor, and it would fall for ever.
+        ball.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ });
+        Model(engine, ball.Transform, Values.BallRadius, SceneMaterials.ThreeTone("ball", Values.BallFront, Values.BallTop, Values.BallRim));
+
+        var guide = new GameObject(engine, "Handle", ball.Transform);
+        var dotMaterial = SceneMaterials.Flat("dot", Values.DotColor);
+        var dots = new Transform[Values.DotCount];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var dot = new GameObject(engine, "Dot", guide.Transform);
+            dot.Transform.LocalScale = new Vector3(Values.DotSize);
+            dot.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = dotMaterial });
+            dots[i] = dot.Transform;
+        }
+        guide.AddComponent(new Handle { points = dots });
+
+        var player = ball.AddComponent<PlayerController>();
+        player.handle = guide.Transform;
+        // The level selection switches the ball on when it places a level.
+        ball.SetActive(false);
+        return player;
+    }
+
+    private static GameObject BuildCloneTemplate(Engine engine)
+    {
+        var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
+        clone.Tag = Tags.Player;
+        clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
+        clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
+        Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
+        clone.AddComponent<ClonePlayer>();
+        return clone;
+    }
+
+    private static GameObject BuildFireTemplate(Engine engine)
+    {
+        var fire = GameObject.CreateTemplate(engine, "FireEffect");
+        fire.AddComponent(new SpriteRenderer { Sprite = new Sprite("fire", SpriteShape.Star), Color = Values.FireColor, Size = new Vector2(Values.FireSize) });
+        fire.AddComponent(new TimedDestroy { lifetime = Values.FireLifetime });
+        return fire;
+    }
+
+    private static GameObject BuildMarkerTemplate(Engine engine)
+    {
+        var marker = GameObject.CreateTemplate(engine, "AnimText");
+        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite("marker", SpriteShape.Star) { Glyph = "+1" }, Color = Values.MarkerColor, Size = new Vector2(Values.MarkerSize) });
+        return marker;
+    }
+}

@@ -1,0 +1,57 @@
+using TallyBall.Audio;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.Scenes;
+
+/// <summary>
+/// The objects that live for the whole run: the progress keeper with the level templates and the
+/// fresh-game record, the coin wallet, and the sound controller. Whichever scene starts the run
+/// makes them, before anything else, so they are registered and load the progress before any
+/// screen runs its first frame; later scene loads find them alive and make none, so there is
+/// never a second level manager.
+/// </summary>
+public static class RunObjects
+{
+    public static void Ensure(Engine engine, LevelCatalog catalog)
+    {
+        if (CommonScript.instance is not null)
+        {
+            return;
+        }
+        var look = new LevelLook(
+            SceneMaterials.ThreeTone("target", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim),
+            SceneMaterials.ThreeTone("coin", GameScene.Values.CoinFront, GameScene.Values.CoinTop, GameScene.Values.CoinRim),
+            SceneMaterials.ThreeTone("bomb", GameScene.Values.BombFront, GameScene.Values.BombTop, GameScene.Values.BombRim),
+            SceneMaterials.Flat("border", GameScene.Values.BorderColor),
+            SceneMaterials.ThreeTone("ground", GameScene.Values.GroundFront, GameScene.Values.GroundTop, GameScene.Values.GroundRim),
+            SceneMaterials.ThreeTone("obstacle", GameScene.Values.ObstacleFront, GameScene.Values.ObstacleTop, GameScene.Values.ObstacleRim),
+            GameScene.Values.CountColor,
+            GameScene.Values.CountSize)
+        {
+            Wall = SceneMaterials.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
+            OutOfBounds = SceneMaterials.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
+            Fuse = SceneMaterials.Flat("fuse", GameScene.Values.FuseColor),
+            SparkColor = GameScene.Values.SparkColor,
+        };
+
+        var keeper = new GameObject(engine, "CommonScript");
+        var common = keeper.AddComponent<CommonScript>();
+        var levels = keeper.AddComponent<LevelManager>();
+        levels.levelTemplates = [.. catalog.Levels.Select(level => LevelBuilder.BuildTemplate(engine, level, look))];
+        levels.defaultDataStorage = catalog.CreateDefaultDataStorage();
+        common.levelManager = levels;
+
+        var sound = new GameObject(engine, "SoundController");
+        var controller = sound.AddComponent<SoundController>();
+        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f });
+        controller.source = sound.AddComponent<AudioSource>();
+        controller.tap = EffectClips.Tap();
+        controller.win = EffectClips.Win();
+        controller.defeat = EffectClips.Defeat();
+        controller.hit = EffectClips.Hit();
+        controller.coin = EffectClips.Coin();
+        controller.reSpawn = EffectClips.ReSpawn();
+    }
+}

@@ -1,0 +1,161 @@
+using TallyBall.Ads;
+using TallyBall.Audio;
+using TallyBall.Game;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The game scene's panels around the level in play: the in-game panel, the level-selection
+/// panel, the coin label, the home button and the extra-ball offer with its three choices.
+/// </summary>
+public sealed class UiManager : Component, IGameScreen
+{
+    /// <summary>Coins one extra ball costs (the level flow's price, which decides whether the offer comes up).</summary>
+    public const int ExtraBallPrice = GameManager.ExtraBallPrice;
+
+    /// <summary>The level-selection panel's anchored y when it is away.</summary>
+    public const float LevelMenuAwayY = -750f;
+
+    /// <summary>The extra-ball offer's anchored x where it enters from and where it leaves to.</summary>
+    public const float PopupEnterX = 1000f;
+    public const float PopupLeaveX = -1000f;
+
+    public GameObject gamePanel = null!;
+    public GameObject inGameItems = null!;
+    public GameObject levelSelectionMenu = null!;
+    public GameObject extraHelpPopup = null!;
+    public Image extraHelpPopupFade = null!;
+    public UIText gameCoinText = null!;
+
+    /// <summary>The top bar's level caption.</summary>
+    public LevelCaption levelCaption = null!;
+
+    private CommonScript? _wallet;
+
+    /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
+    public bool IsExtraBallOfferShown { get; private set; }
+
+    /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
+    protected override void OnEnable()
+    {
+        _wallet = CommonScript.instance;
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged += ShowCoin;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged -= ShowCoin;
+            _wallet = null;
+        }
+    }
+
+    public void VisibleLevelSelectionMenu(bool _bool)
+    {
+        var rect = levelSelectionMenu.GetComponent<RectTransform>()!;
+        if (_bool)
+        {
+            levelSelectionMenu.SetActive(true);
+            rect.TweenAnchoredY(0f, 0.5f).SetEase(Ease.InOutExpo);
+            return;
+        }
+        rect.TweenAnchoredY(LevelMenuAwayY, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
+    }
+
+    public void VisibleGamePanel(bool _bool)
+    {
+        gamePanel.SetActive(_bool);
+        inGameItems.SetActive(_bool);
+    }
+
+    public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
+
+    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
+    public void Home()
+    {
+        SoundController.instance?.PlayTap();
+        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
+    }
+
+    /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
+    public void ExtraBallsPopup(bool isVisible)
+    {
+        var rect = extraHelpPopup.GetComponent<RectTransform>()!;
+        IsExtraBallOfferShown = isVisible;
+        if (isVisible)
+        {
+            rect.TweenAnchoredX(PopupEnterX, 0f).SetEase(Ease.Linear);
+            extraHelpPopupFade.TweenAlpha(0f, 0f).SetEase(Ease.Linear);
+            extraHelpPopupFade.RaycastTarget = true;
+            extraHelpPopupFade.TweenAlpha(0.7f, 0.25f).SetEase(Ease.Linear);
+            rect.TweenAnchoredX(0f, 0.5f).SetEase(Ease.InOutExpo).SetDelay(0.1f);
+            return;
+        }
+        extraHelpPopupFade.RaycastTarget = false;
+        extraHelpPopupFade.TweenAlpha(0f, 0.25f).SetEase(Ease.Linear).SetDelay(0.2f);
+        rect.TweenAnchoredX(PopupLeaveX, 0.5f).SetEase(Ease.InOutExpo);
+    }
+
+    /// <summary>Pays <see cref="ExtraBallPrice"/> coins for one ball when the wallet holds that many.</summary>
+    public void BuyExtraBall()
+    {
+        SoundController.instance?.PlayTap();
+        var wallet = CommonScript.instance!;
+        if (wallet.coin >= ExtraBallPrice)
+        {
+            wallet.UpdateCoin(-ExtraBallPrice);
+            ExtraBallsPopup(false);
+            Invoke(nameof(DelayResumeLevel), 0.5f);
+        }
+    }
+
+    /// <summary>Shows a rewarded video for one ball; without a ready video nothing happens.</summary>
+    public void WatchVideoForExtraBall()
+    {
+        SoundController.instance?.PlayTap();
+        var ads = AdController.Instance;
+        if (!ads.HasRewardVideoAD())
+        {
+            return;
+        }
+        SoundController.instance?.OnSoundOff();
+        ads.ShowRewardBasedVideo(isVideoComplete =>
+        {
+            if (Engine.Prefs.GetInt(SoundController.kPrefIsSoundOff, 0) != 1)
+            {
+                SoundController.instance?.OnSoundOn();
+            }
+            ExtraBallsPopup(false);
+            if (isVideoComplete)
+            {
+                Invoke(nameof(DelayResumeLevel), 0.5f);
+            }
+        });
+    }
+
+    /// <summary>Declines the offer: the level starts again half a second later.</summary>
+    public void CancelExtraPopup()
+    {
+        SoundController.instance?.PlayTap();
+        ExtraBallsPopup(false);
+        Invoke(nameof(DelayResetCurLevel), 0.5f);
+    }
+
+    private void ShowCoin(int balance)
+    {
+        if (gameCoinText is not null)
+        {
+            gameCoinText.Text = balance.ToString();
+        }
+    }
+
+    private void DelayResumeLevel() => GameManager.instance?.ResumeCurLevel();
+
+    private void DelayResetCurLevel() => GameManager.instance?.ResetCurLevel();
+}

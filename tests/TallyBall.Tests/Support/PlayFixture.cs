@@ -1,0 +1,129 @@
+using System.Numerics;
+using TallyBall.Game;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Scenes;
+using TallyBall.UI;
+
+namespace TallyBall.Tests.Support;
+
+/// <summary>
+/// The game scene built from small fixture levels, in a fresh test game. <see cref="Start"/> runs
+/// the scene up to the registration of the level's pieces; contact and trigger hooks are raised
+/// directly, so the flow can be checked without the physics engine moving anything.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    /// <summary>A floor and one target with count 1, three balls.</summary>
+    public const string OneTarget = """
+        { "balls": 3, "objects": [
+          { "kind": "ground", "position": [0, -2.5, 0], "size": [24, 1, 1] },
+          { "kind": "target", "position": [3, -1.25, 0], "size": [1.5, 1.5, 1], "count": 1 } ] }
+        """;
+
+    /// <summary>Two targets (counts 2 and 1), two coins, a bomb and an out-of-bounds zone, five balls.</summary>
+    public const string Busy = """
+        { "balls": 5, "objects": [
+          { "kind": "ground", "position": [0, -2.5, 0], "size": [24, 1, 1] },
+          { "kind": "target", "position": [3, -1.25, 0], "size": [1.5, 1.5, 1], "count": 2 },
+          { "kind": "target", "shape": "sphere", "position": [7, 0, 0], "size": [1, 1, 1], "count": 1 },
+          { "kind": "coin", "position": [0, 3, 0] },
+          { "kind": "coin", "position": [1, 3, 0] },
+          { "kind": "bomb", "position": [-3, 3, 0] },
+          { "kind": "outOfBounds", "position": [0, -6, 0], "size": [30, 2, 4] } ] }
+        """;
+
+    public PlayFixture(int seed = 1, params string[] levels)
+    {
+        Game = new TestGame(seed);
+        var definitions = (levels.Length == 0 ? [OneTarget, OneTarget, OneTarget] : levels)
+            .Select((json, i) => LevelLoader.Parse(LevelCatalog.Name(i + 1), i + 1, json))
+            .ToList();
+        Catalog = new LevelCatalog(definitions);
+        Engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, Catalog));
+        Engine.Scenes.Register(GameScenes.Game, "game", e => GameScene.Build(e, Catalog));
+    }
+
+    public TestGame Game { get; }
+
+    public LevelCatalog Catalog { get; }
+
+    public Engine Engine => Game.Engine;
+
+    public GameManager Manager => GameManager.instance!;
+
+    public PlayerController Ball => Manager.playerController;
+
+    public LevelManager Levels => CommonScript.instance!.levelManager;
+
+    public UiManager Ui => (UiManager)Manager.uiManager;
+
+    public RigidBody BallBody => Ball.GetComponent<RigidBody>()!;
+
+    /// <summary>Loads the game scene with <paramref name="lastLevelPlayed"/> stored (none when
+    /// null) and runs until the level's pieces are registered.</summary>
+    public PlayFixture Start(int? lastLevelPlayed = 1)
+    {
+        if (lastLevelPlayed is { } n)
+        {
+            Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
+        }
+        Engine.Scenes.LoadNow(GameScenes.Game);
+        Game.Tick();
+        Game.RunFor(0.55f);
+        return this;
+    }
+
+    /// <summary>Unlocks every level of the live record.</summary>
+    public void UnlockAll()
+    {
+        foreach (var info in Levels.dataStorage.levelInfos!)
+        {
+            info.isUnlocked = true;
+        }
+    }
+
+    /// <summary>Presses, drags by (dx, dy) screen pixels (top-left frame: +y is down) and releases.</summary>
+    public void Shoot(float dx, float dy)
+    {
+        Game.Input.Down(270, 600);
+        Game.Tick();
+        Game.Input.Move(270 + dx, 600 + dy);
+        Game.Tick();
+        Game.Input.Up(270 + dx, 600 + dy);
+        Game.Tick();
+    }
+
+    /// <summary>A shot in flight that has come to rest on the ground: ends the shot at once.</summary>
+    public void LandShot()
+    {
+        Shoot(-100, 100);
+        BallBody.Velocity = new Vector3(0.1f, 0, 0);
+        Hooks.Stay(Ball, Ground());
+    }
+
+    public GameObject Other(string tag = "Player", string name = "other")
+    {
+        var other = Game.Create(name);
+        other.Tag = tag;
+        other.AddComponent<SphereCollider>();
+        return other;
+    }
+
+    public GameObject Ground() => Other("ground", "Ground");
+
+    /// <summary>A ball (tagged "Player") that touches the target and leaves it again.</summary>
+    public void Hit(HitBall target, GameObject? ball = null)
+    {
+        ball ??= Other();
+        Hooks.Enter(target, ball);
+        Hooks.Exit(target, ball);
+    }
+
+    /// <summary>Positions agree to within what a physics step or two of settling moves them.</summary>
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public void Dispose() => Game.Dispose();
+}
