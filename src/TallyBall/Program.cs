@@ -4,6 +4,7 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -24,7 +25,10 @@ public static class Program
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
-            .Flag("mute", "no sound device (the window run stays silent)");
+            .Flag("mute", "no sound device (the window run stays silent)")
+            .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
+            .Flag("offline", "the native services report the network as not reachable")
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
@@ -59,6 +63,9 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
+            var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
+            engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
+            ServiceObjects.DebugOverlay = options.Has("debug");
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
