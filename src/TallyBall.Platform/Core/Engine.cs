@@ -47,6 +47,7 @@ public sealed partial class Engine : IDisposable
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Time = new EngineTime();
         Random = new GameRandom(options.Seed);
+        Hooks = new HookGuard(this);
         Objects = new SceneObjects(this);
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
@@ -84,6 +85,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
 
     public SceneObjects Objects { get; }
+
+    /// <summary>How a failing hook is handled, in one place for every kind of hook.</summary>
+    internal HookGuard Hooks { get; }
 
     public DelayedCalls Delayed { get; }
 
