@@ -48,7 +48,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(commandLine.Usage("TallyBall"));
+            Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
@@ -115,9 +115,9 @@ public static class Program
         dataDirectory = "";
         try
         {
-            dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+            dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
             Directory.CreateDirectory(dataDirectory);
-            var owned = DataDirectoryLock.TryAcquire(dataDirectory, out var refusal);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
             if (owned is null)
             {
                 Console.Error.WriteLine(refusal);
@@ -157,6 +157,7 @@ public static class Program
             return new Engine(new EngineOptions
             {
                 DataDirectory = dataDirectory,
+                App = Product.Identity,
                 Seed = options.Seed,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
