@@ -22,6 +22,7 @@ public static class Program
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
+            .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Flag("mute", "no sound device (the window run stays silent)");
@@ -30,6 +31,7 @@ public static class Program
         HostOptions options;
         int firstScene;
         int? level;
+        int? coins;
         List<(long Frame, string Path)> captures;
         try
         {
@@ -37,6 +39,7 @@ public static class Program
             captures = options.Get("capture") is { } capture ? FrameCaptures.Parse(capture) : [];
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
+            coins = CoinsOption(options.Get("coins"));
         }
         catch (ArgumentException ex)
         {
@@ -76,6 +79,7 @@ public static class Program
             {
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
@@ -86,6 +90,7 @@ public static class Program
                     return 1;
                 }
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 window.Run(options.Frames);
             }
         }
@@ -171,6 +176,20 @@ public static class Program
         SandboxScene.Name => SandboxScene.Index,
         _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
     };
+
+    /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>
+    private static void InstallCoins(Engine engine, int? coins)
+    {
+        if (coins is { } n)
+        {
+            StartingCoins.Install(engine, n);
+        }
+    }
+
+    private static int? CoinsOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--coins wants a whole number of 0 or more, not '{value}'.");
 
     private static int? LevelOption(string? value) =>
         value is null ? null

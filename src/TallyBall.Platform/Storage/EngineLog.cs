@@ -105,6 +105,8 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    // The log is the platform's one way to the console; everything else writes through it.
+#pragma warning disable RS0030
     private static void TryStandardError(string line)
     {
         try
@@ -116,4 +118,5 @@ public sealed class EngineLog : IDisposable
             // Standard error is gone as well; the line stays in memory only.
         }
     }
+#pragma warning restore RS0030
 }
