@@ -8,16 +8,32 @@ internal sealed partial class RaylibRenderer
     private const float TextSpacingRatio = 0.02f;
     private readonly List<GuiCommand> _gui = [];
 
-    private void DrawCanvases()
+    /// <summary>The canvases' graphics, each clipped to its canvas's safe area (or the whole screen
+    /// for a backdrop); <paramref name="scale"/> is target pixels per screen pixel.</summary>
+    private void DrawCanvases(float scale)
     {
         var height = _engine.Screen.Height;
+        var clip = new Rect(float.NaN, 0, 0, 0);
         foreach (var item in _engine.EventSystem.LayoutForDrawing())
         {
             var r = item.ScreenRect;
             var topLeft = new Rectangle(r.X, height - r.YMax, r.Width, r.Height);
-            if (topLeft.Width <= 0 || topLeft.Height <= 0)
+            if (topLeft.Width <= 0 || topLeft.Height <= 0 || item.Clip.Intersect(r).Width <= 0 || item.Clip.Intersect(r).Height <= 0)
             {
                 continue;
+            }
+            if (item.Clip != clip)
+            {
+                if (!float.IsNaN(clip.X))
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = item.Clip;
+                Raylib.BeginScissorMode(
+                    (int)MathF.Round(clip.X * scale),
+                    (int)MathF.Round((height - clip.YMax) * scale),
+                    (int)MathF.Round(clip.Width * scale),
+                    (int)MathF.Round(clip.Height * scale));
             }
             switch (item.Graphic)
             {
@@ -29,6 +45,10 @@ internal sealed partial class RaylibRenderer
                     DrawTextIn(text.Text, topLeft, text.FontSize * k, ToRl(text.Color), text.Alignment, vertical: 0.5f, wrap: true);
                     break;
             }
+        }
+        if (!float.IsNaN(clip.X))
+        {
+            Raylib.EndScissorMode();
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class SoundController : Component, ILevelSounds
     private static readonly ClassSlot<SoundController> Slot = new();
 
     /// <summary>Preference key of the sound setting.</summary>
-    public static string kPrefIsSoundOff = "IsSoundOff";
+    public const string kPrefIsSoundOff = "IsSoundOff";
 
     public AudioSource bkgSource = null!;
     public AudioSource source = null!;

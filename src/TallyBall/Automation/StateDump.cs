@@ -2,6 +2,7 @@ using System.Text.Json;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.UI;
 
 namespace TallyBall.Automation;
 
@@ -78,6 +79,14 @@ public static class StateDump
         else
         {
             json.WriteBoolean("ballFired", game.playerController.BallFired);
+        }
+        if (engine.Objects.FindAll<UiManager>() is [var screen, ..])
+        {
+            json.WriteBoolean("extraBallOffer", screen.IsExtraBallOfferShown);
+        }
+        else
+        {
+            json.WriteNull("extraBallOffer");
         }
         if (game?.playerController is { IsAlive: true } ball)
         {
