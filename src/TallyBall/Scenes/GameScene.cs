@@ -126,6 +126,7 @@ public static partial class GameScene
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine);
         ScreenBlendOverlay.Build(engine);
+        ServiceObjects.Build(engine);
         game.uiManager = ui;
         game.hitBallsColors = Values.TargetColorSets;
 
