@@ -4,6 +4,7 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -25,7 +26,10 @@ public static class Program
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
-            .Flag("mute", "no sound device (the window run stays silent)");
+            .Flag("mute", "no sound device (the window run stays silent)")
+            .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
+            .Flag("offline", "the native services report the network as not reachable")
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
@@ -48,7 +52,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(commandLine.Usage("TallyBall"));
+            Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
         if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
@@ -72,6 +76,9 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
+            var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
+            engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
+            ServiceObjects.DebugOverlay = options.Has("debug");
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
@@ -128,9 +135,9 @@ public static class Program
         dataDirectory = "";
         try
         {
-            dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+            dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
             Directory.CreateDirectory(dataDirectory);
-            var owned = DataDirectoryLock.TryAcquire(dataDirectory, out var refusal);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
             if (owned is null)
             {
                 Console.Error.WriteLine(refusal);
@@ -170,6 +177,7 @@ public static class Program
             return new Engine(new EngineOptions
             {
                 DataDirectory = dataDirectory,
+                App = Product.Identity,
                 Seed = options.Seed,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,

@@ -60,6 +60,7 @@ public static class HomeScene
         var home = new GameObject(engine, "HomeManager").AddComponent<HomeManager>();
         home.homeCoinText = text;
         ScreenBlendOverlay.Build(engine);
+        ServiceObjects.Build(engine);
     }
 
     private static RectTransform Rect(GameObject gameObject, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
