@@ -117,11 +117,12 @@ public sealed partial class Engine : IDisposable
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
-    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks;</item>
+    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks; while
+    /// a full-screen ad is up, pointer and keys are then withheld from the rest of the frame;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
-    /// <item>delayed calls that are due, then waiting routines;</item>
+    /// <item>delayed calls that are due, then waiting routines, then the ad network's due work;</item>
     /// <item>tweens;</item>
     /// <item>deferred destruction, then a requested scene load;</item>
     /// <item>the GUI pass;</item>
@@ -134,12 +135,18 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
+        var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
+        if (adOnScreen)
+        {
+            Input.Withhold();
+        }
         Physics.Advance(Time.DeltaTime);
         Objects.RunStarts();
         Objects.RunUpdates();
         Delayed.RunDue();
         Routines.Step();
+        _ads?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();
         Scenes.ApplyPendingLoad();
@@ -225,6 +232,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        _ads?.Dispose();
         Physics.Dispose();
         Log.Dispose();
         if (Current == this)
