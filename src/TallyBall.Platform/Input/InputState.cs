@@ -59,7 +59,8 @@ public sealed class InputState
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonReleased = new bool[3];
     private double _now;
-    private bool _withheld;
+    private bool _pointerWithheld;
+    private bool _keysWithheld;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
 
@@ -80,21 +81,21 @@ public sealed class InputState
 
     /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
     /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
-    public IReadOnlyList<Touch> Touches => _withheld ? [] : _touches;
+    public IReadOnlyList<Touch> Touches => _pointerWithheld ? [] : _touches;
 
-    public int TouchCount => _withheld ? 0 : _touches.Count;
+    public int TouchCount => _pointerWithheld ? 0 : _touches.Count;
 
-    public Touch GetTouch(int index) => _withheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
+    public Touch GetTouch(int index) => _pointerWithheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
 
     /// <summary>The mouse button went down this frame: 0 is the primary pointer (the left button
     /// or the first finger), 1 the right button, 2 the middle one.</summary>
-    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && !_withheld && _buttonWentDown[button];
+    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && !_pointerWithheld && _buttonWentDown[button];
 
     /// <summary>The mouse button is held (see <see cref="GetMouseButtonDown"/> for the numbers).</summary>
-    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && !_withheld && _buttonHeld[button];
+    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && !_pointerWithheld && _buttonHeld[button];
 
     /// <summary>The mouse button was released this frame (see <see cref="GetMouseButtonDown"/>).</summary>
-    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && !_withheld && _buttonReleased[button];
+    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && !_pointerWithheld && _buttonReleased[button];
 
     /// <summary>A button other than the primary one went down (the primary one is
     /// <see cref="PointerDown"/>, which also places the pointer).</summary>
@@ -120,10 +121,10 @@ public sealed class InputState
     }
 
     /// <summary>The key went down this frame.</summary>
-    public bool GetKeyDown(Key key) => !_withheld && _keysDown.Contains(key);
+    public bool GetKeyDown(Key key) => !_keysWithheld && _keysDown.Contains(key);
 
     /// <summary>The key is held (a pressed key counts as held in the frame it was pressed).</summary>
-    public bool GetKey(Key key) => !_withheld && _keysHeld.Contains(key);
+    public bool GetKey(Key key) => !_keysWithheld && _keysHeld.Contains(key);
 
     /// <summary>The primary pointer (finger 0) went down at (x, y), top-left pixels.</summary>
     public void PointerDown(float x, float y) => TouchDown(0, x, y);
@@ -263,17 +264,24 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelDelta += delta;
 
-    /// <summary>Hides this frame's pointer (presses, releases, the wheel, touches, other buttons) and
-    /// keys from everything that reads input after this call (something modal, such as an ad, took
-    /// them). Touches and keys are still followed, so a finger that stays down shows again in the
-    /// first frame nothing withholds it.</summary>
-    internal void Withhold()
+    /// <summary>Hides the pointer's presses, releases, wheel and touches from everything that reads
+    /// input after this call in the current frame (a modal panel took them). The touches are still
+    /// followed, so a finger that stays down shows again once nothing withholds it.</summary>
+    internal void WithholdPointer()
     {
-        _withheld = true;
+        _pointerWithheld = true;
         PointerWentDown = false;
         PointerHeld = false;
         PointerReleased = false;
         WheelDelta = 0;
+    }
+
+    /// <summary>Withholds the pointer (see <see cref="WithholdPointer"/>) and the keys: something
+    /// that covers the whole game, such as an ad, took all input for this frame.</summary>
+    internal void Withhold()
+    {
+        WithholdPointer();
+        _keysWithheld = true;
     }
 
     /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
@@ -281,7 +289,8 @@ public sealed class InputState
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
-        _withheld = false;
+        _pointerWithheld = false;
+        _keysWithheld = false;
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;

@@ -22,7 +22,7 @@ public sealed class HitBall : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag != "Player")
+        if (collision.Tag != Tags.Player)
         {
             return;
         }
@@ -32,7 +32,7 @@ public sealed class HitBall : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.Tag != "Player")
+        if (collision.Tag != Tags.Player)
         {
             return;
         }

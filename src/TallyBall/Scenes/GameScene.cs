@@ -126,6 +126,7 @@ public static partial class GameScene
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine);
         ScreenBlendOverlay.Build(engine);
+        ServiceObjects.Build(engine);
         game.uiManager = ui;
         game.hitBallsColors = Values.TargetColorSets;
 
@@ -140,7 +141,7 @@ public static partial class GameScene
 
         var items = new GameObject(engine, "InGameItems");
         ui.inGameItems = items;
-        var stand = new GameObject(engine, "Stand", items.Transform) { Tag = "ground" };
+        var stand = new GameObject(engine, ObjectNames.Stand, items.Transform) { Tag = Tags.Ground };
         stand.Transform.Position = Values.StandPosition;
         stand.Transform.LocalScale = Values.StandScale;
         stand.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
@@ -174,7 +175,7 @@ public static partial class GameScene
 
     private static PlayerController BuildBall(Engine engine)
     {
-        var ball = new GameObject(engine, "Player") { Tag = "Player" };
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
@@ -204,7 +205,7 @@ public static partial class GameScene
     private static GameObject BuildCloneTemplate(Engine engine)
     {
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
-        clone.Tag = "Player";
+        clone.Tag = Tags.Player;
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
         clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
         Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));

@@ -99,7 +99,7 @@ public sealed class ScreenBlendTests
         game.Tick();
         var blend = UIScreenBlend.Instance!;
 
-        GameManager.instance!.uiManager.Home();
+        ((UiManager)GameManager.instance!.uiManager).Home();
         Assert.True(blend.blendImage.GameObject.ActiveSelf);
         AtAbout(UIScreenBlend.DarkInSeconds, TimeUntil(game, () => game.Engine.Scenes.ActiveIndex == GameScenes.Home));
         Assert.Equal(1f, blend.blendImage.Color.A);
