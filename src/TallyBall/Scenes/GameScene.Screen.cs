@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.UI;
 
@@ -139,6 +140,8 @@ public static partial class GameScene
         Stretch(off).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
         off.AddComponent(new Image { Sprite = new Sprite("soundOff", SpriteShape.Circle) { Glyph = "✕" }, Color = ScreenValues.SoundOffColor, RaycastTarget = false });
         off.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        var sound = toggle.GameObject.AddComponent(new SoundButton { onSound = toggle.Transform.Find("OnSound")!.GameObject, offSound = off });
+        toggle.OnClick += sound.SoundBtnClick;
     }
 
     private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent)
