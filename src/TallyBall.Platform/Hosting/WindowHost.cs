@@ -10,15 +10,22 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "TallyBall";
+    /// <summary>The smallest window, in window units: below it the portrait layout's text stops being readable.</summary>
+    public const int MinimumWidth = 320;
+
+    public const int MinimumHeight = 400;
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
+    private readonly WindowInput? _windowInput;
+    private readonly bool _pinned;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
     /// <summary>Opens the window. <paramref name="input"/> replaces the mouse and keys (an input
-    /// script); <paramref name="withAudio"/> false keeps the run silent.</summary>
+    /// script), and then every frame advances the game by the headless host's fixed step, so a
+    /// replay in the window has the headless outcome; <paramref name="withAudio"/> false keeps
+    /// the run silent.</summary>
     public WindowHost(Engine engine, IInputSource? input = null, bool withAudio = true)
     {
         Engine = engine;
@@ -28,17 +35,25 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         FitToMonitor(engine.Screen.Width, engine.Screen.Height);
         _renderer = new RaylibRenderer(engine);
+        UpdateView();
         engine.Presenter = _renderer;
-        engine.InputSource = input ?? new WindowInput(engine.Screen);
+        FixedStep = input is null ? null : HeadlessHost.DefaultStep;
+        _pinned = input is not null;
+        if (input is null)
+        {
+            _windowInput = new WindowInput(() => View, engine.Log);
+            input = _windowInput;
+        }
+        engine.InputSource = input;
         if (withAudio)
         {
             _audio = RaylibAudio.TryOpen(engine.Log);
@@ -69,6 +84,15 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The game time every frame advances by, whatever time it really took to draw; null
+    /// advances by the real frame time. Set for replays, so input events and the game's timers
+    /// step as in a headless run while frames are drawn at the display's pace.</summary>
+    public float? FixedStep { get; set; }
+
+    /// <summary>How the engine's screen sits in the window this frame. Without a script the screen is
+    /// the whole window and follows its size; a replay keeps its screen and is letterboxed.</summary>
+    public WindowView View { get; private set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -95,7 +119,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(rate > 0 ? rate : 60);
             _appliedFrameRate = rate;
         }
-        var dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        var dt = FixedStep ?? (FramesRun == 0 ? HeadlessHost.DefaultStep : Raylib.GetFrameTime());
+        UpdateView();
         Engine.Frame(dt);
         _audio?.Update();
         FramesRun++;
@@ -115,7 +140,34 @@ public sealed class WindowHost : IDisposable
         Engine.Audio = SilentAudio.Instance;
         _renderer.Dispose();
         _audio?.Dispose();
+        if (Engine.InputSource == _windowInput)
+        {
+            Engine.InputSource = null;
+        }
+        _windowInput?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void UpdateView()
+    {
+        var ww = Raylib.GetScreenWidth();
+        var wh = Raylib.GetScreenHeight();
+        if (ww <= 0 || wh <= 0 || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var rw = Raylib.GetRenderWidth();
+        var rh = Raylib.GetRenderHeight();
+        if (_pinned)
+        {
+            View = WindowView.Letterbox(Engine.Screen.Width, Engine.Screen.Height, ww, wh, rw, rh);
+        }
+        else
+        {
+            Engine.Screen.Resize(ww, wh);
+            View = WindowView.Fill(ww, wh, rw, rh);
+        }
+        _renderer.View = View;
     }
 
     /// <summary>Why no display is reachable, or null when one may be. raylib carries on after it

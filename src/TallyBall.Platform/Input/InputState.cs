@@ -55,7 +55,12 @@ public sealed class InputState
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
     private readonly HashSet<Key> _keysTapped = [];
+    private readonly bool[] _buttonWentDown = new bool[3];
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonReleased = new bool[3];
     private double _now;
+    private bool _pointerWithheld;
+    private bool _keysWithheld;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
 
@@ -76,24 +81,50 @@ public sealed class InputState
 
     /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
     /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _pointerWithheld ? [] : _touches;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _pointerWithheld ? 0 : _touches.Count;
 
-    public Touch GetTouch(int index) => _touches[index];
+    public Touch GetTouch(int index) => _pointerWithheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
 
-    /// <summary>Mouse button 0 is the primary pointer; other buttons are not tracked.</summary>
-    public bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
+    /// <summary>The mouse button went down this frame: 0 is the primary pointer (the left button
+    /// or the first finger), 1 the right button, 2 the middle one.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && !_pointerWithheld && _buttonWentDown[button];
 
-    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    /// <summary>The mouse button is held (see <see cref="GetMouseButtonDown"/> for the numbers).</summary>
+    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && !_pointerWithheld && _buttonHeld[button];
 
-    public bool GetMouseButtonUp(int button) => button == 0 && PointerReleased;
+    /// <summary>The mouse button was released this frame (see <see cref="GetMouseButtonDown"/>).</summary>
+    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && !_pointerWithheld && _buttonReleased[button];
+
+    /// <summary>A button other than the primary one went down (the primary one is
+    /// <see cref="PointerDown"/>, which also places the pointer).</summary>
+    public void ButtonDown(PointerButton button)
+    {
+        var i = (int)button;
+        if (i > 0 && !_buttonHeld[i])
+        {
+            _buttonHeld[i] = true;
+            _buttonWentDown[i] = true;
+        }
+    }
+
+    /// <summary>A button other than the primary one was released.</summary>
+    public void ButtonUp(PointerButton button)
+    {
+        var i = (int)button;
+        if (i > 0 && _buttonHeld[i])
+        {
+            _buttonHeld[i] = false;
+            _buttonReleased[i] = true;
+        }
+    }
 
     /// <summary>The key went down this frame.</summary>
-    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    public bool GetKeyDown(Key key) => !_keysWithheld && _keysDown.Contains(key);
 
     /// <summary>The key is held (a pressed key counts as held in the frame it was pressed).</summary>
-    public bool GetKey(Key key) => _keysHeld.Contains(key);
+    public bool GetKey(Key key) => !_keysWithheld && _keysHeld.Contains(key);
 
     /// <summary>The primary pointer (finger 0) went down at (x, y), top-left pixels.</summary>
     public void PointerDown(float x, float y) => TouchDown(0, x, y);
@@ -233,14 +264,38 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelDelta += delta;
 
+    /// <summary>Hides the pointer's presses, releases, wheel and touches from everything that reads
+    /// input after this call in the current frame (a modal panel took them). The touches are still
+    /// followed, so a finger that stays down shows again once nothing withholds it.</summary>
+    internal void WithholdPointer()
+    {
+        _pointerWithheld = true;
+        PointerWentDown = false;
+        PointerHeld = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+    }
+
+    /// <summary>Withholds the pointer (see <see cref="WithholdPointer"/>) and the keys: something
+    /// that covers the whole game, such as an ad, took all input for this frame.</summary>
+    internal void Withhold()
+    {
+        WithholdPointer();
+        _keysWithheld = true;
+    }
+
     /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
     /// stationary; pressed keys are released.</summary>
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
+        _pointerWithheld = false;
+        _keysWithheld = false;
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;
+        Array.Clear(_buttonWentDown);
+        Array.Clear(_buttonReleased);
         _keysDown.Clear();
         foreach (var key in _keysTapped)
         {
@@ -269,6 +324,8 @@ public sealed class InputState
             MousePositionTopLeft = new Vector2(first.Position.X, _screen.Height - first.Position.Y);
         }
     }
+
+    private static bool IsOtherButton(int button) => button is 1 or 2;
 
     private int IndexOf(int fingerId)
     {

@@ -1,3 +1,4 @@
+using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.Ads;
@@ -7,7 +8,7 @@ namespace TallyBall.Ads;
 /// network is wired in, it holds no loaded interstitial or rewarded video: both questions answer
 /// false and a request to show one is logged and ignored.
 /// </summary>
-public sealed class AdController : Component
+public sealed class AdController : Component, IRewardVideo
 {
     private static readonly ClassSlot<AdController> Slot = new();
 
@@ -70,6 +71,7 @@ public sealed class AdController : Component
             Engine.Destroy(GameObject);
             return;
         }
+        LevelCollaborators.RewardVideo.Value = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

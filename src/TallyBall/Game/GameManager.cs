@@ -1,6 +1,5 @@
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.UI;
 
 namespace TallyBall.Game;
 
@@ -10,13 +9,13 @@ namespace TallyBall.Game;
 /// flow from the start of a level through restarts and resumes to the win and the next level.
 /// One per game scene; references and templates are set by the scene builder.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ILevelPlay
 {
     private static readonly ClassSlot<GameManager> Slot = new();
 
     public LevelManager levelManager = null!;
     public PlayerController playerController = null!;
-    public UiManager uiManager = null!;
+    public IGameScreen uiManager = null!;
     public GameObject clonePlayerTemplate = null!;
     public int balls;
     public TextLabel3D ballText = null!;
@@ -90,6 +89,7 @@ public sealed partial class GameManager : Component
             Engine.Destroy(GameObject);
             return;
         }
+        LevelManager.LevelPlay.Value = this;
     }
 
     protected override void Start()
@@ -104,6 +104,30 @@ public sealed partial class GameManager : Component
         {
             ResetCurLevel();
         }
+    }
+
+    Transform ILevelPlay.BeginLevel(int level, int balls)
+    {
+        curLevelText.Text = level.ToString("00");
+        this.balls = balls;
+        return levelParent;
+    }
+
+    void ILevelPlay.LevelPlaced()
+    {
+        BallTextUpdate();
+        playerController.GameObject.SetActive(true);
+    }
+
+    void ILevelPlay.RegisterLevelPieces()
+    {
+        foreach (var target in Engine.Objects.FindAll<HitBall>())
+        {
+            allHitBalls.Add(target);
+            hitBallsCount.Add(target.count);
+        }
+        Engine.Objects.FindAll(allCoins);
+        Engine.Objects.FindAll(multiBombs);
     }
 
     private void GameInitialize()

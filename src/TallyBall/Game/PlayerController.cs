@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Audio;
 using TallyBall.Platform;
 
 namespace TallyBall.Game;
@@ -18,6 +17,13 @@ public sealed class PlayerController : Component
     /// <summary>The largest speed at which a ball touching the ground counts as at rest.</summary>
     public const float RestSpeed = 0.3f;
 
+    /// <summary>A ball in flight that has moved no faster than this, while touching something, for
+    /// <see cref="StuckTime"/> seconds ends its shot wherever it lies (on an obstacle, lodged
+    /// against a target, in a corner), so a shot can never hang.</summary>
+    public const float StuckSpeed = 0.5f;
+
+    public const float StuckTime = 2f;
+
     public float maxForce = 5f;
     public float maxHandleLenght = 1f;
     public Transform handle = null!;
@@ -28,6 +34,11 @@ public sealed class PlayerController : Component
     private Handle handleScript = null!;
     private bool ballFired;
     private float maxMagnitudeHandle = 100f;
+
+    // The safety net for shots that come to rest off the ground: game time spent nearly still while
+    // touching something, and when a contact was last reported.
+    private float stillTime;
+    private double lastContactTime = double.NegativeInfinity;
 
     /// <summary>A shot is in flight.</summary>
     public bool BallFired => ballFired;
@@ -54,6 +65,7 @@ public sealed class PlayerController : Component
         Body.Velocity = Vector3.Zero;
         Transform.Position = StartPoint;
         ballFired = false;
+        stillTime = 0f;
         if (GameManager.instance is { } game)
         {
             game.fireCount = 0;
@@ -72,8 +84,13 @@ public sealed class PlayerController : Component
 
     protected override void Update()
     {
+        if (ballFired)
+        {
+            CheckStuck();
+            return;
+        }
         var game = GameManager.instance;
-        if (game is null || game.balls <= 0 || ballFired)
+        if (game is null || game.balls <= 0)
         {
             return;
         }
@@ -100,19 +117,20 @@ public sealed class PlayerController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag == "coin")
+        if (collision.Tag == Tags.Coin)
         {
             return;
         }
-        if (ballFired || collision.Name != "Stand")
+        if (ballFired || collision.Name != ObjectNames.Stand)
         {
-            SoundController.instance?.PlayHit();
+            LevelCollaborators.Sounds.Value?.PlayHit();
         }
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.Tag == "ground" && ballFired && Body.Speed <= RestSpeed)
+        lastContactTime = Engine.Time.GameTimeExact;
+        if (collision.Tag == Tags.Ground && ballFired && Body.Speed <= RestSpeed)
         {
             BallStopNow();
         }
@@ -122,8 +140,26 @@ public sealed class PlayerController : Component
     /// before it ever ran).</summary>
     private RigidBody Body => rigidBody ??= GetComponent<RigidBody>()!;
 
+    /// <summary>Counts the time the ball in flight has lain nearly still against something (a
+    /// sleeping body lies on something too), and ends the shot after <see cref="StuckTime"/>.</summary>
+    private void CheckStuck()
+    {
+        var touching = Engine.Time.GameTimeExact - lastContactTime <= 0.1 || Body.IsSleeping;
+        if (!touching || Body.Speed > StuckSpeed)
+        {
+            stillTime = 0f;
+            return;
+        }
+        stillTime += Engine.Time.DeltaTime;
+        if (stillTime >= StuckTime)
+        {
+            BallStopNow();
+        }
+    }
+
     private void BallStopNow()
     {
+        stillTime = 0f;
         ballFired = false;
         Body.Velocity = Vector3.Zero;
         var game = GameManager.instance;
@@ -138,11 +174,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            SoundController.instance?.PlayDefeat();
+            LevelCollaborators.Sounds.Value?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        SoundController.instance?.PlayRespawn();
+        LevelCollaborators.Sounds.Value?.PlayRespawn();
         ResetBallPosition();
     }
 }

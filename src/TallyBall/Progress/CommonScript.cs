@@ -1,6 +1,4 @@
-using TallyBall.Game;
 using TallyBall.Platform;
-using TallyBall.UI;
 
 namespace TallyBall.Progress;
 
@@ -10,7 +8,7 @@ public sealed class CommonScript : Component
     private static readonly ClassSlot<CommonScript> Slot = new();
 
     /// <summary>Preference key of the level last chosen on the home screen.</summary>
-    public static string kPrefLastLevelPlayed = "LastLevelPlayed";
+    public const string kPrefLastLevelPlayed = "LastLevelPlayed";
 
     public LevelManager levelManager = null!;
 
@@ -23,25 +21,19 @@ public sealed class CommonScript : Component
         set => levelManager.dataStorage.coin = value;
     }
 
+    /// <summary>Told the balance after every <see cref="UpdateCoin"/>. The screen that is live
+    /// (the game screen, or the home screen when no level is in play) listens while it is enabled
+    /// and shows the balance on its coin label.</summary>
+    public event Action<int>? CoinChanged;
+
     /// <summary>Adds <paramref name="_Coin"/> (may be 0 or negative), saves, and shows the balance
     /// on the coin label of the screen that is live.</summary>
     public void UpdateCoin(int _Coin)
     {
-        coin += _Coin;
+        // Saturating: a balance past the largest integer would otherwise wrap to a negative one.
+        coin = (int)Math.Clamp((long)coin + _Coin, int.MinValue, int.MaxValue);
         levelManager.OnSaveData();
-        UIText? label = null;
-        if (GameManager.instance is { } game)
-        {
-            label = game.uiManager.gameCoinText;
-        }
-        else if (HomeManager.instance is { } home)
-        {
-            label = home.homeCoinText;
-        }
-        if (label is not null)
-        {
-            label.Text = coin.ToString();
-        }
+        CoinChanged?.Invoke(coin);
     }
 
     protected override void Awake()

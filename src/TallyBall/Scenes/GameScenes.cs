@@ -1,12 +1,13 @@
 using TallyBall.Platform;
+using TallyBall.UI;
 
 namespace TallyBall.Scenes;
 
 /// <summary>The game's scenes, registered by index.</summary>
 public static class GameScenes
 {
-    public const int Home = 0;
-    public const int Game = 1;
+    public const int Home = SceneIndex.Home;
+    public const int Game = SceneIndex.Game;
 
     public static void Register(Engine engine)
     {

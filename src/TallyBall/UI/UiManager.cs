@@ -3,7 +3,6 @@ using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Scenes;
 
 namespace TallyBall.UI;
 
@@ -11,10 +10,17 @@ namespace TallyBall.UI;
 /// The game scene's panels around the level in play: the in-game panel, the level-selection
 /// panel, the coin label, the home button and the extra-ball offer with its three choices.
 /// </summary>
-public sealed class UiManager : Component
+public sealed class UiManager : Component, IGameScreen
 {
-    /// <summary>Coins one extra ball costs.</summary>
-    public const int ExtraBallPrice = 10;
+    /// <summary>Coins one extra ball costs (the level flow's price, which decides whether the offer comes up).</summary>
+    public const int ExtraBallPrice = GameManager.ExtraBallPrice;
+
+    /// <summary>The level-selection panel's anchored y when it is away.</summary>
+    public const float LevelMenuAwayY = -750f;
+
+    /// <summary>The extra-ball offer's anchored x where it enters from and where it leaves to.</summary>
+    public const float PopupEnterX = 1000f;
+    public const float PopupLeaveX = -1000f;
 
     public GameObject gamePanel = null!;
     public GameObject inGameItems = null!;
@@ -26,8 +32,29 @@ public sealed class UiManager : Component
     /// <summary>The top bar's level caption.</summary>
     public LevelCaption levelCaption = null!;
 
+    private CommonScript? _wallet;
+
     /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
     public bool IsExtraBallOfferShown { get; private set; }
+
+    /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
+    protected override void OnEnable()
+    {
+        _wallet = CommonScript.instance;
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged += ShowCoin;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet is not null)
+        {
+            _wallet.CoinChanged -= ShowCoin;
+            _wallet = null;
+        }
+    }
 
     public void VisibleLevelSelectionMenu(bool _bool)
     {
@@ -38,7 +65,7 @@ public sealed class UiManager : Component
             rect.TweenAnchoredY(0f, 0.5f).SetEase(Ease.InOutExpo);
             return;
         }
-        rect.TweenAnchoredY(-750f, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
+        rect.TweenAnchoredY(LevelMenuAwayY, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
     }
 
     public void VisibleGamePanel(bool _bool)
@@ -49,11 +76,11 @@ public sealed class UiManager : Component
 
     public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
 
-    /// <summary>Back to the home scene.</summary>
+    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        Engine.Scenes.Load(GameScenes.Home);
+        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
@@ -63,7 +90,7 @@ public sealed class UiManager : Component
         IsExtraBallOfferShown = isVisible;
         if (isVisible)
         {
-            rect.TweenAnchoredX(1000f, 0f).SetEase(Ease.Linear);
+            rect.TweenAnchoredX(PopupEnterX, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.TweenAlpha(0f, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.RaycastTarget = true;
             extraHelpPopupFade.TweenAlpha(0.7f, 0.25f).SetEase(Ease.Linear);
@@ -72,15 +99,15 @@ public sealed class UiManager : Component
         }
         extraHelpPopupFade.RaycastTarget = false;
         extraHelpPopupFade.TweenAlpha(0f, 0.25f).SetEase(Ease.Linear).SetDelay(0.2f);
-        rect.TweenAnchoredX(-1000f, 0.5f).SetEase(Ease.InOutExpo);
+        rect.TweenAnchoredX(PopupLeaveX, 0.5f).SetEase(Ease.InOutExpo);
     }
 
-    /// <summary>Pays 10 coins for one ball when the wallet holds more than 9.</summary>
+    /// <summary>Pays <see cref="ExtraBallPrice"/> coins for one ball when the wallet holds that many.</summary>
     public void BuyExtraBall()
     {
         SoundController.instance?.PlayTap();
         var wallet = CommonScript.instance!;
-        if (wallet.coin > ExtraBallPrice - 1)
+        if (wallet.coin >= ExtraBallPrice)
         {
             wallet.UpdateCoin(-ExtraBallPrice);
             ExtraBallsPopup(false);
@@ -118,6 +145,14 @@ public sealed class UiManager : Component
         SoundController.instance?.PlayTap();
         ExtraBallsPopup(false);
         Invoke(nameof(DelayResetCurLevel), 0.5f);
+    }
+
+    private void ShowCoin(int balance)
+    {
+        if (gameCoinText is not null)
+        {
+            gameCoinText.Text = balance.ToString();
+        }
     }
 
     private void DelayResumeLevel() => GameManager.instance?.ResumeCurLevel();

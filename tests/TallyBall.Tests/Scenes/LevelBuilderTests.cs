@@ -38,7 +38,8 @@ public class LevelBuilderTests
         {
             pieces.Add(child.GameObject);
         }
-        Assert.Equal(definition.GroundPieces.Count(), pieces.Count(p => p.Tag == "ground"));
+        // Obstacles are ground too: a shot ends on them.
+        Assert.Equal(definition.GroundPieces.Count() + definition.Objects.Count(p => p.Kind == LevelPieceKind.Obstacle), pieces.Count(p => p.Tag == "ground"));
         Assert.Equal(definition.Borders.Count(), pieces.Count(p => p.GetComponent<Boarder>() is not null));
         // Restarts tween targets and bombs to 1.3 and coins and zones to 1: that must be their size.
         Assert.All(game.allHitBalls, t => Assert.Equal(new Vector3(LevelBuilder.PieceScale), t.Transform.LocalScale));

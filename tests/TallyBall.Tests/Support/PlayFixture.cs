@@ -57,7 +57,7 @@ internal sealed class PlayFixture : IDisposable
 
     public LevelManager Levels => CommonScript.instance!.levelManager;
 
-    public UiManager Ui => Manager.uiManager;
+    public UiManager Ui => (UiManager)Manager.uiManager;
 
     public RigidBody BallBody => Ball.GetComponent<RigidBody>()!;
 

@@ -8,7 +8,7 @@ namespace TallyBall.Tests.UI;
 public class HomePlayTests
 {
     [Fact]
-    public void Play_stores_the_highest_unlocked_level_and_loads_the_game_a_second_later()
+    public void Play_stores_the_highest_unlocked_level_and_loads_the_game_a_second_later_behind_the_fade()
     {
         using var game = new TestGame();
         GameScenes.Register(game.Engine);
@@ -29,9 +29,20 @@ public class HomePlayTests
         game.RunFor(0.9f);
         Assert.Equal(GameScenes.Home, game.Engine.Scenes.ActiveIndex);
         game.RunFor(0.2f);
-        Assert.Equal(GameScenes.Game, game.Engine.Scenes.ActiveIndex);
+        var blend = UIScreenBlend.Instance!;
+        Assert.True(blend.blendImage.GameObject.ActiveSelf);
+        Assert.Equal(GameScenes.Home, game.Engine.Scenes.ActiveIndex);
+        for (var frames = 0; game.Engine.Scenes.ActiveIndex != GameScenes.Game; frames++)
+        {
+            Assert.True(frames < 20, "the game scene did not load within the fade-in");
+            game.Tick();
+        }
+        Assert.Equal(1f, blend.blendImage.Color.A);
         game.Tick();
         Assert.Equal(3, CommonScript.instance!.levelManager.curLevel);
+        game.RunFor(UIScreenBlend.DarkOutSeconds);
+        Assert.Same(blend, UIScreenBlend.Instance);
+        Assert.False(blend.blendImage.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Text;
+using TallyBall.Game;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Scenes;
+
+namespace TallyBall.Automation;
+
+/// <summary>What became of a list of launches played from a level's start.</summary>
+/// <param name="Won">The level was won by the last shot played.</param>
+/// <param name="ShotsPlayed">Launches made (fewer than asked when the level was won or the budget ran out first).</param>
+/// <param name="CountsLeft">The targets' counters still above zero, added up, when play stopped.</param>
+/// <param name="Hung">A shot did not end within <see cref="LevelReplay.ShotTimeout"/> seconds of game time.</param>
+/// <param name="Script">The input script that replays exactly these launches (frame numbers as played).</param>
+public sealed record ReplayResult(bool Won, int ShotsPlayed, int CountsLeft, bool Hung, string Script);
+
+/// <summary>
+/// Plays a level from its start in a fresh headless game, launching the ball with each drag in
+/// turn as soon as it waits on its stand, and reports the outcome. Every level is open and the
+/// wallet empty, so the run depends on nothing but the level and the drags: the same call gives
+/// the same result, in any process.
+/// </summary>
+public sealed class LevelReplay
+{
+    /// <summary>Where each drag starts, in screen pixels from the top-left (clear of the top bar).</summary>
+    public const float PressX = 270f;
+    public const float PressY = 600f;
+
+    /// <summary>Game seconds a shot may last before it counts as hung.</summary>
+    public const float ShotTimeout = 30f;
+
+    private const float StartTimeout = 5f;
+
+    private readonly LevelCatalog _catalog;
+    private readonly string _workDirectory;
+
+    public LevelReplay(LevelCatalog catalog, string workDirectory)
+    {
+        _catalog = catalog;
+        _workDirectory = workDirectory;
+    }
+
+    /// <summary>Plays <paramref name="drags"/> in level <paramref name="level"/>.</summary>
+    public ReplayResult Play(int level, IReadOnlyList<Drag> drags)
+    {
+        using var run = Open(level, input: null);
+        var shots = 0;
+        foreach (var drag in drags)
+        {
+            if (!run.WaitUntilReady())
+            {
+                break;
+            }
+            run.Launch(drag);
+            shots++;
+            if (!run.WaitForShotEnd())
+            {
+                return run.Result(shots, hung: true);
+            }
+            if (run.Won || run.Game.balls <= 0)
+            {
+                break;
+            }
+        }
+        return run.Result(shots, hung: false);
+    }
+
+    /// <summary>Replays an input script (as <see cref="ReplayResult.Script"/> gives) in level
+    /// <paramref name="level"/> until its last event has passed and the shot it started has ended.</summary>
+    public ReplayResult PlayScript(int level, InputScript script)
+    {
+        using var run = Open(level, script);
+        while (run.Engine.Time.FrameIndex < script.LastFrame)
+        {
+            run.Host.Tick();
+        }
+        var ended = run.WaitForShotEnd();
+        return run.Result(run.Launches, hung: !ended);
+    }
+
+    private Run Open(int level, IInputSource? input)
+    {
+        ClearDirectory(_workDirectory);
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = _workDirectory,
+            LogToFile = false,
+            LogToStandardError = false,
+        });
+        var recorder = new RecordingInput(input);
+        engine.InputSource = recorder;
+        var catalog = _catalog;
+        engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, catalog));
+        engine.Scenes.Register(GameScenes.Game, "game", e =>
+        {
+            RunObjects.Ensure(e, catalog);
+            // Between the progress keeper's load and the level controller's start.
+            new GameObject(e, "ReplaySetup").AddComponent<OpenEveryLevel>();
+            GameScene.Build(e, catalog);
+        });
+        engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
+        engine.Scenes.LoadNow(GameScenes.Game);
+        return new Run(engine, recorder);
+    }
+
+    private static void ClearDirectory(string directory)
+    {
+        if (Directory.Exists(directory))
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        Directory.CreateDirectory(directory);
+    }
+
+    /// <summary>Opens every level and empties the wallet once the progress is loaded, so a replay
+    /// never meets a locked level or an extra-ball offer bought with coins.</summary>
+    private sealed class OpenEveryLevel : Component
+    {
+        protected override void Start()
+        {
+            var record = CommonScript.instance!.levelManager.dataStorage;
+            record.coin = 0;
+            foreach (var info in record.levelInfos ?? [])
+            {
+                info.isUnlocked = true;
+            }
+        }
+    }
+
+    /// <summary>Input from a script (or none), plus launches queued by the replay, each event
+    /// written down with the frame it was delivered in.</summary>
+    private sealed class RecordingInput(IInputSource? script) : IInputSource
+    {
+        private readonly List<(char Kind, float X, float Y)> _pending = [];
+        private readonly StringBuilder _script = new();
+
+        public int Launches { get; private set; }
+
+        public string Script => _script.ToString();
+
+        public void Queue(char kind, float x, float y) => _pending.Add((kind, x, y));
+
+        public void Feed(InputState input, long frameIndex)
+        {
+            script?.Feed(input, frameIndex);
+            if (script is not null && input.GetMouseButtonUp(0))
+            {
+                Launches++;
+            }
+            if (_pending.Count == 0)
+            {
+                return;
+            }
+            var (kind, x, y) = _pending[0];
+            _pending.RemoveAt(0);
+            switch (kind)
+            {
+                case 'd': input.PointerDown(x, y); break;
+                case 'm': input.PointerMove(x, y); break;
+                default: input.PointerUp(x, y); Launches++; break;
+            }
+            var word = kind switch { 'd' => "down", 'm' => "move", _ => "up" };
+            _script.Append(CultureInfo.InvariantCulture, $"{frameIndex} {word} {x:0.###} {y:0.###}\n");
+        }
+    }
+
+    private sealed class Run(Engine engine, RecordingInput input) : IDisposable
+    {
+        public Engine Engine { get; } = engine;
+
+        public HeadlessHost Host { get; } = new(engine);
+
+        public GameManager Game => GameManager.instance!;
+
+        public int Launches => input.Launches;
+
+        public bool Won => GameManager.instance is { IsWinPending: true };
+
+        /// <summary>Runs until the ball waits on its stand with balls left; false on a timeout.</summary>
+        public bool WaitUntilReady()
+        {
+            for (var t = 0f; t < StartTimeout; t += Host.Step)
+            {
+                if (GameManager.instance is { } game && !game.IsWinPending && game.balls > 0
+                    && game.playerController.GameObject.ActiveInHierarchy && !game.playerController.BallFired
+                    && CommonScript.instance?.levelManager is { IsRegistering: false })
+                {
+                    return true;
+                }
+                Host.Tick();
+            }
+            return false;
+        }
+
+        /// <summary>Press, drag and release on three frames in a row.</summary>
+        public void Launch(Drag drag)
+        {
+            input.Queue('d', PressX, PressY);
+            input.Queue('m', PressX + drag.Dx, PressY + drag.Dy);
+            input.Queue('u', PressX + drag.Dx, PressY + drag.Dy);
+            Host.Run(3);
+        }
+
+        /// <summary>Runs until the shot in flight has ended; false when it lasts past the timeout.</summary>
+        public bool WaitForShotEnd()
+        {
+            for (var t = 0f; t < ShotTimeout; t += Host.Step)
+            {
+                if (GameManager.instance is not { } game || !game.playerController.BallFired)
+                {
+                    return true;
+                }
+                Host.Tick();
+            }
+            return false;
+        }
+
+        public ReplayResult Result(int shots, bool hung)
+        {
+            var left = 0;
+            foreach (var target in GameManager.instance?.allHitBalls ?? [])
+            {
+                left += Math.Max(0, target.count);
+            }
+            return new ReplayResult(Won, shots, left, hung, input.Script);
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+using TallyBall.Levels;
+
+namespace TallyBall.Automation;
+
+/// <summary>
+/// <c>--solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]</c>: plays the shipped
+/// levels headless with <see cref="LevelSolver"/> on K worker processes (all cores by default),
+/// shows progress on standard error and prints a line of figures per level. With
+/// <c>--solutions</c> each level's best win is written there as "levelNN.solution.txt"; with
+/// <c>--report</c> every figure goes to a JSON file.
+/// </summary>
+public static class SolveCommand
+{
+    public const string Flag = "--solve";
+
+    /// <summary>The file name of level <paramref name="number"/>'s stored solution.</summary>
+    public static string SolutionName(int number) => $"{LevelCatalog.FilePrefix}{number:00}.solution.txt";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        int? only = null;
+        var jobs = Environment.ProcessorCount;
+        string? solutions = null;
+        string? report = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case Flag: break;
+                case "--level": only = PositiveInt("--level", Next()); break;
+                case "--jobs": jobs = PositiveInt("--jobs", Next()); break;
+                case "--solutions": solutions = Next(); break;
+                case "--report": report = Next(); break;
+                default: throw new ArgumentException($"--solve takes --level N, --jobs K, --solutions DIR and --report FILE, not '{args[i]}'.");
+            }
+        }
+        var catalog = LevelCatalog.Shipped;
+        if (only is > 0 and var n && n > catalog.Count)
+        {
+            throw new ArgumentException($"--level wants a level from 1 to {catalog.Count}, not {n}.");
+        }
+        var levels = only is { } one ? [catalog[one]] : catalog.Levels;
+        var started = DateTime.UtcNow;
+        using var workers = new SolverWorkers(Math.Min(jobs, 64));
+        var progress = new Progress(levels.Count);
+        var solver = new LevelSolver(workers.PlayAll, progress.Line);
+        var results = new List<LevelSolution>();
+        Console.WriteLine("level  budget  solved  balls  difficulty  robustness  seconds  replays");
+        foreach (var level in levels)
+        {
+            var result = solver.Solve(level.Number, level.Balls);
+            results.Add(result);
+            progress.Done();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{result.Level,5}  {result.Budget,6}  {(result.Solved ? "yes" : "no"),6}  {result.FewestBalls,5}  {result.Difficulty,10:0.000}  {result.Robustness,10:0.00}  {result.Seconds,7:0.0}  {result.Replays,7}"));
+            if (solutions is not null && result.Drags.Count > 0)
+            {
+                Directory.CreateDirectory(solutions);
+                File.WriteAllText(Path.Combine(solutions, SolutionName(result.Level)),
+                    $"# Level {result.Level}: a win with {result.FewestBalls} of {result.Budget} balls found by --solve" +
+                    $" (robustness {result.Robustness.ToString("0.00", CultureInfo.InvariantCulture)}).\n" + result.Script);
+            }
+        }
+        var wall = (DateTime.UtcNow - started).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved {results.Count(r => r.Solved)} of {results.Count} levels in {wall:0.0} s on {workers.Count} workers"));
+        if (report is not null)
+        {
+            WriteReport(report, results, wall, workers.Count);
+        }
+        return results.All(r => r.Solved) ? 0 : 3;
+    }
+
+    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers)
+    {
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("seconds", wall);
+        json.WriteNumber("workers", workers);
+        json.WriteStartArray("levels");
+        foreach (var r in results)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", r.Level);
+            json.WriteNumber("budget", r.Budget);
+            json.WriteBoolean("solved", r.Solved);
+            json.WriteNumber("fewestBalls", r.FewestBalls);
+            json.WriteNumber("difficulty", r.Difficulty);
+            json.WriteNumber("robustness", r.Robustness);
+            json.WriteNumber("seconds", r.Seconds);
+            json.WriteNumber("replays", r.Replays);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private static int PositiveInt(string flag, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"{flag} wants a whole number from 1, not '{value}'.");
+
+    /// <summary>One status line on the terminal, rewritten in place when it is one.</summary>
+    private sealed class Progress(int levels)
+    {
+        private readonly bool _terminal = !Console.IsErrorRedirected;
+        private int _done;
+
+        public void Line(string what)
+        {
+            var text = $"[{_done}/{levels}] {what}";
+            if (_terminal)
+            {
+                Console.Error.Write("\r" + text.PadRight(72));
+            }
+            else
+            {
+                Console.Error.WriteLine(text);
+            }
+        }
+
+        public void Done()
+        {
+            _done++;
+            if (_terminal)
+            {
+                Console.Error.Write("\r" + new string(' ', 80) + "\r");
+            }
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using TallyBall.Platform;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The game's button. It turns the toolkit's own tinting off and gives its own feedback: it
+/// shrinks to 90 % while pressed and springs back on release, its image dims to 0.4245283 of
+/// white (alpha too) when made non-interactable through <see cref="SetInteractable"/>, its label
+/// follows the disabled colour, and an optional pair of sprites shows an integer preference.
+/// The set-up looks up the label and image at creation, so a scene adds this component after the
+/// button's children.
+/// </summary>
+public class UIButtonExtension : Button
+{
+    public const float PressedScale = 0.9f;
+    public const float ScaleSeconds = 0.2f;
+    public const float ColourSeconds = 0.1f;
+    public const float DisabledShade = 0.4245283f;
+
+    /// <summary>The integer preference that picks the sprite.</summary>
+    public string PrefButtonToggleKey = "";
+
+    /// <summary>Entry 0 shows while the preference is 1, entry 1 otherwise; empty turns sprite
+    /// switching off.</summary>
+    public Sprite[] stateSprites = [];
+
+    /// <summary>Tint for on (entry 0) and for off (entry 1), used by <see cref="UpdateColorOnOff"/>.</summary>
+    public Color[] stateColour = [];
+
+    private UIText? nameText;
+    private Button? button;
+    private Image? buttonImage;
+    private RectTransform? rectTransform;
+    private bool isOriginalColourApplied;
+    private Color textOriginalColour;
+
+    /// <summary>The rectangle's transform carries its scale.</summary>
+    private Transform ScaledTransform => rectTransform?.Transform ?? Transform;
+
+    /// <summary>Shows the sprite that matches the preference (1 when it is absent).</summary>
+    public void UpdateImage()
+    {
+        if (stateSprites.Length == 0 || buttonImage is null)
+        {
+            return;
+        }
+        buttonImage.Sprite = Engine.Prefs.GetInt(PrefButtonToggleKey, 1) == 1 ? stateSprites[0] : stateSprites[1];
+    }
+
+    public void UpdateColorOnOff(bool isOn) => TargetGraphic?.TweenColor(isOn ? stateColour[0] : stateColour[1], ColourSeconds);
+
+    public void OnButtonPointerDown(PointerEventData eventData)
+    {
+        if (Interactable)
+        {
+            ScaledTransform.TweenScale(PressedScale, ScaleSeconds);
+        }
+    }
+
+    public void OnButtonPointerUp(PointerEventData eventData)
+    {
+        if (Interactable)
+        {
+            ScaledTransform.TweenScale(1f, ScaleSeconds).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>Sets the interactable flag and fades the image to white, or to the dimmed shade.</summary>
+    public void SetInteractable(bool interactable)
+    {
+        button ??= GetComponent<Button>();
+        if (button is null)
+        {
+            return;
+        }
+        button.Interactable = interactable;
+        button.TargetGraphic?.TweenColor(interactable ? Color.White : Color.White * DisabledShade, ColourSeconds);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        button = GetComponent<Button>();
+        nameText = GetComponentInChildren<UIText>();
+        rectTransform = GetComponent<RectTransform>();
+        buttonImage = GetComponent<Image>();
+        if (nameText is not null)
+        {
+            textOriginalColour = nameText.Color;
+        }
+        OnClick += OnButtonClick;
+        Transition = ButtonTransition.None;
+        if (GetComponent<PointerEventTrigger>() is { } placed)
+        {
+            Engine.DestroyImmediate(placed);
+        }
+        var trigger = GameObject.AddComponent<PointerEventTrigger>();
+        trigger.Add(PointerEventKind.PointerDown, OnButtonPointerDown);
+        trigger.Add(PointerEventKind.PointerUp, OnButtonPointerUp);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateImage();
+    }
+
+    protected override void Update()
+    {
+        if (nameText is null)
+        {
+            return;
+        }
+        if (Interactable)
+        {
+            if (!isOriginalColourApplied)
+            {
+                nameText.Color = textOriginalColour;
+                isOriginalColourApplied = true;
+            }
+            return;
+        }
+        nameText.Color = textOriginalColour * Colors.Disabled;
+        isOriginalColourApplied = false;
+    }
+
+    private void OnButtonClick() => UpdateImage();
+}
