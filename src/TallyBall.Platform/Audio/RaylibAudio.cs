@@ -17,14 +17,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Track> _tracks = [];
     private readonly List<AudioSource> _gone = [];
 
-    private RaylibAudio()
+    private readonly AudioMix _mix;
+
+    private RaylibAudio(AudioMix mix)
     {
+        _mix = mix;
+        _mix.Changed += ApplyMix;
     }
 
     public bool IsAudible => true;
 
     /// <summary>Opens the default sound device; null (with one log line) when there is none.</summary>
-    public static RaylibAudio? TryOpen(EngineLog log)
+    public static RaylibAudio? TryOpen(EngineLog log, AudioMix mix)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -32,7 +36,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             log.Warning("No audio device: the game runs silently.");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio(mix);
     }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
@@ -53,13 +57,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         track.Loop = loop;
         track.Playing = true;
-        Raylib.SetSoundVolume(track.Sound, volume);
+        track.Volume = volume;
+        Raylib.SetSoundVolume(track.Sound, volume * _mix.VolumeOf(source.Channel));
         Raylib.PlaySound(track.Sound);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        _ = source;
+        volume *= _mix.VolumeOf(source.Channel);
         SoundOf(clip);
         var pool = _voices[clip];
         foreach (var voice in pool)
@@ -95,7 +100,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_tracks.TryGetValue(source, out var track))
         {
-            Raylib.SetSoundVolume(track.Sound, volume);
+            track.Volume = volume;
+            Raylib.SetSoundVolume(track.Sound, volume * _mix.VolumeOf(source.Channel));
         }
     }
 
@@ -124,6 +130,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _mix.Changed -= ApplyMix;
         foreach (var track in _tracks.Values)
         {
             Raylib.UnloadSoundAlias(track.Sound);
@@ -143,6 +150,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _voices.Clear();
         _clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The player moved a volume: tracks that are playing follow at once (one-shots are short
+    /// and keep the volume they started with).</summary>
+    private void ApplyMix()
+    {
+        foreach (var (source, track) in _tracks)
+        {
+            Raylib.SetSoundVolume(track.Sound, track.Volume * _mix.VolumeOf(source.Channel));
+        }
     }
 
     private static void Start(Sound voice, float volume)
@@ -183,5 +200,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool Loop { get; set; }
 
         public bool Playing { get; set; }
+
+        /// <summary>The source's own volume, before the mix.</summary>
+        public float Volume { get; set; } = 1f;
     }
 }
