@@ -4,6 +4,7 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -22,14 +23,19 @@ public static class Program
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
+            .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
-            .Flag("mute", "no sound device (the window run stays silent)");
+            .Flag("mute", "no sound device (the window run stays silent)")
+            .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
+            .Flag("offline", "the native services report the network as not reachable")
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
         int firstScene;
         int? level;
+        int? coins;
         List<(long Frame, string Path)> captures;
         try
         {
@@ -37,6 +43,7 @@ public static class Program
             captures = options.Get("capture") is { } capture ? FrameCaptures.Parse(capture) : [];
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
+            coins = CoinsOption(options.Get("coins"));
         }
         catch (ArgumentException ex)
         {
@@ -45,13 +52,18 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(commandLine.Usage("TallyBall"));
+            Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"TallyBall {Version}");
+            Console.WriteLine($"{Product.Identity.Name} {Version}");
             return 0;
+        }
+        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine(dumpProblem);
+            return 2;
         }
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
@@ -69,6 +81,9 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
+            var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
+            engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
+            ServiceObjects.DebugOverlay = options.Has("debug");
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
@@ -81,6 +96,7 @@ public static class Program
             {
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
@@ -88,7 +104,7 @@ public static class Program
                 // A replay runs on default settings, so it plays the same on every machine.
                 if (script is null)
                 {
-                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, "tallyball", engine.Log);
+                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log);
                     engine.AudioMix.LoadFrom(engine.Settings);
                 }
                 using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
@@ -97,6 +113,7 @@ public static class Program
                     return 1;
                 }
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 window.Run(options.Frames);
             }
         }
@@ -108,7 +125,15 @@ public static class Program
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
         if (options.Get("dump-state") is { } dumpPath)
         {
-            StateDump.Write(engine, dumpPath);
+            try
+            {
+                StateDump.Write(engine, dumpPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"--dump-state: {dumpPath} could not be written: {ex.Message}");
+                return 1;
+            }
         }
         return 0;
     }
@@ -127,9 +152,9 @@ public static class Program
         dataDirectory = "";
         try
         {
-            dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
+            dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
             Directory.CreateDirectory(dataDirectory);
-            var owned = DataDirectoryLock.TryAcquire(dataDirectory, out var refusal);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
             if (owned is null)
             {
                 Console.Error.WriteLine(refusal);
@@ -169,6 +194,7 @@ public static class Program
             return new Engine(new EngineOptions
             {
                 DataDirectory = dataDirectory,
+                App = Product.Identity,
                 Seed = options.Seed,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
@@ -188,6 +214,20 @@ public static class Program
         SandboxScene.Name => SandboxScene.Index,
         _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
     };
+
+    /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>
+    private static void InstallCoins(Engine engine, int? coins)
+    {
+        if (coins is { } n)
+        {
+            StartingCoins.Install(engine, n);
+        }
+    }
+
+    private static int? CoinsOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--coins wants a whole number of 0 or more, not '{value}'.");
 
     private static int? LevelOption(string? value) =>
         value is null ? null

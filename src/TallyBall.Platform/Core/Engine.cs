@@ -21,6 +21,9 @@ public sealed record EngineOptions
 
     /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
     public bool ThrowHookErrors { get; init; }
+
+    /// <summary>The game's names: window title, log file name.</summary>
+    public AppIdentity App { get; init; } = AppIdentity.Unnamed;
 }
 
 /// <summary>
@@ -43,10 +46,11 @@ public sealed partial class Engine : IDisposable
         {
             throw new IOException($"The data directory {options.DataDirectory} cannot be created: {ex.Message}", ex);
         }
-        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, "tallyball.log") : null);
+        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, options.App.LogFileName) : null);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Time = new EngineTime();
         Random = new GameRandom(options.Seed);
+        Hooks = new HookGuard(this);
         Objects = new SceneObjects(this);
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
@@ -84,6 +88,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
 
     public SceneObjects Objects { get; }
+
+    /// <summary>How a failing hook is handled, in one place for every kind of hook.</summary>
+    internal HookGuard Hooks { get; }
 
     public DelayedCalls Delayed { get; }
 

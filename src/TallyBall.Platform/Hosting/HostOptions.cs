@@ -58,11 +58,12 @@ public sealed class CommandLine
         return this;
     }
 
-    public string Usage(string program)
+    /// <summary>The usage text, naming <paramref name="app"/>'s program and data-directory variable.</summary>
+    public string Usage(AppIdentity app)
     {
         var lines = new List<string>
         {
-            $"Usage: {program} [options]",
+            $"Usage: {app.Name} [options]",
             "",
             "  --headless           run without a window (fixed 1/60 s frames)",
             "  --frames N           stop after N frames",
@@ -73,7 +74,7 @@ public sealed class CommandLine
             "  --windowed           open in a window this run (the setting is kept)",
             "  --fullscreen         open borderless fullscreen this run (the setting is kept)",
             "  --seed N             seed of every random draw (default 0)",
-            $"  --data-dir DIR       where progress, preferences and logs go (default: ${AppPaths.DataDirectoryVariable}, else the OS data directory)",
+            $"  --data-dir DIR       where progress, preferences and logs go (default: ${app.DataDirectoryVariable}, else the OS data directory)",
             "  --version            print the version",
             "  --help               show this text",
         };

@@ -58,13 +58,13 @@ public sealed class UserSettings
     }
 
     /// <summary>The settings of a window run: the file in the per-user configuration directory
-    /// <paramref name="directoryName"/>, or in the data directory when one was chosen for the run
+    /// named by the game's folder name, or in the data directory when one was chosen for the run
     /// (--data-dir or its environment variable: automation and tests then keep to their own
     /// directory), with the run's flags (--size, --fullscreen, --windowed) laid over it.</summary>
-    public static UserSettings ForWindowRun(HostOptions options, string dataDirectory, string directoryName, EngineLog log)
+    public static UserSettings ForWindowRun(HostOptions options, string dataDirectory, AppIdentity app, EngineLog log)
     {
-        var chosen = options.DataDirectory is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AppPaths.DataDirectoryVariable));
-        var directory = chosen ? dataDirectory : ConfigDirectory(directoryName);
+        var chosen = options.DataDirectory is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(app.DataDirectoryVariable));
+        var directory = chosen ? dataDirectory : ConfigDirectory(app.FolderName);
         var settings = Load(System.IO.Path.Combine(directory, FileName), log);
         ApplyFlags(settings, options);
         return settings;

@@ -12,8 +12,6 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "TallyBall";
-
     /// <summary>The smallest window, in window units: below it the portrait layout's text stops being readable.</summary>
     public const int MinimumWidth = 320;
 
@@ -51,7 +49,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(width, height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");

@@ -11,9 +11,6 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
-    /// <summary>The lock file's name inside the data directory.</summary>
-    public const string FileName = "tallyball.lock";
-
     private readonly FileStream _stream;
 
     private DataDirectoryLock(FileStream stream, string path)
@@ -27,9 +24,9 @@ public sealed class DataDirectoryLock : IDisposable
     /// <summary>Takes the directory (which must exist). Returns null, with a one-line
     /// <paramref name="refusal"/> for the player, when another running game holds it; a lock
     /// file that cannot be created at all raises its <see cref="IOException"/>.</summary>
-    public static DataDirectoryLock? TryAcquire(string directory, out string refusal)
+    public static DataDirectoryLock? TryAcquire(string directory, AppIdentity app, out string refusal)
     {
-        var path = Path.Combine(directory, FileName);
+        var path = Path.Combine(directory, app.LockFileName);
         FileStream stream;
         try
         {

@@ -128,7 +128,7 @@ public sealed class EventSystem
             var over = FindUp<Button>(HitTest(point)?.GameObject);
             if (over is not null && over.GameObject == pressed && over.Interactable && over.IsActiveAndEnabled)
             {
-                _engine.Objects.Guard(over, "OnClick", over.Click);
+                _engine.Hooks.Run(over, "OnClick", over.Click);
             }
         }
     }
@@ -139,7 +139,7 @@ public sealed class EventSystem
         {
             if (c is PointerEventTrigger trigger && trigger.IsActiveAndEnabled)
             {
-                _engine.Objects.Guard(trigger, kind.ToString(), () => trigger.Raise(kind, data));
+                _engine.Hooks.Run(trigger, kind.ToString(), () => trigger.Raise(kind, data));
             }
         }
     }

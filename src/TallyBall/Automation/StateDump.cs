@@ -2,13 +2,15 @@ using System.Text.Json;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.UI;
 
 namespace TallyBall.Automation;
 
 /// <summary>
 /// The state of level play as a JSON object, for replays and checks from outside: the scene, the
 /// level and its attempt, the wallet and the unlocked levels, each registered target, the clone
-/// balls, whether a shot is in flight and where the ball is; the frame and the game time. Values that do not exist in the running scene are null.
+/// balls, whether a shot is in flight and where the ball is; the frame and the game time; the
+/// services' sign-in, the player's leaderboard best and the open services panel. Values that do not exist in the running scene are null.
 /// </summary>
 public static class StateDump
 {
@@ -18,6 +20,37 @@ public static class StateDump
             using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             Write(engine, json);
         });
+
+    /// <summary>Why <paramref name="path"/> cannot take a dump, or null when it can: checked before a
+    /// run, so a long run does not end in a write that was never going to work. The check makes
+    /// the target's directory when it is missing, and writes and removes a small file there.</summary>
+    public static string? WhyNotWritable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "--dump-state wants a file name, not an empty text.";
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"--dump-state: {full} is a directory, not a file.";
+            }
+            // The dump's directory is made as the write at the end would make it.
+            var directory = Path.GetDirectoryName(full) ?? full;
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--dump-state: {path} cannot be written: {ex.Message}";
+        }
+    }
 
     public static string ToJson(Engine engine)
     {
@@ -78,6 +111,14 @@ public static class StateDump
         {
             json.WriteBoolean("ballFired", game.playerController.BallFired);
         }
+        if (engine.Objects.FindAll<UiManager>() is [var screen, ..])
+        {
+            json.WriteBoolean("extraBallOffer", screen.IsExtraBallOfferShown);
+        }
+        else
+        {
+            json.WriteNull("extraBallOffer");
+        }
         if (game?.playerController is { IsAlive: true } ball)
         {
             var p = ball.Transform.Position;
@@ -91,7 +132,33 @@ public static class StateDump
         {
             json.WriteNull("ball");
         }
+        WriteServices(engine.NativeServices, json);
         json.WriteEndObject();
+    }
+
+    /// <summary>Whether the player is signed in, the player's best on the first leaderboard (null
+    /// when none is configured or reported) and the kind of the topmost open services panel.</summary>
+    private static void WriteServices(NativeServices services, Utf8JsonWriter json)
+    {
+        json.WriteBoolean("signedIn", services.LocalPlayer.IsAuthenticated);
+        var board = services.Settings.Leaderboards.FirstOrDefault()?.IdForCurrentPlatform;
+        var best = board is null || !services.LocalPlayer.IsAuthenticated ? null : services.Store.BestScore(board, services.LocalPlayer.Alias);
+        if (best is { } b)
+        {
+            json.WriteNumber("leaderboardBest", b);
+        }
+        else
+        {
+            json.WriteNull("leaderboardBest");
+        }
+        if (services.OpenPanels.Count > 0)
+        {
+            json.WriteString("servicePanel", services.OpenPanels[^1].Kind.ToString());
+        }
+        else
+        {
+            json.WriteNull("servicePanel");
+        }
     }
 
     private static void NumberOrNull(Utf8JsonWriter json, string name, int? value)

@@ -30,7 +30,8 @@ public sealed class CommonScript : Component
     /// on the coin label of the screen that is live.</summary>
     public void UpdateCoin(int _Coin)
     {
-        coin += _Coin;
+        // Saturating: a balance past the largest integer would otherwise wrap to a negative one.
+        coin = (int)Math.Clamp((long)coin + _Coin, int.MinValue, int.MaxValue);
         levelManager.OnSaveData();
         CoinChanged?.Invoke(coin);
     }

@@ -105,7 +105,7 @@ public sealed class UserSettingsTests : IDisposable
         Assert.False(o.SizeGiven);
         Assert.False(new CommandLine().Parse(["--windowed", "--size", "640x480"]).Fullscreen);
         Assert.Null(new CommandLine().Parse([]).Fullscreen);
-        var usage = new CommandLine().Usage("x");
+        var usage = new CommandLine().Usage(AppIdentity.Unnamed);
         foreach (var flag in new[] { "--windowed", "--fullscreen", "--version" })
         {
             Assert.Contains(flag, usage, StringComparison.Ordinal);

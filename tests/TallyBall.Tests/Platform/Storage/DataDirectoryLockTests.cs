@@ -10,9 +10,9 @@ public class DataDirectoryLockTests
     {
         using var game = new TestGame();
 
-        var first = DataDirectoryLock.TryAcquire(game.DataDirectory, out _);
+        var first = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out _);
         Assert.NotNull(first);
-        var second = DataDirectoryLock.TryAcquire(game.DataDirectory, out var refusal);
+        var second = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out var refusal);
 
         Assert.Null(second);
         Assert.Contains(game.DataDirectory, refusal, StringComparison.Ordinal);
@@ -22,7 +22,7 @@ public class DataDirectoryLockTests
             Assert.Contains($"process {Environment.ProcessId}", refusal, StringComparison.Ordinal);
         }
         first.Dispose();
-        using var third = DataDirectoryLock.TryAcquire(game.DataDirectory, out _);
+        using var third = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out _);
         Assert.NotNull(third);
     }
 }

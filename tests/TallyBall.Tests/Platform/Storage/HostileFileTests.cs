@@ -81,7 +81,7 @@ public class HostileFileTests
     [InlineData("   ")]
     public void An_empty_data_directory_is_an_error_not_the_players_own(string given)
     {
-        var ex = Assert.Throws<ArgumentException>(() => AppPaths.ResolveDataDirectory(given));
+        var ex = Assert.Throws<ArgumentException>(() => AppPaths.ResolveDataDirectory(Product.Identity, given));
 
         Assert.Contains("empty", ex.Message, StringComparison.Ordinal);
     }
