@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>Settings of one engine, fixed when it is created.</summary>
-public sealed record EngineOptions
-{
-    /// <summary>Where the preference file, the log file and the game's own files go.</summary>
-    public required string DataDirectory { get; init; }
-
-    public int Seed { get; init; }
-
-    public int ScreenWidth { get; init; } = 540;
-
-    public int ScreenHeight { get; init; } = 960;
-
-    /// <summary>Write the engine log to a file in the data directory as well as to standard error.</summary>
-    public bool LogToFile { get; init; } = true;
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
-    public bool ThrowHookErrors { get; init; }
-
-    /// <summary>The game's names: window title, log file name.</summary>
-    public AppIdentity App { get; init; } = AppIdentity.Unnamed;
-}
-
 /// <summary>
 /// One running game: its objects, scenes, clock, input, physics, tweens and services.
 /// Every host (headless or windowed) calls <see cref="Frame"/> once per frame; the order of a
@@ -125,11 +101,13 @@ public sealed partial class Engine : IDisposable
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
     /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks; while a
-    /// native-services panel is open, the pointer is then withheld from the rest of the frame;</item>
+    /// native-services panel is open, the pointer is then withheld from the rest of the frame, and while
+    /// a full-screen ad is up, the pointer and the keys;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
-    /// <item>delayed calls that are due, then waiting routines, then native-services completions that are due;</item>
+    /// <item>delayed calls that are due, then waiting routines, then native-services completions that are due,
+    /// then the ad network's due work;</item>
     /// <item>tweens;</item>
     /// <item>deferred destruction, then a requested scene load;</item>
     /// <item>the GUI pass;</item>
@@ -143,8 +121,13 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
         var modal = _nativeServices?.IsModalOpen == true;
+        var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
-        if (modal)
+        if (adOnScreen)
+        {
+            Input.Withhold();
+        }
+        else if (modal)
         {
             Input.WithholdPointer();
         }
@@ -154,6 +137,7 @@ public sealed partial class Engine : IDisposable
         Delayed.RunDue();
         Routines.Step();
         _nativeServices?.Step();
+        _ads?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();
         Scenes.ApplyPendingLoad();
@@ -239,6 +223,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        _ads?.Dispose();
         Physics.Dispose();
         Log.Dispose();
         if (Current == this)
@@ -246,35 +231,4 @@ public sealed partial class Engine : IDisposable
             Current = null;
         }
     }
-}
-
-/// <summary>The screen size in pixels, as the host reports it.</summary>
-public sealed class ScreenInfo(int width, int height)
-{
-    public int Width { get; private set; } = width;
-
-    public int Height { get; private set; } = height;
-
-    /// <summary>Counts changes of size, so a component can notice a resized window cheaply.</summary>
-    public int Version { get; private set; }
-
-    public float Aspect => Width / (float)Math.Max(1, Height);
-
-    public void Resize(int width, int height)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (width != Width || height != Height)
-        {
-            Width = width;
-            Height = height;
-            Version++;
-        }
-    }
-}
-
-/// <summary>Draws a finished frame (the window host's renderer).</summary>
-public interface IFramePresenter
-{
-    void Present(Engine engine);
 }

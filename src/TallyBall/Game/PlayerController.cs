@@ -43,9 +43,6 @@ public sealed class PlayerController : Component
     /// <summary>A shot is in flight.</summary>
     public bool BallFired => ballFired;
 
-    /// <summary>Drag length, in drag units, at which the impulse reaches <see cref="maxForce"/>.</summary>
-    public float MaxMagnitudeHandle => maxMagnitudeHandle;
-
     /// <summary>The impulse a release at <paramref name="pointer"/> (screen pixels from the
     /// bottom-left) would give after a press at <paramref name="pressedAt"/>.</summary>
     public Vector3 ImpulseFor(Vector3 pressedAt, Vector3 pointer)

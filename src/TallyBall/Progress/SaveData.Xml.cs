@@ -24,10 +24,6 @@ public partial class SaveData
         RegisterKnownType(typeof(LevelInfo));
     }
 
-    /// <summary>The types a document may name in <see cref="serializedTypes"/>. A name read from a
-    /// file is only ever looked up here, never resolved by the runtime.</summary>
-    public static IReadOnlyCollection<Type> KnownTypes => [.. AllowedTypes.Values];
-
     /// <summary>Adds a record type that documents may hold (primitive values need no entry).</summary>
     public static void RegisterKnownType(Type type)
     {
