@@ -23,6 +23,10 @@ public static class HomeScene
         public static readonly Vector2 PlaySize = new(300f, 110f);
         public static readonly Vector2 CoinPosition = new(-100f, -50f);
         public static readonly Vector2 CoinSize = new(170f, 64f);
+        public static readonly Color BannerColor = Color.FromHex("#FFF3C4");
+        public static readonly Color BannerTextColor = Color.FromHex("#5A3B00");
+        public static readonly Vector2 BannerPosition = new(0f, -342f);
+        public static readonly Vector2 BannerSize = new(490f, 180f);
     }
 
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -57,10 +61,25 @@ public static class HomeScene
         var handler = play.AddComponent<HomePlayButton>();
         button.OnClick += handler.Play;
 
+        BuildRecoveryBanner(engine, canvas.Transform);
+
         var home = new GameObject(engine, "HomeManager").AddComponent<HomeManager>();
         home.homeCoinText = text;
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
+    }
+
+    /// <summary>The banner that says a damaged save was recovered; hidden unless there is news.</summary>
+    private static void BuildRecoveryBanner(Engine engine, Transform canvas)
+    {
+        var holder = new GameObject(engine, "RecoveryBanner", canvas);
+        Rect(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Values.BannerPosition, Values.BannerSize);
+        var panel = new GameObject(engine, "Panel", holder.Transform);
+        Rect(panel, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
+        var label = Label(engine, panel.Transform, "Text", Vector2.Zero, Values.BannerSize - new Vector2(30f, 16f), "", 20f, Values.BannerTextColor);
+        var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
+        panel.AddComponent(new Button { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
 
     private static RectTransform Rect(GameObject gameObject, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
