@@ -91,7 +91,8 @@ internal sealed partial class Win32ButtonTap : IButtonTap
             case WmRButtonDown: Edges.Enqueue((3, true)); break;
             case WmRButtonUp: Edges.Enqueue((3, false)); break;
         }
-        return CallWindowProcW(_previous, window, message, wParam, lParam);
+        var previous = _previous;
+        return previous != IntPtr.Zero ? CallWindowProcW(previous, window, message, wParam, lParam) : DefWindowProcW(window, message, wParam, lParam);
     }
 
     [LibraryImport("user32.dll")]
@@ -99,6 +100,9 @@ internal sealed partial class Win32ButtonTap : IButtonTap
 
     [LibraryImport("user32.dll")]
     private static partial IntPtr SetWindowLongW(IntPtr window, int index, IntPtr value);
+
+    [LibraryImport("user32.dll")]
+    private static partial IntPtr DefWindowProcW(IntPtr window, uint message, UIntPtr wParam, IntPtr lParam);
 
     [LibraryImport("user32.dll")]
     private static partial IntPtr CallWindowProcW(IntPtr previous, IntPtr window, uint message, UIntPtr wParam, IntPtr lParam);
