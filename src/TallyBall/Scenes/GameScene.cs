@@ -125,6 +125,7 @@ public static partial class GameScene
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine);
+        BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
         game.uiManager = ui;
