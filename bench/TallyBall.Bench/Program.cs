@@ -2,6 +2,7 @@ using TallyBall.Bench.Frame;
 using TallyBall.Bench.Game;
 using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
+using TallyBall.Bench.Robustness;
 
 namespace TallyBall.Bench;
 
@@ -15,6 +16,8 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["physics-trace"] = PhysicsTraceSuite.Run,
+        ["save-loop"] = SaveLoopSuite.Run,
+        ["soak"] = SoakSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -93,8 +93,12 @@ public partial class SaveData
         {
             return null;
         }
-        var bytes = ReadCapped(path);
+        return FromBytes(ReadCapped(path), path);
+    }
 
+    /// <summary>Reads a store from a document's bytes; <paramref name="path"/> names it in errors.</summary>
+    internal static SaveData FromBytes(byte[] bytes, string path)
+    {
         var document = new XmlDocument { XmlResolver = null };
         using (var reader = CreateReader(bytes))
         {
@@ -144,7 +148,7 @@ public partial class SaveData
         return loaded;
     }
 
-    private static byte[] ReadCapped(string path)
+    internal static byte[] ReadCapped(string path)
     {
         try
         {

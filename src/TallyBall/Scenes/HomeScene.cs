@@ -70,6 +70,12 @@ public static class HomeScene
         public static readonly Color ShareColor = Color.FromHex("#35C46F");
         public static readonly Color RateColor = Color.FromHex("#FF5C8A");
 
+        // The banner that says a damaged save was recovered, over the top of the home panel.
+        public static readonly Color BannerColor = Color.FromHex("#FFF3C4");
+        public static readonly Color BannerTextColor = Color.FromHex("#5A3B00");
+        public static readonly Vector2 BannerPosition = new(0f, 285f);
+        public static readonly Vector2 BannerSize = new(490f, 180f);
+
         // The back button under the carousel.
         public static readonly Vector2 BackPosition = new(0f, 150f);
         public static readonly Vector2 BackSize = new(230f, 84f);
@@ -99,6 +105,7 @@ public static class HomeScene
         home.homePanel = BuildHomePanel(engine, home, canvas.Transform);
         home.scrolling = carousel.Transform;
         home.backToHome = BuildBackButton(engine, home, canvas.Transform);
+        BuildRecoveryBanner(engine, canvas.Transform);
 
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
@@ -268,6 +275,22 @@ public static class HomeScene
         var button = back.AddComponent(new UIButtonExtension { TargetGraphic = image });
         button.OnClick += home.BtnBackToHome;
         return image;
+    }
+
+    /// <summary>The banner that says a damaged save was recovered; hidden unless there is news.</summary>
+    private static void BuildRecoveryBanner(Engine engine, Transform canvas)
+    {
+        var center = new Vector2(0.5f, 0.5f);
+        var holder = new GameObject(engine, "RecoveryBanner", canvas);
+        Rect(holder, center, center, Values.BannerPosition, Values.BannerSize);
+        var panel = new GameObject(engine, "Panel", holder.Transform);
+        Stretch(panel);
+        var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
+        var text = new GameObject(engine, "Text", panel.Transform);
+        Stretch(text).SizeDelta = new Vector2(-30f, -16f);
+        var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
+        var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
+        panel.AddComponent(new Button { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>
