@@ -65,6 +65,7 @@ public static class Program
             Console.Error.WriteLine(dumpProblem);
             return 2;
         }
+        StartupWarmUp.Begin();
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
         {
