@@ -40,7 +40,7 @@ internal static class RenderSuite
     }
 
     private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+        Report.Add(name, value, unit);
 
     private static Vector3 SpherePosition(int i) => new(((i % 25) - 12) * 0.5f, ((i / 25 % 8) * 0.55f) - 1.5f, -(i / 200) * 1.4f);
 

@@ -67,6 +67,15 @@ internal sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>The instanced draw calls the scene's meshes take in a frame: one per batch of
+    /// active renderers that share a mesh and a look (works without a window).</summary>
+    internal static int MeshBatchesOf(Engine engine)
+    {
+        var renderers = new List<MeshRenderer>();
+        engine.Objects.FindAll(renderers);
+        return renderers.Where(r => r.IsActiveAndEnabled && r.SharedMaterial is not null).Select(BatchKey.Of).Distinct().Count();
+    }
+
     private static unsafe void DrawInstanced(Mesh mesh, LookShader look, List<Matrix4x4> transforms)
     {
         var span = CollectionsMarshal.AsSpan(transforms);
