@@ -58,11 +58,17 @@ public static class Program
             Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Product.Identity.Name} {Version}");
+            return 0;
+        }
         if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
         {
             Console.Error.WriteLine(dumpProblem);
             return 2;
         }
+        StartupWarmUp.Begin();
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
         {
@@ -100,6 +106,12 @@ public static class Program
             }
             else
             {
+                // A replay runs on default settings, so it plays the same on every machine.
+                if (script is null)
+                {
+                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log);
+                    engine.AudioMix.LoadFrom(engine.Settings);
+                }
                 using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
                 if (window is null)
                 {
@@ -130,6 +142,12 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The program's version, as the build stamps it.</summary>
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion.Split('+')[0]
+            : typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Makes this run the only one that writes the data directory; null (with one line)
     /// when the directory is not usable or another running game has it. Two games saving into one

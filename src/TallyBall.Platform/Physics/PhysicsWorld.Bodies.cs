@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _structureDirty = false;
+        _libraryStepDue = true;
         foreach (var c in _colliders)
         {
             var attached = c.AttachedBody;
@@ -247,6 +248,7 @@ public sealed partial class PhysicsWorld
                 host.Body.Position = PhysicsMath.ToJitter(t.Position);
                 host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
                 host.Wake();
+                _libraryStepDue = true;
             }
             foreach (var c in host.Colliders)
             {
@@ -278,6 +280,8 @@ public sealed partial class PhysicsWorld
                 _structureDirty = true;
                 continue;
             }
+            // The library moves a static body's shapes in its tree at once; sleeping bodies do
+            // not wake for it, so this alone needs no step (a spinning coin keeps a world at rest).
             host.Body.Position = PhysicsMath.ToJitter(t.Position);
             host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
         }

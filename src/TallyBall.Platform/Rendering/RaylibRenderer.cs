@@ -28,8 +28,9 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         {
             _looks[look] = LookShader.Load(look);
         }
-        LoadFont();
-        LoadShapeTextures();
+        var assets = RendererAssets.Take();
+        LoadFont(assets);
+        LoadShapeTextures(assets);
     }
 
     /// <summary>Window colour around the letterboxed picture.</summary>

@@ -135,6 +135,7 @@ public static class StateDump
             json.WriteNull("ball");
         }
         WriteServices(engine.NativeServices, json);
+        WriteHome(json);
         WriteAds(engine, json);
         json.WriteEndObject();
     }
@@ -166,6 +167,27 @@ public static class StateDump
         json.WriteNumber("shows", network.ShowsStarted);
         json.WriteNumber("rewards", network.RewardsGranted);
         json.WriteEndObject();
+    }
+
+    /// <summary>The home screen's state and panel position, and the carousel's position, speed and
+    /// the level whose ball stands at the screen's centre line (null when none is within a ball's
+    /// width of it); all null outside the home scene.</summary>
+    private static void WriteHome(Utf8JsonWriter json)
+    {
+        var home = HomeManager.instance;
+        if (home is null)
+        {
+            foreach (var name in (string[])["homePanel", "homePanelX", "carouselX", "carouselSpeed", "carouselLevel"])
+            {
+                json.WriteNull(name);
+            }
+            return;
+        }
+        json.WriteString("homePanel", JsonNamingPolicy.CamelCase.ConvertName(home.State.ToString()));
+        json.WriteNumber("homePanelX", Math.Round(home.homePanel.AnchoredPosition.X, 3));
+        json.WriteNumber("carouselX", Math.Round(home.scrolling.Position.X, 4));
+        json.WriteNumber("carouselSpeed", Math.Round(home.scrolling.GameObject.GetComponent<RigidBody>()?.Velocity.X ?? 0f, 4));
+        NumberOrNull(json, "carouselLevel", home.CentredLevel());
     }
 
     /// <summary>Whether the player is signed in, the player's best on the first leaderboard (null

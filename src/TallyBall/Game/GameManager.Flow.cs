@@ -88,7 +88,9 @@ public sealed partial class GameManager
         IsWinPending = true;
         LevelCollaborators.Sounds.Value?.PlayWin();
         var euler = cameraRot.EulerAngles;
-        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(Ease.InOutExpo);
+        // With reduced motion the turn runs at one even speed instead of rushing through its middle.
+        var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(ease);
         ShowAds();
         Invoke(nameof(InitializeOnWin), 0.5f);
     }

@@ -30,7 +30,7 @@ public static class LevelBuilder
                 case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", Tags.Ground, GroundLook(piece, look), trigger: false); break;
                 // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
-                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "ground", look.Obstacle, trigger: false); break;
+                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", Tags.Ground, look.Obstacle, trigger: false); break;
             }
         }
         return root;

@@ -47,7 +47,7 @@ public static class RunObjects
 
         var sound = new GameObject(engine, "SoundController");
         var controller = sound.AddComponent<SoundController>();
-        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f });
+        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f, Channel = AudioChannel.Music });
         controller.source = sound.AddComponent<AudioSource>();
         controller.tap = EffectClips.Tap();
         controller.win = EffectClips.Win();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TallyBall.Audio;
+using TallyBall.Input;
 using TallyBall.Platform;
 
 namespace TallyBall.Scenes;
@@ -126,6 +127,13 @@ public static partial class SandboxScene
         coinsText.Text = "120";
         coinsText.FontSize = 32;
         coinsText.Color = Color.FromHex("#6B3E00");
+
+        var swipes = Ui(engine, "Swipes", canvasObject.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(440, 80));
+        swipes.AddComponent<MySwipe>();
+        var swipeText = swipes.AddComponent<UIText>();
+        swipeText.FontSize = 28;
+        swipeText.Color = Color.FromHex("#2B3A67");
+        swipes.AddComponent(new SandboxSwipes { label = swipeText }).label.Text = "Swipe anywhere";
 
         var panel = Ui(engine, "Panel", canvasObject.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 200));
         var panelImage = panel.AddComponent<Image>();
