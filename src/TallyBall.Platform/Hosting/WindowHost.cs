@@ -48,6 +48,8 @@ public sealed class WindowHost : IDisposable
             height = Math.Max(MinimumHeight, settings.GetInt(HostSettings.WindowHeight, height));
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font atlas and sprite pictures are made while the window opens.
+        RendererAssets.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
