@@ -167,6 +167,7 @@ public static partial class GameScene
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
+        BuildEffects(engine, game);
         Scenery.Build(engine);
     }
 
