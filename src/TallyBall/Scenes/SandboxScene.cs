@@ -8,7 +8,7 @@ namespace TallyBall.Scenes;
 /// <summary>
 /// A developer scene that shows every drawable kind at once: three-tone targets in two colour
 /// sets with one overridden by a property block, decoration, sprites with alpha, 3D labels, a UI
-/// panel with a pressable button and the immediate-mode GUI overlay. Scene values live here.
+/// panel with a pressable button, the ad buttons and the immediate-mode GUI overlay. Scene values live here.
 /// </summary>
 public static partial class SandboxScene
 {
@@ -32,6 +32,7 @@ public static partial class SandboxScene
         BuildTargets(engine);
         BuildSprites(engine);
         BuildUi(engine);
+        BuildAdButtons(engine);
         var overlay = new GameObject(engine, "Gui Overlay");
         overlay.AddComponent<SandboxOverlay>().music = overlay.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.3f });
     }
