@@ -34,7 +34,7 @@ public static class HomeScene
         // A flick of 30 units/s coasts about 25 units (six balls) before it has faded out.
         public const float CarouselDamping = 1.2f;
         public const float BadgeSize = 1.3f;
-        public const float BadgeDepth = -0.3f;
+        public const float BadgeDepth = -0.05f;
         public const float NumberSize = 0.42f;
         public const float NumberDepth = 0.56f;
         public static readonly Color BadgeColor = Color.White;
@@ -51,8 +51,8 @@ public static class HomeScene
         public static readonly Color TitleColor = GameScene.ScreenValues.TitleColor;
         public static readonly Color TaglineColor = Color.FromHex("#FFFFFF");
         public static readonly Color TaglinePill = Color.FromHex("#2B3A67CC");
-        public static readonly Vector2 TitlePosition = new(0f, 150f);
-        public static readonly Vector2 TaglinePosition = new(0f, 68f);
+        public static readonly Vector2 TitlePosition = new(0f, 120f);
+        public static readonly Vector2 TaglinePosition = new(0f, 40f);
         public static readonly Vector2 TaglineSize = new(420f, 54f);
         public static readonly Color PlayColor = GameScene.ScreenValues.ButtonColor;
         public static readonly Vector2 PlayPosition = new(0f, -90f);
@@ -76,9 +76,11 @@ public static class HomeScene
         public static readonly Vector2 BannerPosition = new(0f, 285f);
         public static readonly Vector2 BannerSize = new(490f, 180f);
 
-        // The back button under the carousel.
+        // The back button under the carousel, and the carousel's heading, which comes and goes with it.
         public static readonly Vector2 BackPosition = new(0f, 150f);
         public static readonly Vector2 BackSize = new(230f, 84f);
+        public static readonly Vector2 HeadingPosition = new(0f, 240f);
+        public static readonly Vector2 HeadingSize = new(400f, 76f);
     }
 
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -274,6 +276,18 @@ public static class HomeScene
         });
         var button = back.AddComponent(new UIButtonExtension { TargetGraphic = image });
         button.OnClick += home.BtnBackToHome;
+
+        var center = new Vector2(0.5f, 0.5f);
+        var heading = new GameObject(engine, "CarouselHeading", parent);
+        Rect(heading, center, center, Values.HeadingPosition, Values.HeadingSize);
+        var plate = heading.AddComponent(new Image
+        {
+            Sprite = new Sprite("heading", SpriteShape.Rectangle) { Glyph = "CHOOSE A LEVEL" },
+            Color = Values.TitleColor.WithAlpha(0f),
+            CornerRadius = Values.HeadingSize.Y / 2f,
+            RaycastTarget = false,
+        });
+        heading.AddComponent(new AlphaFollower { source = image, image = plate });
         return image;
     }
 

@@ -124,6 +124,25 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_first_home_scene_of_a_run_shows_the_saved_progress_not_the_fresh_record()
+    {
+        byte[] save;
+        using (var earlier = new HomeFixture(levels: 6, unlocked: 3, maxUnlockLvl: 3))
+        {
+            CommonScript.instance!.UpdateCoin(7);
+            save = File.ReadAllBytes(HomeFixture.SavePath(earlier.Game));
+        }
+
+        using var home = new HomeFixture(levels: 6, beforeRun: game => File.WriteAllBytes(HomeFixture.SavePath(game), save));
+
+        Assert.Equal("7", home.Home.homeCoinText.Text);
+        var tints = home.Home.allLvlBalls.Skip(1).Select(b => b.Transform.FirstChild!.GameObject.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal([ScrollingManager.UnlockedTint, ScrollingManager.UnlockedTint, ScrollingManager.LockedTint, ScrollingManager.LockedTint, ScrollingManager.LockedTint], tints);
+        home.OpenCarousel();
+        Assert.Equal(3, home.Home.CentredLevel());
+    }
+
+    [Fact]
     public void The_share_text_carries_the_highest_level_won()
     {
         Assert.Equal("I have reached at level 12. Can you beat me?", HomeManager.ShareText(12));
