@@ -131,7 +131,7 @@ public static partial class GameScene
         RunObjects.Ensure(engine, catalog);
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
-        var ui = BuildScreen(engine);
+        var ui = BuildScreen(engine, catalog.Levels.Count);
         BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
