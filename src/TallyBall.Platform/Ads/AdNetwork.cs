@@ -16,8 +16,6 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed partial class AdNetwork : IDisposable
 {
-    /// <summary>Longest the step waits for the event thread before it logs and moves on.</summary>
-    private static readonly TimeSpan EventWait = TimeSpan.FromSeconds(2);
 
     private readonly Engine _engine;
     private readonly IAdEventDispatcher _events;
@@ -28,7 +26,7 @@ public sealed partial class AdNetwork : IDisposable
     private AdNetworkSettings _settings;
     private readonly int[] _loads = new int[3];
     private long _sequence;
-    private bool _slowEventsLogged;
+    private bool _stoppedWaiting;
     private bool _disposed;
 
     internal AdNetwork(Engine engine, AdNetworkOptions options)
@@ -78,6 +76,9 @@ public sealed partial class AdNetwork : IDisposable
     public IReadOnlyList<AdBanner> Banners => _banners;
 
     internal AdOverlay Overlay { get; }
+
+    /// <summary>Longest the step waits for the event thread before it logs and stops waiting.</summary>
+    internal TimeSpan EventWait { get; set; } = TimeSpan.FromSeconds(2);
 
     internal double Now => _engine.Time.GameTimeExact;
 
@@ -228,9 +229,11 @@ public sealed partial class AdNetwork : IDisposable
             next.Run();
         }
         Overlay.Refresh(now);
-        if (Options.AwaitEvents && !_events.WaitUntilIdle(EventWait) && !_slowEventsLogged)
+        // A handler stuck for good must not cost every later frame two seconds: after one timeout
+        // the step stops waiting for the rest of the run.
+        if (Options.AwaitEvents && !_stoppedWaiting && !_events.WaitUntilIdle(EventWait))
         {
-            _slowEventsLogged = true;
+            _stoppedWaiting = true;
             _engine.Log.Warning("Ad network: event handlers took longer than two seconds; the game goes on without waiting for them.");
         }
     }

@@ -304,7 +304,7 @@ public static class HomeScene
         Stretch(text).SizeDelta = new Vector2(-30f, -16f);
         var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
-        panel.AddComponent(new Button { TargetGraphic = image }).OnClick += banner.Dismiss;
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>

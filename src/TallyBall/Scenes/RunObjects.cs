@@ -34,6 +34,7 @@ public static class RunObjects
         {
             Wall = SceneMaterials.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
             OutOfBounds = SceneMaterials.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
+            HazardStripes = SceneMaterials.Flat("hazardStripes", GameScene.Values.HazardStripeColor),
             Fuse = SceneMaterials.Flat("fuse", GameScene.Values.FuseColor),
             SparkColor = GameScene.Values.SparkColor,
         };
