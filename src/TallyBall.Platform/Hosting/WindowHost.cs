@@ -48,6 +48,8 @@ public sealed class WindowHost : IDisposable
             height = Math.Max(MinimumHeight, settings.GetInt(HostSettings.WindowHeight, height));
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font atlas and sprite pictures are made while the window opens.
+        RendererAssets.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
@@ -56,6 +58,18 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        if (!_pinned && !settings.Contains(HostSettings.WindowWidth) && !OperatingSystem.IsMacOS())
+        {
+            // A first run on a scaled display (125 %, 200 %) opens at the size the player expects
+            // to see, not at that many physical pixels (macOS already counts windows in points).
+            var dpi = Raylib.GetWindowScaleDPI();
+            if (dpi.X > 1.01f && dpi.X <= 4f && dpi.Y > 1.01f && dpi.Y <= 4f)
+            {
+                width = (int)MathF.Round(width * dpi.X);
+                height = (int)MathF.Round(height * dpi.Y);
+                Raylib.SetWindowSize(width, height);
+            }
+        }
         FitToMonitor(width, height);
         if (!_pinned)
         {

@@ -29,16 +29,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
     private readonly Func<WindowView> _view;
     private readonly WindowKeys _keys;
     private readonly ButtonEventQueue _buttons = new();
-    private readonly X11ButtonTap? _tap;
+    private readonly IButtonTap? _tap;
     private readonly Action<int, bool> _onTapEdge;
     private readonly int[] _disagreeFrames = new int[Buttons.Length];
     private Vector2 _last = new(float.NaN);
+    private bool _hadFocus;
 
     public WindowInput(Func<WindowView> view, WindowKeys keys, EngineLog log)
     {
         _view = view;
         _keys = keys;
-        _tap = X11ButtonTap.TryOpen(log);
+        _tap = OpenTap(log);
         _onTapEdge = OnTapEdge;
     }
 
@@ -79,8 +80,13 @@ internal sealed class WindowInput : IInputSource, IDisposable
         {
             input.PointerMove(p.X, p.Y);
         }
+        // A window that never had the focus (opened behind another one) has not lost it.
         var focused = Raylib.IsWindowFocused();
-        input.Focus(focused);
+        _hadFocus |= focused;
+        if (_hadFocus)
+        {
+            input.Focus(focused);
+        }
         if (input.PointerHeld && !leftEdge && !focused)
         {
             input.PointerCancel();
@@ -121,6 +127,17 @@ internal sealed class WindowInput : IInputSource, IDisposable
     }
 
     public void Dispose() => _tap?.Dispose();
+
+    /// <summary>The platform's one-by-one button events: the X server's raw events on Linux, our
+    /// window's messages on Windows; null elsewhere (raylib's sample once a frame is used).</summary>
+    private static unsafe IButtonTap? OpenTap(EngineLog log)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Win32ButtonTap.TryOpen((IntPtr)Raylib.GetWindowHandle(), log);
+        }
+        return X11ButtonTap.TryOpen(log);
+    }
 
     /// <summary>The first gamepad, through raylib's gamepad API: its left stick (dead zone
     /// removed, y up) and its face, start and back buttons.</summary>
@@ -198,7 +215,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
             case 3: (button, rl) = (PointerButton.Right, MouseButton.Right); break;
             default: return;
         }
-        if (down && !Raylib.IsCursorOnScreen() && !Raylib.IsMouseButtonDown(rl))
+        if (down && !_tap!.EventsAreForThisWindow && !Raylib.IsCursorOnScreen() && !Raylib.IsMouseButtonDown(rl))
         {
             return;
         }

@@ -98,6 +98,8 @@ public static class DataSaver
 
     private static SaveRecovery? _lastRecovery;
 
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
+
     /// <summary>
     /// The load at start: like <see cref="LoadGameData{T}"/>, but a save that exists and cannot be
     /// used (unreadable, not XML, content that does not fit, no value under the key) is moved aside
@@ -114,6 +116,11 @@ public static class DataSaver
         var path = SavePath;
         Sync();
         _lastRecovery = null;
+        // Copies left by writes that a kill or a power cut stopped half-way.
+        foreach (var written in Backups.Paths.Prepend(path))
+        {
+            AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
+        }
         if (!File.Exists(path))
         {
             _loadedDataSaver = null;
