@@ -168,6 +168,7 @@ public static partial class GameScene
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
         BuildEffects(engine, game);
+        BuildFeedback(engine, game, ui, view);
         Scenery.Build(engine);
     }
 
