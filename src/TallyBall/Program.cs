@@ -1,4 +1,5 @@
 using System.Globalization;
+using TallyBall.Ads;
 using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -29,6 +30,7 @@ public static class Program
             .Flag("mute", "no sound device (the window run stays silent)")
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
+            .Value("ads", "KEY=VALUE,...", "the ad network for this run: fill=always|never|RATE, latency=SECONDS, outcome=complete|close-early")
             .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
@@ -44,6 +46,7 @@ public static class Program
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
             coins = CoinsOption(options.Get("coins"));
+            AdSettingsFile.CheckOverrides(options.Get("ads"));
         }
         catch (ArgumentException ex)
         {
@@ -85,6 +88,7 @@ public static class Program
             var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
             ServiceObjects.DebugOverlay = options.Has("debug");
+            AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);

@@ -60,6 +60,26 @@ public static class BoundedFile
         return buffer;
     }
 
+    /// <summary>Whether <paramref name="path"/> names a pipe or a device (false for a plain file, a
+    /// directory or nothing at all). Never waits on the pipe.</summary>
+    public static bool IsPipeOrDevice(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        try
+        {
+            using var handle = UnixFile.OpenForReading(path);
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return !stream.CanSeek;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The file as UTF-8 text (a leading byte-order mark is dropped), with the limits of
     /// <see cref="ReadAllBytes"/>. Bytes that are not UTF-8 raise <see cref="InvalidDataException"/>
     /// giving the byte offset.</summary>

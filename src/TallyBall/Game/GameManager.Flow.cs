@@ -22,6 +22,7 @@ public sealed partial class GameManager
         if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
+            RaiseOutOfBalls();
             return;
         }
         uiManager.ExtraBallsPopup(true);
@@ -93,6 +94,7 @@ public sealed partial class GameManager
         cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(ease);
         ShowAds();
         Invoke(nameof(InitializeOnWin), 0.5f);
+        RaiseLevelWon();
     }
 
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>

@@ -158,7 +158,8 @@ public partial class SaveData
         }
         catch (InvalidDataException ex)
         {
-            throw new InvalidDataException($"{path}: {ex.Message}; a save holds at most {MaxDocumentBytes} bytes of XML.", ex);
+            // The reason is the whole message: the store's readers add an inner error's text to it.
+            throw new InvalidDataException($"{path}: {ex.Message} (a save holds at most {MaxDocumentBytes} bytes of XML).");
         }
     }
 

@@ -100,6 +100,7 @@ public static partial class GameScene
         public static readonly Color SparkColor = Color.FromHex("#FFB020");
         public static readonly Color BorderColor = Color.FromHex("#FF3B4AB0");
         public static readonly Color OutOfBoundsColor = Color.FromHex("#E0263A99");
+        public static readonly Color HazardStripeColor = Color.FromHex("#5C0A14D0");
         public static readonly Color GroundFront = Color.FromHex("#B87A46");
         public static readonly Color GroundTop = Color.FromHex("#7FD957");
         public static readonly Color GroundRim = Color.FromHex("#6B4424");
@@ -130,7 +131,7 @@ public static partial class GameScene
         RunObjects.Ensure(engine, catalog);
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
-        var ui = BuildScreen(engine);
+        var ui = BuildScreen(engine, catalog.Levels.Count);
         BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
@@ -159,12 +160,15 @@ public static partial class GameScene
         stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = SceneMaterials.ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
         game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
         game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        framing.levelLabel = game.curLevelText.Transform;
         ui.levelCaption.source = game.curLevelText;
 
         game.playerController = BuildBall(engine, view);
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
+        BuildEffects(engine, game);
+        BuildFeedback(engine, game, ui, view);
         Scenery.Build(engine);
     }
 

@@ -34,13 +34,18 @@ public static class HomeScene
         // A flick of 30 units/s coasts about 25 units (six balls) before it has faded out.
         public const float CarouselDamping = 1.2f;
         public const float BadgeSize = 1.3f;
-        public const float BadgeDepth = -0.3f;
+        public const float BadgeDepth = -0.05f;
         public const float NumberSize = 0.42f;
         public const float NumberDepth = 0.56f;
         public static readonly Color BadgeColor = Color.White;
         public static readonly HitBallsColors LockedBall = new(Color.FromHex("#AEB4C4"), Color.FromHex("#E3E6EE"), Color.FromHex("#6E7690"));
         public static readonly Color NumberColor = Color.White;
         public static readonly Color LockedNumberColor = Color.FromHex("#EEF0F5");
+        // The padlock on a locked ball: a body and a shackle at its lower right, in front of it.
+        public static readonly Vector3 LockPosition = new(0.34f, -0.34f, 0.62f);
+        public static readonly Vector2 LockBodySize = new(0.36f, 0.3f);
+        public const float LockShackleSize = 0.28f;
+        public static readonly Color LockColor = Color.FromHex("#2B3A67");
 
         // The end stop: a thin upright slab through the screen's centre line, tall and deep enough
         // for every ball's height; an end ball stops about one radius beside the centre.
@@ -51,8 +56,8 @@ public static class HomeScene
         public static readonly Color TitleColor = GameScene.ScreenValues.TitleColor;
         public static readonly Color TaglineColor = Color.FromHex("#FFFFFF");
         public static readonly Color TaglinePill = Color.FromHex("#2B3A67CC");
-        public static readonly Vector2 TitlePosition = new(0f, 150f);
-        public static readonly Vector2 TaglinePosition = new(0f, 68f);
+        public static readonly Vector2 TitlePosition = new(0f, 120f);
+        public static readonly Vector2 TaglinePosition = new(0f, 40f);
         public static readonly Vector2 TaglineSize = new(420f, 54f);
         public static readonly Color PlayColor = GameScene.ScreenValues.ButtonColor;
         public static readonly Vector2 PlayPosition = new(0f, -90f);
@@ -76,9 +81,11 @@ public static class HomeScene
         public static readonly Vector2 BannerPosition = new(0f, 285f);
         public static readonly Vector2 BannerSize = new(490f, 180f);
 
-        // The back button under the carousel.
+        // The back button under the carousel, and the carousel's heading, which comes and goes with it.
         public static readonly Vector2 BackPosition = new(0f, 150f);
         public static readonly Vector2 BackSize = new(230f, 84f);
+        public static readonly Vector2 HeadingPosition = new(0f, 240f);
+        public static readonly Vector2 HeadingSize = new(400f, 76f);
     }
 
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -133,6 +140,12 @@ public static class HomeScene
         var number = new GameObject(engine, "Number", ball.Transform);
         number.Transform.LocalPosition = new Vector3(0f, 0f, Values.NumberDepth);
         var label = number.AddComponent(new TextLabel3D { Text = "1", Size = Values.NumberSize, Color = Values.NumberColor });
+        var lockMark = new GameObject(engine, "Lock", ball.Transform);
+        lockMark.Transform.LocalPosition = Values.LockPosition;
+        var shackle = new GameObject(engine, "Shackle", lockMark.Transform);
+        shackle.Transform.LocalPosition = new Vector3(0f, Values.LockBodySize.Y * 0.45f, -0.01f);
+        shackle.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockShackle", SpriteShape.Ring), Color = Values.LockColor, Size = new Vector2(Values.LockShackleSize) });
+        lockMark.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockBody", SpriteShape.RoundedRectangle), Color = Values.LockColor, Size = Values.LockBodySize });
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         var model = ball.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = SceneMaterials.ThreeTone("levelBall", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim) });
         ball.AddComponent(new LevelBallLook
@@ -143,6 +156,7 @@ public static class HomeScene
             lockedLabelColor = Values.LockedNumberColor,
             model = model,
             label = label,
+            lockMark = lockMark,
         });
         home.allLvlBalls.Add(ball);
 
@@ -274,6 +288,18 @@ public static class HomeScene
         });
         var button = back.AddComponent(new UIButtonExtension { TargetGraphic = image });
         button.OnClick += home.BtnBackToHome;
+
+        var center = new Vector2(0.5f, 0.5f);
+        var heading = new GameObject(engine, "CarouselHeading", parent);
+        Rect(heading, center, center, Values.HeadingPosition, Values.HeadingSize);
+        var plate = heading.AddComponent(new Image
+        {
+            Sprite = new Sprite("heading", SpriteShape.Rectangle) { Glyph = "CHOOSE A LEVEL" },
+            Color = Values.TitleColor.WithAlpha(0f),
+            CornerRadius = Values.HeadingSize.Y / 2f,
+            RaycastTarget = false,
+        });
+        heading.AddComponent(new AlphaFollower { source = image, image = plate });
         return image;
     }
 
@@ -290,7 +316,7 @@ public static class HomeScene
         Stretch(text).SizeDelta = new Vector2(-30f, -16f);
         var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
-        panel.AddComponent(new Button { TargetGraphic = image }).OnClick += banner.Dismiss;
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>

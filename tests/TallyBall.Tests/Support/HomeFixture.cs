@@ -14,13 +14,14 @@ namespace TallyBall.Tests.Support;
 /// </summary>
 internal sealed class HomeFixture : IDisposable
 {
-    public HomeFixture(int levels = 20, int unlocked = 1, int maxUnlockLvl = 1, int seed = 1, bool services = false)
+    public HomeFixture(int levels = 20, int unlocked = 1, int maxUnlockLvl = 1, int seed = 1, bool services = false, Action<TestGame>? beforeRun = null)
     {
         Play = new PlayFixture(seed, [.. Enumerable.Repeat(PlayFixture.OneTarget, levels)]);
         if (services)
         {
             ServicesKit.Use(Game);
         }
+        beforeRun?.Invoke(Game);
         Engine.Scenes.LoadNow(GameScenes.Home);
         Game.Tick();
         if (unlocked > 1 || maxUnlockLvl != 1)
@@ -35,6 +36,9 @@ internal sealed class HomeFixture : IDisposable
             Game.Tick();
         }
     }
+
+    /// <summary>The save file of a game's data directory.</summary>
+    public static string SavePath(TestGame game) => Path.Combine(game.DataDirectory, "filesSavedData.uml");
 
     public PlayFixture Play { get; }
 

@@ -1,3 +1,4 @@
+using TallyBall.Ads;
 using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -69,6 +70,24 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void Back_asks_for_an_interstitial_once_both_slides_have_ended_and_none_loaded_shows_nothing()
+    {
+        using var home = new HomeFixture(levels: 5);
+        home.OpenCarousel();
+        home.Home.BtnBackToHome();
+        home.Game.RunFor(1f);
+        Assert.Equal(0, home.Engine.Ads.ShowsStarted);
+
+        AdController.Instance.interstitial = TestAds.ReadyInterstitial(home.Engine);
+        home.OpenCarousel();
+        home.Home.BtnBackToHome();
+        home.Game.RunFor(0.7f);
+        Assert.Equal(0, home.Engine.Ads.ShowsStarted);
+        home.Game.RunFor(0.1f);
+        Assert.Equal(1, home.Engine.Ads.ShowsStarted);
+    }
+
+    [Fact]
     public void After_LoadLevel_the_scene_changes_behind_the_fade_about_1_2_seconds_later_and_presses_are_ignored()
     {
         using var home = new HomeFixture(levels: 20, unlocked: 2);
@@ -121,6 +140,25 @@ public class HomeScreenTests
         Assert.Equal(1f, face.LocalScale.X, 0.01f);
         ServicesKit.RunUntil(home.Game, () => services.OpenPanels.Count > 0);
         Assert.Equal(kind, services.OpenPanels[^1].Kind);
+    }
+
+    [Fact]
+    public void The_first_home_scene_of_a_run_shows_the_saved_progress_not_the_fresh_record()
+    {
+        byte[] save;
+        using (var earlier = new HomeFixture(levels: 6, unlocked: 3, maxUnlockLvl: 3))
+        {
+            CommonScript.instance!.UpdateCoin(7);
+            save = File.ReadAllBytes(HomeFixture.SavePath(earlier.Game));
+        }
+
+        using var home = new HomeFixture(levels: 6, beforeRun: game => File.WriteAllBytes(HomeFixture.SavePath(game), save));
+
+        Assert.Equal("7", home.Home.homeCoinText.Text);
+        var tints = home.Home.allLvlBalls.Skip(1).Select(b => b.Transform.FirstChild!.GameObject.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal([ScrollingManager.UnlockedTint, ScrollingManager.UnlockedTint, ScrollingManager.LockedTint, ScrollingManager.LockedTint, ScrollingManager.LockedTint], tints);
+        home.OpenCarousel();
+        Assert.Equal(3, home.Home.CentredLevel());
     }
 
     [Fact]
