@@ -12,13 +12,10 @@ namespace TallyBall.Platform;
 /// <para>Behaviour comes from <see cref="AdNetworkSettings"/>: whether a load is filled (drawn from
 /// a random source seeded by the engine's seed), how long it takes, how long an ad stays up and,
 /// when nobody is at the screen, how it ends. Shown ads are drawn as an overlay above all other UI
-/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer input.</para>
+/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer or key input.</para>
 /// </summary>
 public sealed partial class AdNetwork : IDisposable
 {
-    /// <summary>Longest the step waits for the event thread before it logs and moves on.</summary>
-    private static readonly TimeSpan EventWait = TimeSpan.FromSeconds(2);
-
     private readonly Engine _engine;
     private readonly IAdEventDispatcher _events;
     private readonly GameRandom _fillRandom;
@@ -28,7 +25,7 @@ public sealed partial class AdNetwork : IDisposable
     private AdNetworkSettings _settings;
     private readonly int[] _loads = new int[3];
     private long _sequence;
-    private bool _slowEventsLogged;
+    private bool _stoppedWaiting;
     private bool _disposed;
 
     internal AdNetwork(Engine engine, AdNetworkOptions options)
@@ -78,6 +75,9 @@ public sealed partial class AdNetwork : IDisposable
     public IReadOnlyList<AdBanner> Banners => _banners;
 
     internal AdOverlay Overlay { get; }
+
+    /// <summary>Longest the step waits for the event thread before it logs and stops waiting.</summary>
+    internal TimeSpan EventWait { get; set; } = TimeSpan.FromSeconds(2);
 
     internal double Now => _engine.Time.GameTimeExact;
 
@@ -228,9 +228,11 @@ public sealed partial class AdNetwork : IDisposable
             next.Run();
         }
         Overlay.Refresh(now);
-        if (Options.AwaitEvents && !_events.WaitUntilIdle(EventWait) && !_slowEventsLogged)
+        // A handler stuck for good must not cost every later frame two seconds: after one timeout
+        // the step stops waiting for the rest of the run.
+        if (Options.AwaitEvents && !_stoppedWaiting && !_events.WaitUntilIdle(EventWait))
         {
-            _slowEventsLogged = true;
+            _stoppedWaiting = true;
             _engine.Log.Warning("Ad network: event handlers took longer than two seconds; the game goes on without waiting for them.");
         }
     }

@@ -121,6 +121,7 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
         var modal = _nativeServices?.IsModalOpen == true;
+        // Taken before the UI pass: the release that presses an ad's close button stays the ad's.
         var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
         if (adOnScreen)
@@ -137,6 +138,8 @@ public sealed partial class Engine : IDisposable
         Delayed.RunDue();
         Routines.Step();
         _nativeServices?.Step();
+        // After the per-frame steps that load and show ads, so a load without latency or a due
+        // close is settled (and its events handled) before this frame is drawn.
         _ads?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();

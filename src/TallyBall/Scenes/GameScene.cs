@@ -131,7 +131,7 @@ public static partial class GameScene
         RunObjects.Ensure(engine, catalog);
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
-        var ui = BuildScreen(engine);
+        var ui = BuildScreen(engine, catalog.Levels.Count);
         BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
@@ -168,6 +168,7 @@ public static partial class GameScene
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
         BuildEffects(engine, game);
+        BuildFeedback(engine, game, ui, view);
         Scenery.Build(engine);
     }
 

@@ -128,10 +128,12 @@ public static partial class SandboxScene
         coinsText.FontSize = 32;
         coinsText.Color = Color.FromHex("#6B3E00");
 
-        var swipes = Ui(engine, "Swipes", canvasObject.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(440, 80));
+        // The gesture recognizer and a live listener on a plate at the right, clear of the overlay's log.
+        var swipes = Ui(engine, "Swipes", canvasObject.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -224), new Vector2(276, 72));
+        swipes.AddComponent(new Image { Color = Color.FromHex("#FFFFFF").WithAlpha(0.85f), CornerRadius = 24, RaycastTarget = false });
         swipes.AddComponent<MySwipe>();
-        var swipeText = swipes.AddComponent<UIText>();
-        swipeText.FontSize = 28;
+        var swipeText = Ui(engine, "Text", swipes.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
+        swipeText.FontSize = 20;
         swipeText.Color = Color.FromHex("#2B3A67");
         swipes.AddComponent(new SandboxSwipes { label = swipeText }).label.Text = "Swipe anywhere";
 

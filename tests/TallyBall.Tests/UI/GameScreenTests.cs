@@ -192,6 +192,30 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void The_level_panel_dims_locked_levels_and_an_open_one_starts_behind_the_fade()
+    {
+        using var play = new PlayFixture().Start(1);
+        play.Levels.dataStorage.levelInfos![1].isUnlocked = true;
+        play.Ui.VisibleLevelSelectionMenu(true);
+        play.Game.RunFor(0.6f);
+        var tiles = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!.levelButtons;
+
+        Assert.Equal([true, true, false], tiles.Select(t => t.Interactable));
+        Assert.Equal(Color.White * UIButtonExtension.DisabledShade, tiles[2].TargetGraphic!.Color);
+        Press(play, play.Engine.EventSystem.ScreenCenterTopLeft(tiles[2].GameObject)!.Value);
+        play.Game.RunFor(0.5f);
+        Assert.Equal(1, play.Levels.curLevel);
+
+        Press(play, play.Engine.EventSystem.ScreenCenterTopLeft(tiles[1].GameObject)!.Value);
+        Assert.Equal(2, play.Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed));
+        var loads = play.Engine.Scenes.LoadCount;
+        AtAbout(UIScreenBlend.DarkInSeconds, TimeUntil(play.Game, () => play.Engine.Scenes.LoadCount > loads));
+        Assert.Equal(1f, UIScreenBlend.Instance!.blendImage.Color.A);
+        play.Game.RunFor(0.1f);
+        Assert.Equal(2, play.Levels.curLevel);
+    }
+
+    [Fact]
     public void Every_button_of_the_home_and_game_screens_is_the_games_pressable_button()
     {
         using var play = new PlayFixture();

@@ -1,3 +1,4 @@
+using TallyBall.Ads;
 using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -66,6 +67,24 @@ public class HomeScreenTests
         Assert.Equal(HomeManager.PanelInX, home.Home.homePanel.AnchoredPosition.X);
         Assert.Equal(HomeManager.HomeState.Home, home.Home.State);
         Assert.Null(home.Home.CentredLevel());
+    }
+
+    [Fact]
+    public void Back_asks_for_an_interstitial_once_both_slides_have_ended_and_none_loaded_shows_nothing()
+    {
+        using var home = new HomeFixture(levels: 5);
+        home.OpenCarousel();
+        home.Home.BtnBackToHome();
+        home.Game.RunFor(1f);
+        Assert.Equal(0, home.Engine.Ads.ShowsStarted);
+
+        AdController.Instance.interstitial = TestAds.ReadyInterstitial(home.Engine);
+        home.OpenCarousel();
+        home.Home.BtnBackToHome();
+        home.Game.RunFor(0.7f);
+        Assert.Equal(0, home.Engine.Ads.ShowsStarted);
+        home.Game.RunFor(0.1f);
+        Assert.Equal(1, home.Engine.Ads.ShowsStarted);
     }
 
     [Fact]
