@@ -12,11 +12,10 @@ namespace TallyBall.Platform;
 /// <para>Behaviour comes from <see cref="AdNetworkSettings"/>: whether a load is filled (drawn from
 /// a random source seeded by the engine's seed), how long it takes, how long an ad stays up and,
 /// when nobody is at the screen, how it ends. Shown ads are drawn as an overlay above all other UI
-/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer input.</para>
+/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer or key input.</para>
 /// </summary>
 public sealed partial class AdNetwork : IDisposable
 {
-
     private readonly Engine _engine;
     private readonly IAdEventDispatcher _events;
     private readonly GameRandom _fillRandom;

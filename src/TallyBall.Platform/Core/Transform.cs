@@ -106,6 +106,14 @@ public class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is null)
+        {
+            // One change for both, as the physics writes every moving body each step.
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            Touch();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }

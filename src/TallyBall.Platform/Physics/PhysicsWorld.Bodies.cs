@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
+
+    /// <summary>The colliders that are static bodies of their own, in the order they became so.</summary>
+    private readonly List<Collider> _staticColliders = [];
     private readonly Dictionary<ulong, Collider> _byShape = [];
     private bool _structureDirty;
     private int _triggerCount;
@@ -142,6 +145,7 @@ public sealed partial class PhysicsWorld
         {
             var body = _world.CreateRigidBody();
             host = new BodyHost(body, t, owner: null);
+            _staticColliders.Add(c);
             body.Position = PhysicsMath.ToJitter(t.Position);
             body.Orientation = PhysicsMath.ToJitter(t.Rotation);
             host.SyncedVersion = t.Version;
@@ -186,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
         if (host.Owner is null)
         {
+            _staticColliders.Remove(c);
             ReleaseShape(c, closePairs);
             host.Removed = true;
             if (!_disposed)
@@ -266,7 +271,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        foreach (var c in _colliders)
+        foreach (var c in _staticColliders)
         {
             if (c.Host is not { Owner: null } host || c.Transform.Version == c.SyncedVersion)
             {
@@ -301,8 +306,7 @@ public sealed partial class PhysicsWorld
             var t = host.Transform;
             if (body.Kind != RigidBodyKind.Static && host.Body.IsActive)
             {
-                t.Position = PhysicsMath.ToNumerics(host.Body.Position);
-                t.Rotation = PhysicsMath.ToNumerics(host.Body.Orientation);
+                t.SetPositionAndRotation(PhysicsMath.ToNumerics(host.Body.Position), PhysicsMath.ToNumerics(host.Body.Orientation));
             }
             else if (body.Kind == RigidBodyKind.Dynamic)
             {

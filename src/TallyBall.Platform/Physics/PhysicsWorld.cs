@@ -90,6 +90,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps the library itself ran (the others had nothing to move).</summary>
     internal long LibrarySteps { get; private set; }
 
+    /// <summary>The library's world, for benchmarks that compare it with a bare one.</summary>
+    internal World LibraryWorld => _world;
+
     /// <summary>Skips the library's step while nothing can move (on); off only to compare.</summary>
     internal bool SkipRestingSteps { get; set; } = true;
 

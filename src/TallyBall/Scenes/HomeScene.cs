@@ -41,6 +41,11 @@ public static class HomeScene
         public static readonly HitBallsColors LockedBall = new(Color.FromHex("#AEB4C4"), Color.FromHex("#E3E6EE"), Color.FromHex("#6E7690"));
         public static readonly Color NumberColor = Color.White;
         public static readonly Color LockedNumberColor = Color.FromHex("#EEF0F5");
+        // The padlock on a locked ball: a body and a shackle at its lower right, in front of it.
+        public static readonly Vector3 LockPosition = new(0.34f, -0.34f, 0.62f);
+        public static readonly Vector2 LockBodySize = new(0.36f, 0.3f);
+        public const float LockShackleSize = 0.28f;
+        public static readonly Color LockColor = Color.FromHex("#2B3A67");
 
         // The end stop: a thin upright slab through the screen's centre line, tall and deep enough
         // for every ball's height; an end ball stops about one radius beside the centre.
@@ -135,6 +140,12 @@ public static class HomeScene
         var number = new GameObject(engine, "Number", ball.Transform);
         number.Transform.LocalPosition = new Vector3(0f, 0f, Values.NumberDepth);
         var label = number.AddComponent(new TextLabel3D { Text = "1", Size = Values.NumberSize, Color = Values.NumberColor });
+        var lockMark = new GameObject(engine, "Lock", ball.Transform);
+        lockMark.Transform.LocalPosition = Values.LockPosition;
+        var shackle = new GameObject(engine, "Shackle", lockMark.Transform);
+        shackle.Transform.LocalPosition = new Vector3(0f, Values.LockBodySize.Y * 0.45f, -0.01f);
+        shackle.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockShackle", SpriteShape.Ring), Color = Values.LockColor, Size = new Vector2(Values.LockShackleSize) });
+        lockMark.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockBody", SpriteShape.RoundedRectangle), Color = Values.LockColor, Size = Values.LockBodySize });
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         var model = ball.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = SceneMaterials.ThreeTone("levelBall", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim) });
         ball.AddComponent(new LevelBallLook
@@ -145,6 +156,7 @@ public static class HomeScene
             lockedLabelColor = Values.LockedNumberColor,
             model = model,
             label = label,
+            lockMark = lockMark,
         });
         home.allLvlBalls.Add(ball);
 

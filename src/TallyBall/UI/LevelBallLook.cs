@@ -25,6 +25,9 @@ public sealed class LevelBallLook : Component
 
     public TextLabel3D label = null!;
 
+    /// <summary>A padlock shown on a locked ball, so the lock reads by shape and not by grey alone.</summary>
+    public GameObject? lockMark;
+
     private Color _shownTint = new(-1f, -1f, -1f, -1f);
     private string _shownName = "";
 
@@ -48,6 +51,7 @@ public sealed class LevelBallLook : Component
         block.SetColor(MaterialProperty.RimColor, colors.rimColor);
         model.SetPropertyBlock(block);
         label.Color = ShowsLocked ? lockedLabelColor : labelColor;
+        lockMark?.SetActive(ShowsLocked);
     }
 
     private int PaletteIndex() =>

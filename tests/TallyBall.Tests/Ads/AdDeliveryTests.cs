@@ -6,7 +6,7 @@ namespace TallyBall.Tests.Ads;
 
 /// <summary>The close callback while the network's events race the game loop: no callback lost,
 /// none doubled, each with the right reward flag, on the game loop, in the frame step after the
-/// close event or the one it raced.</summary>
+/// close event (or in the frame the close raced).</summary>
 public sealed class AdDeliveryTests
 {
     [Fact]
@@ -14,11 +14,15 @@ public sealed class AdDeliveryTests
     {
         using var game = new TestGame();
         using var events = new ShuffledEventThread(seed: 20260101);
-        TestAds.Start(game.Engine, dispatcher: events);
+        var network = TestAds.Start(game.Engine, dispatcher: events);
+        // The frame the game is in just before and just after the controller's close handler runs
+        // (it subscribes on its first frame, between these two): the flag is set between them.
+        long closedFrom = -1;
+        long closedBy = -1;
+        network.RewardedVideo.Closed += (_, _) => Volatile.Write(ref closedFrom, game.Engine.Time.FrameIndex);
         var ads = AdController.Instance;
         game.Tick();
-        long closedInFrame = -1;
-        game.Engine.Ads.RewardedVideo.Closed += (_, _) => Volatile.Write(ref closedInFrame, game.Engine.Time.FrameIndex);
+        network.RewardedVideo.Closed += (_, _) => Volatile.Write(ref closedBy, game.Engine.Time.FrameIndex);
         var gameThread = Environment.CurrentManagedThreadId;
         var pace = new GameRandom(7);
         var faults = new List<string>();
@@ -29,7 +33,7 @@ public sealed class AdDeliveryTests
             var seconds = pace.Range(1, 5) / 60.0;
             TestAds.ReadyVideo(game.Engine, rewards, seconds);
             var calls = new List<(bool Value, int Thread, long Frame)>();
-            Volatile.Write(ref closedInFrame, -1);
+            Volatile.Write(ref closedBy, -1);
             ads.ShowRewardBasedVideo(v => calls.Add((v, Environment.CurrentManagedThreadId, game.Engine.Time.FrameIndex)));
             // Frames until the callback comes, or a few frames after the close was raised without it.
             var afterClose = 0;
@@ -37,7 +41,7 @@ public sealed class AdDeliveryTests
             {
                 Thread.SpinWait(pace.Range(0, 3000));
                 game.Tick();
-                afterClose += Volatile.Read(ref closedInFrame) >= 0 ? 1 : 0;
+                afterClose += Volatile.Read(ref closedBy) >= 0 ? 1 : 0;
             }
             events.WaitUntilIdle(TimeSpan.FromSeconds(5));
             game.Tick(2);
@@ -48,10 +52,11 @@ public sealed class AdDeliveryTests
                 continue;
             }
             var (value, thread, frame) = calls[0];
-            var late = frame - Volatile.Read(ref closedInFrame);
-            if (value != rewards || thread != gameThread || late is < 0 or > 1)
+            var from = Volatile.Read(ref closedFrom);
+            var by = Volatile.Read(ref closedBy);
+            if (value != rewards || thread != gameThread || frame < from || frame > by + 1)
             {
-                faults.Add($"#{i}: value {value} (wanted {rewards}), thread {thread}, {late} frames after the close");
+                faults.Add($"#{i}: value {value} (wanted {rewards}), thread {thread}, delivered in frame {frame} for a close in frames {from}-{by}");
             }
         }
         Assert.Empty(faults);
