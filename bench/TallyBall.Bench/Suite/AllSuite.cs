@@ -11,7 +11,7 @@ namespace TallyBall.Bench.Suite;
 /// busiest level's flight, clone and idle frames, whole game frames with 0 to 1,000 clone balls,
 /// the physics step against bare Jitter2, the render loop against a plain raylib loop (with a
 /// display), saving and loading the record, and the level solver. "--quick" makes each part
-/// short, leaves out the physics pile and solves only level 1 (under two minutes);
+/// short, leaves out the physics pile (keeps its clone balls) and solves only level 1;
 /// BenchmarkDotNet never runs here.
 /// The program writes the figures as JSON and the clone plot beside them.
 /// </summary>
@@ -26,21 +26,15 @@ internal static class AllSuite
         failed += Part("levels-frames", () => LevelFramesSuite.Run(q));
         failed += Part("game", () => GameSuite.Run(["--quick"]));
         failed += Part("clones", () => ClonesSuite.Run(q));
-        if (quick)
-        {
-            Report.Note("physics: the pile of 100 and 1,000 spheres takes minutes, skipped in --quick (run '-- physics --quick').");
-        }
-        else
-        {
-            failed += Part("physics", () => PhysicsSuite.Run(["--quick"]));
-        }
+        // The pile of 100 and 1,000 spheres takes minutes: --quick runs only the clone balls.
+        failed += Part("physics", () => PhysicsSuite.Run([quick ? "--clones" : "--quick"]));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Report.Note("render: no DISPLAY, skipped.");
         }
         else
         {
-            failed += Part("render", () => RenderSuite.Run(["--frames", quick ? "100" : "300"]));
+            failed += Part("render", () => RenderSuite.Run(["--frames", quick ? "60" : "300"]));
         }
         failed += Part("save", () => SaveSuite.Run(q));
         failed += Part("solve", () => SolveSuite.Run(q));

@@ -12,16 +12,17 @@ internal static class ClonePlot
     {
         var plot = new ScottPlot.Plot();
         var any = false;
-        any |= Series(plot, "clones.{0}.frame", "game frame, ours (whole frame)", "#4DA3FF");
-        any |= Series(plot, "physics.clones.{0}.ours.step", "physics step, ours", "#E0263A");
-        any |= Series(plot, "physics.clones.{0}.raw.step", "physics step, raw Jitter2", "#2CA02C");
+        any |= Series(plot, "clones.{0}.frame", "game frame, ours (two physics steps and the game)", "#4DA3FF");
+        any |= Series(plot, "physics.clones.{0}.flight.ours.step", "physics step, ours (clones in flight)", "#E0263A");
+        any |= Series(plot, "physics.clones.{0}.flight.raw.step", "physics step, raw Jitter2 (same bodies)", "#2CA02C");
         if (!any)
         {
             return false;
         }
-        plot.Title("Time against the number of clone balls");
+        plot.Title("Time against the number of clone balls (busiest shipped level)");
         plot.XLabel("clone balls");
         plot.YLabel("microseconds");
+        plot.Axes.SetLimitsY(0, Report.All.Where(f => f.Name.StartsWith("clones.", StringComparison.Ordinal) || f.Name.StartsWith("physics.clones.", StringComparison.Ordinal)).Where(f => f.Unit == "us").Select(f => f.Value).DefaultIfEmpty(1).Max() * 1.08);
         plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
         plot.SavePng(path, 900, 500);
         return true;
