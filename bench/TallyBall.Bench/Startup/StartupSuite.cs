@@ -11,7 +11,7 @@ namespace TallyBall.Bench.Startup;
 /// Release build output, and the published form (<c>dotnet publish</c>, which compiles ahead of
 /// time), each with a data directory that already holds a save. The runs interleave, and each
 /// figure is the median. The window part needs a display (Xvfb will do) and is skipped without one.
-/// "--quick" runs fewer rounds.
+/// "--quick" runs 3 rounds instead of 11.
 /// </summary>
 internal static class StartupSuite
 {
@@ -20,7 +20,7 @@ internal static class StartupSuite
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var rounds = args.Contains("--quick") ? 5 : 11;
+        var rounds = args.Contains("--quick") ? 3 : 11;
         var root = RepositoryRoot.Find();
         var built = Path.Combine(root, "src", "TallyBall", "bin", "Release", "net10.0", "TallyBall");
         if (!File.Exists(built))
