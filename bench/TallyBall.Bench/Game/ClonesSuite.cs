@@ -5,7 +5,7 @@ namespace TallyBall.Bench.Game;
 /// <summary>
 /// The "clones" suite: whole game frames in the busiest shipped level with 0 to 1,000 clone balls
 /// flying (the bomb's burst, made many times larger), and the cost each ball adds. Each size is
-/// the best of three bursts. The library's own share against a bare Jitter2 world with the same
+/// the best of three bursts that kept all their clones in play to the end. The library's own share against a bare Jitter2 world with the same
 /// bodies is the physics suite's clone figures.
 /// </summary>
 internal static class ClonesSuite
@@ -16,12 +16,23 @@ internal static class ClonesSuite
     {
         var frames = args.Contains("--quick") ? 30 : 60;
         using var bench = new GameBench();
+        // A second of bursts unmeasured first, so the runtime has compiled the hot code fully.
+        var warmup = Stopwatch.StartNew();
+        while (warmup.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            bench.Burst(100);
+            bench.Launch();
+            bench.Step(frames);
+        }
         var empty = 0.0;
         foreach (var size in Sizes)
         {
             var best = double.MaxValue;
             var bytes = 0.0;
-            for (var round = 0; round < 3; round++)
+            var rounds = 0;
+            // A burst that the level takes away mid-measurement (a restart or a win clears the
+            // clones) does not count; up to ten bursts for three that kept all their clones.
+            for (var attempt = 0; attempt < 10 && rounds < 3; attempt++)
             {
                 bench.Burst(size);
                 bench.Launch();
@@ -30,11 +41,21 @@ internal static class ClonesSuite
                 var started = Stopwatch.GetTimestamp();
                 bench.Step(frames);
                 var time = Stopwatch.GetElapsedTime(started).TotalMicroseconds / frames;
+                if (bench.LiveClones != size)
+                {
+                    continue;
+                }
+                rounds++;
                 if (time < best)
                 {
                     best = time;
                     bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
                 }
+            }
+            if (rounds == 0)
+            {
+                Report.Note($"clones: no burst of {size} kept its clones to the end; left out.");
+                continue;
             }
             if (size == 0)
             {

@@ -69,6 +69,9 @@ internal sealed class GameBench : IDisposable
     /// above the field; each flies off on its first frame.</summary>
     public void Burst() => Burst(CloneCount);
 
+    /// <summary>Clones still in play.</summary>
+    public int LiveClones => Game.clonePlayers.Count(c => c.IsAlive && !c.IsDestroyRequested);
+
     /// <summary>Removes earlier clones and makes <paramref name="count"/> new ones in rows high
     /// above the field; each flies off on its first frame.</summary>
     public void Burst(int count)
