@@ -1,5 +1,6 @@
 using TallyBall.Bench.Frame;
 using TallyBall.Bench.Game;
+using TallyBall.Bench.Levels;
 using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
 
@@ -15,6 +16,7 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["physics-trace"] = PhysicsTraceSuite.Run,
+        ["levels"] = LevelReportSuite.Run,
     };
 
     public static int Main(string[] args)

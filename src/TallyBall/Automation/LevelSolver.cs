@@ -77,11 +77,14 @@ public sealed class LevelSolver
             {
                 break;
             }
-            beam = [.. jobs.Zip(results)
-                .Where(p => !p.Second.Hung && p.Second.ShotsPlayed == depth)
-                .OrderBy(p => p.Second.CountsLeft)
+            // The most promising states: fewest counts left, and among those the shots whose grid
+            // neighbours did as well, so the search goes on from wide windows, not knife edges.
+            beam = [.. Enumerable.Range(0, jobs.Count)
+                .Where(i => !results[i].Hung && results[i].ShotsPlayed == depth)
+                .OrderBy(i => results[i].CountsLeft)
+                .ThenByDescending(i => AsGoodNeighbours(results, i))
                 .Take(BeamWidth)
-                .Select(p => p.First)];
+                .Select(i => jobs[i])];
         }
 
         var best = wins.Count == 0 ? null : PickRobust(level, wins);
@@ -195,6 +198,26 @@ public sealed class LevelSolver
             }
         }
         return winning.Count(w => w) / (double)winning.Length;
+    }
+
+    /// <summary>How many of job <paramref name="i"/>'s four grid neighbours (same earlier shots,
+    /// next direction or strength) left no more counts than it did. Jobs run grid-major per prefix.</summary>
+    private static int AsGoodNeighbours(ReplayResult[] results, int i)
+    {
+        var strengths = CoarseStrengths.Length;
+        var cell = i % CoarseGrid.Count;
+        var prefixStart = i - cell;
+        var (d, s) = (cell / strengths, cell % strengths);
+        var count = 0;
+        foreach (var (nd, ns) in new[] { (d - 1, s), (d + 1, s), (d, s - 1), (d, s + 1) })
+        {
+            if (nd >= 0 && nd < CoarseDegrees.Length && ns >= 0 && ns < strengths)
+            {
+                var other = results[prefixStart + (nd * strengths) + ns];
+                count += !other.Hung && other.CountsLeft <= results[i].CountsLeft ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     private static IEnumerable<Drag> Neighbours(Drag drag)
