@@ -4,6 +4,7 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -22,14 +23,19 @@ public static class Program
         var commandLine = new CommandLine()
             .Value("scene", "NAME", "first scene: home (default), game or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
+            .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
-            .Flag("mute", "no sound device (the window run stays silent)");
+            .Flag("mute", "no sound device (the window run stays silent)")
+            .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
+            .Flag("offline", "the native services report the network as not reachable")
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
         int firstScene;
         int? level;
+        int? coins;
         List<(long Frame, string Path)> captures;
         try
         {
@@ -37,6 +43,7 @@ public static class Program
             captures = options.Get("capture") is { } capture ? FrameCaptures.Parse(capture) : [];
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
+            coins = CoinsOption(options.Get("coins"));
         }
         catch (ArgumentException ex)
         {
@@ -45,10 +52,15 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(commandLine.Usage("TallyBall"));
+            Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
-        using var engine = TryCreateEngine(options);
+        using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
+        if (directoryLock is null)
+        {
+            return 1;
+        }
+        using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
         {
             return 1;
@@ -59,6 +71,9 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
+            var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
+            engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
+            ServiceObjects.DebugOverlay = options.Has("debug");
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
@@ -71,6 +86,7 @@ public static class Program
             {
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
@@ -81,6 +97,7 @@ public static class Program
                     return 1;
                 }
                 engine.Scenes.LoadNow(firstScene);
+                InstallCoins(engine, coins);
                 window.Run(options.Frames);
             }
         }
@@ -97,6 +114,35 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Makes this run the only one that writes the data directory; null (with one line)
+    /// when the directory is not usable or another running game has it. Two games saving into one
+    /// directory would each overwrite the other's progress.</summary>
+    private static DataDirectoryLock? TryOwnDataDirectory(HostOptions options, out string dataDirectory)
+    {
+        dataDirectory = "";
+        try
+        {
+            dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+            var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
+            if (owned is null)
+            {
+                Console.Error.WriteLine(refusal);
+            }
+            return owned;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"--data-dir: {ex.Message}");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
+            return null;
+        }
+    }
+
     private static int RunSolver(string[] args)
     {
         try
@@ -111,14 +157,14 @@ public static class Program
     }
 
     /// <summary>The engine, or null (with a message) when its data directory cannot be used.</summary>
-    private static Engine? TryCreateEngine(HostOptions options)
+    private static Engine? TryCreateEngine(HostOptions options, string dataDirectory)
     {
-        var dataDirectory = AppPaths.ResolveDataDirectory(options.DataDirectory);
         try
         {
             return new Engine(new EngineOptions
             {
                 DataDirectory = dataDirectory,
+                App = Product.Identity,
                 Seed = options.Seed,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
@@ -138,6 +184,20 @@ public static class Program
         SandboxScene.Name => SandboxScene.Index,
         _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
     };
+
+    /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>
+    private static void InstallCoins(Engine engine, int? coins)
+    {
+        if (coins is { } n)
+        {
+            StartingCoins.Install(engine, n);
+        }
+    }
+
+    private static int? CoinsOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--coins wants a whole number of 0 or more, not '{value}'.");
 
     private static int? LevelOption(string? value) =>
         value is null ? null

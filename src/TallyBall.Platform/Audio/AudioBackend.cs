@@ -7,6 +7,10 @@ public interface IAudioBackend
     /// <summary>False when sounds are only accounted for, not heard.</summary>
     bool IsAudible { get; }
 
+    /// <summary>A clip is about to be used: a backend that will play it makes its samples ahead,
+    /// off the game loop; one that only accounts for sounds leaves them unmade.</summary>
+    void Prepare(AudioClip clip);
+
     /// <summary>Starts <paramref name="clip"/> as the source's own track, replacing what it played.</summary>
     void Play(AudioSource source, AudioClip clip, bool loop, float volume);
 
@@ -24,6 +28,10 @@ public sealed class SilentAudio : IAudioBackend
     public static SilentAudio Instance { get; } = new();
 
     public bool IsAudible => false;
+
+    public void Prepare(AudioClip clip)
+    {
+    }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {

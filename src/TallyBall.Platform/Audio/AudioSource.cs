@@ -1,24 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>Sound samples: mono 32-bit float PCM.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float[] samples, int sampleRate = 44100)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-    }
-
-    public string Name { get; }
-
-    public float[] Samples { get; }
-
-    public int SampleRate { get; }
-
-    public float Length => Samples.Length / (float)SampleRate;
-}
-
 /// <summary>Plays clips: one looping or single clip, and one-shots that mix over each other.
 /// Switching the source off or destroying it stops its sound.</summary>
 public sealed class AudioSource : Component
@@ -27,7 +8,18 @@ public sealed class AudioSource : Component
     private bool _mute;
     private double _endsAt;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The source's own track; setting it on a live source readies its samples.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            Preload(value);
+        }
+    }
 
     public bool Loop { get; set; }
 
@@ -86,6 +78,23 @@ public sealed class AudioSource : Component
         Engine.Audio.Stop(this);
     }
 
+    /// <summary>Readies clips this source will play as one-shots, so the first of each does not
+    /// wait for its samples (the source's own <see cref="Clip"/> is readied when it is added).</summary>
+    public void Preload(params ReadOnlySpan<AudioClip?> clips)
+    {
+        if (GameObject is null)
+        {
+            return;
+        }
+        foreach (var clip in clips)
+        {
+            if (clip is not null)
+            {
+                Engine.Audio.Prepare(clip);
+            }
+        }
+    }
+
     /// <summary>Plays a clip once without stopping what is playing; overlapping one-shots mix.</summary>
     public void PlayOneShot(AudioClip? clip)
     {
@@ -97,6 +106,8 @@ public sealed class AudioSource : Component
         LastOneShot = clip;
         Engine.Audio.PlayOneShot(this, clip, EffectiveVolume);
     }
+
+    protected internal override void Awake() => Preload(Clip);
 
     protected internal override void OnDisable() => Stop();
 

@@ -5,8 +5,10 @@ namespace TallyBall.Platform;
 /// <summary>
 /// Sound through raylib's audio device. Each clip is loaded once; every source gets its own
 /// alias of the clip for its track, and one-shots take a free alias from a small per-clip pool,
-/// so several copies of a clip sound at once. raylib's sounds do not loop, so looping tracks are
-/// restarted from <see cref="Update"/> when they run out.
+/// so several copies of a clip sound at once. raylib's sounds do not loop (restarting one when it
+/// ends leaves a gap of up to a frame), so a looping track plays as a music stream instead, which
+/// wraps from its last sample to its first inside the mixer and is topped up from
+/// <see cref="Update"/>.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -15,6 +17,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = [];
     private readonly Dictionary<AudioClip, List<Sound>> _voices = [];
     private readonly Dictionary<AudioSource, Track> _tracks = [];
+    private readonly Dictionary<AudioSource, LoopStream> _loops = [];
     private readonly List<AudioSource> _gone = [];
 
     private RaylibAudio()
@@ -22,6 +25,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool IsAudible => true;
+
+    public void Prepare(AudioClip clip) => clip.Prepare();
 
     /// <summary>Opens the default sound device; null (with one log line) when there is none.</summary>
     public static RaylibAudio? TryOpen(EngineLog log)
@@ -37,6 +42,22 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
+        if (_loops.TryGetValue(source, out var stream) && (!loop || stream.Clip != clip))
+        {
+            stream.Dispose();
+            _loops.Remove(source);
+        }
+        if (loop)
+        {
+            Stop(source);
+            if (!_loops.TryGetValue(source, out stream))
+            {
+                stream = LoopStream.Open(clip);
+                _loops[source] = stream;
+            }
+            stream.Restart(volume);
+            return;
+        }
         if (_tracks.TryGetValue(source, out var old))
         {
             Raylib.StopSound(old.Sound);
@@ -89,6 +110,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             track.Playing = false;
             Raylib.StopSound(track.Sound);
         }
+        if (_loops.TryGetValue(source, out var stream))
+        {
+            stream.Stop();
+        }
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -97,21 +122,21 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib.SetSoundVolume(track.Sound, volume);
         }
+        if (_loops.TryGetValue(source, out var stream))
+        {
+            stream.SetVolume(volume);
+        }
     }
 
-    /// <summary>Once a frame: restarts looping tracks and lets go of sources that were destroyed.</summary>
+    /// <summary>Once a frame: tops up looping streams and lets go of sources that were destroyed.</summary>
     public void Update()
     {
         _gone.Clear();
-        foreach (var (source, track) in _tracks)
+        foreach (var (source, _) in _tracks)
         {
             if (!source.IsAlive)
             {
                 _gone.Add(source);
-            }
-            else if (track.Playing && track.Loop && !Raylib.IsSoundPlaying(track.Sound))
-            {
-                Raylib.PlaySound(track.Sound);
             }
         }
         foreach (var source in _gone)
@@ -120,10 +145,32 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.UnloadSoundAlias(_tracks[source].Sound);
             _tracks.Remove(source);
         }
+        _gone.Clear();
+        foreach (var (source, stream) in _loops)
+        {
+            if (!source.IsAlive)
+            {
+                _gone.Add(source);
+            }
+            else
+            {
+                stream.Update();
+            }
+        }
+        foreach (var source in _gone)
+        {
+            _loops[source].Dispose();
+            _loops.Remove(source);
+        }
     }
 
     public void Dispose()
     {
+        foreach (var stream in _loops.Values)
+        {
+            stream.Dispose();
+        }
+        _loops.Clear();
         foreach (var track in _tracks.Values)
         {
             Raylib.UnloadSoundAlias(track.Sound);

@@ -70,7 +70,7 @@ public sealed class DelayedCalls
             {
                 continue;
             }
-            _engine.Objects.Guard(e.Component, e.Name, e.Action);
+            _engine.Hooks.Run(e.Component, e.Name, e.Action);
         }
         _due.Clear();
     }

@@ -21,6 +21,9 @@ public sealed record EngineOptions
 
     /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
     public bool ThrowHookErrors { get; init; }
+
+    /// <summary>The game's names: window title, log file name.</summary>
+    public AppIdentity App { get; init; } = AppIdentity.Unnamed;
 }
 
 /// <summary>
@@ -43,10 +46,11 @@ public sealed partial class Engine : IDisposable
         {
             throw new IOException($"The data directory {options.DataDirectory} cannot be created: {ex.Message}", ex);
         }
-        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, "tallyball.log") : null);
+        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, options.App.LogFileName) : null);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Time = new EngineTime();
         Random = new GameRandom(options.Seed);
+        Hooks = new HookGuard(this);
         Objects = new SceneObjects(this);
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
@@ -85,6 +89,9 @@ public sealed partial class Engine : IDisposable
 
     public SceneObjects Objects { get; }
 
+    /// <summary>How a failing hook is handled, in one place for every kind of hook.</summary>
+    internal HookGuard Hooks { get; }
+
     public DelayedCalls Delayed { get; }
 
     public Routines Routines { get; }
@@ -117,11 +124,12 @@ public sealed partial class Engine : IDisposable
     /// <list type="number">
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
-    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks;</item>
+    /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks; while a
+    /// native-services panel is open, the pointer is then withheld from the rest of the frame;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
-    /// <item>delayed calls that are due, then waiting routines;</item>
+    /// <item>delayed calls that are due, then waiting routines, then native-services completions that are due;</item>
     /// <item>tweens;</item>
     /// <item>deferred destruction, then a requested scene load;</item>
     /// <item>the GUI pass;</item>
@@ -134,12 +142,18 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
+        var modal = _nativeServices?.IsModalOpen == true;
         EventSystem.Process();
+        if (modal)
+        {
+            Input.WithholdPointer();
+        }
         Physics.Advance(Time.DeltaTime);
         Objects.RunStarts();
         Objects.RunUpdates();
         Delayed.RunDue();
         Routines.Step();
+        _nativeServices?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();
         Scenes.ApplyPendingLoad();
@@ -241,10 +255,21 @@ public sealed class ScreenInfo(int width, int height)
 
     public int Height { get; private set; } = height;
 
+    /// <summary>Counts changes of size, so a component can notice a resized window cheaply.</summary>
+    public int Version { get; private set; }
+
+    public float Aspect => Width / (float)Math.Max(1, Height);
+
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width != Width || height != Height)
+        {
+            Width = width;
+            Height = height;
+            Version++;
+        }
     }
 }
 

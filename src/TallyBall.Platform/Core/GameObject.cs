@@ -39,7 +39,10 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object that was given none.</summary>
+    public const string DefaultTag = "Untagged";
+
+    public string Tag { get; set; } = DefaultTag;
 
     public int Layer { get; set; }
 

@@ -1,5 +1,8 @@
 namespace TallyBall.Platform;
 
+// This is the engine's one seeded source, which every other draw goes through.
+#pragma warning disable RS0030
+
 /// <summary>The one seeded source of every random draw in a game.</summary>
 public sealed class GameRandom(int seed)
 {
@@ -22,3 +25,5 @@ public sealed class GameRandom(int seed)
     /// <summary>A real number from 0 to 1, both ends included.</summary>
     public float Value => Range(0f, 1f);
 }
+
+#pragma warning restore RS0030

@@ -89,11 +89,11 @@ public sealed class Routines
         {
             routine.Step(_engine);
         }
-        catch (Exception ex) when (_engine.Objects.CatchHookErrors)
+        catch (Exception ex) when (_engine.Hooks.Catches)
         {
             // A routine that failed in its first step is over; stepping it again would repeat the failure.
             routine.Stop();
-            _engine.Objects.ReportHookError($"routine of {host}", ex);
+            _engine.Hooks.Report($"routine of {host}", ex);
         }
         if (!routine.IsFinished)
         {
@@ -135,10 +135,10 @@ public sealed class Routines
                 {
                     r.Step(_engine);
                 }
-                catch (Exception ex) when (_engine.Objects.CatchHookErrors)
+                catch (Exception ex) when (_engine.Hooks.Catches)
                 {
                     r.Stop();
-                    _engine.Objects.ReportHookError($"routine of {r.Host}", ex);
+                    _engine.Hooks.Report($"routine of {r.Host}", ex);
                 }
             }
         }

@@ -126,30 +126,9 @@ public sealed class SceneObjects
                 case HookKind.OnDestroy: component.OnDestroy(); break;
             }
         }
-        catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
+        catch (Exception ex) when (_engine.Hooks.Catches)
         {
-            _engine.Log.Error($"{hook} of {component} failed: {ex}");
-        }
-    }
-
-    /// <summary>Whether a failing hook is logged and the frame goes on (false in tests that want
-    /// the exception itself).</summary>
-    internal bool CatchHookErrors => !_engine.Options.ThrowHookErrors;
-
-    /// <summary>Logs a failed hook the way the frame passes do: what failed, then the exception.</summary>
-    internal void ReportHookError(string what, Exception ex) => _engine.Log.Error($"{what} failed: {ex}");
-
-    /// <summary>Runs <paramref name="action"/> for a hook of a component with the same error
-    /// handling as the frame passes (used by physics event delivery and tween callbacks).</summary>
-    internal void Guard(Component? owner, string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
-        {
-            _engine.Log.Error($"{what} of {owner?.ToString() ?? "engine"} failed: {ex}");
+            _engine.Hooks.Report($"{hook} of {component}", ex);
         }
     }
 

@@ -49,11 +49,12 @@ public sealed class CommandLine
         return this;
     }
 
-    public string Usage(string program)
+    /// <summary>The usage text, naming <paramref name="app"/>'s program and data-directory variable.</summary>
+    public string Usage(AppIdentity app)
     {
         var lines = new List<string>
         {
-            $"Usage: {program} [options]",
+            $"Usage: {app.Name} [options]",
             "",
             "  --headless           run without a window (fixed 1/60 s frames)",
             "  --frames N           stop after N frames",
@@ -62,7 +63,7 @@ public sealed class CommandLine
             "                       positions in screen pixels from the top-left",
             "  --size WxH           screen size in pixels (default 540x960)",
             "  --seed N             seed of every random draw (default 0)",
-            $"  --data-dir DIR       where progress, preferences and logs go (default: ${AppPaths.DataDirectoryVariable}, else the OS data directory)",
+            $"  --data-dir DIR       where progress, preferences and logs go (default: ${app.DataDirectoryVariable}, else the OS data directory)",
             "  --help               show this text",
         };
         foreach (var (name, valueName, help) in _extra)

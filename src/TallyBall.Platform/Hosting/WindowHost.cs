@@ -10,11 +10,15 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "TallyBall";
+    /// <summary>The smallest window, in window units: below it the portrait layout's text stops being readable.</summary>
+    public const int MinimumWidth = 320;
+
+    public const int MinimumHeight = 400;
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
     private readonly WindowInput? _windowInput;
+    private readonly bool _pinned;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -31,20 +35,22 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, Title);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         FitToMonitor(engine.Screen.Width, engine.Screen.Height);
         _renderer = new RaylibRenderer(engine);
+        UpdateView();
         engine.Presenter = _renderer;
         FixedStep = input is null ? null : HeadlessHost.DefaultStep;
+        _pinned = input is not null;
         if (input is null)
         {
-            _windowInput = new WindowInput(engine.Screen, engine.Log);
+            _windowInput = new WindowInput(() => View, engine.Log);
             input = _windowInput;
         }
         engine.InputSource = input;
@@ -83,6 +89,10 @@ public sealed class WindowHost : IDisposable
     /// step as in a headless run while frames are drawn at the display's pace.</summary>
     public float? FixedStep { get; set; }
 
+    /// <summary>How the engine's screen sits in the window this frame. Without a script the screen is
+    /// the whole window and follows its size; a replay keeps its screen and is letterboxed.</summary>
+    public WindowView View { get; private set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -110,6 +120,7 @@ public sealed class WindowHost : IDisposable
             _appliedFrameRate = rate;
         }
         var dt = FixedStep ?? (FramesRun == 0 ? HeadlessHost.DefaultStep : Raylib.GetFrameTime());
+        UpdateView();
         Engine.Frame(dt);
         _audio?.Update();
         FramesRun++;
@@ -135,6 +146,28 @@ public sealed class WindowHost : IDisposable
         }
         _windowInput?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void UpdateView()
+    {
+        var ww = Raylib.GetScreenWidth();
+        var wh = Raylib.GetScreenHeight();
+        if (ww <= 0 || wh <= 0 || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var rw = Raylib.GetRenderWidth();
+        var rh = Raylib.GetRenderHeight();
+        if (_pinned)
+        {
+            View = WindowView.Letterbox(Engine.Screen.Width, Engine.Screen.Height, ww, wh, rw, rh);
+        }
+        else
+        {
+            Engine.Screen.Resize(ww, wh);
+            View = WindowView.Fill(ww, wh, rw, rh);
+        }
+        _renderer.View = View;
     }
 
     /// <summary>Why no display is reachable, or null when one may be. raylib carries on after it

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace TallyBall.Platform;
 
 /// <summary>The window's mouse (the left button as the first touch, the right and middle buttons
-/// as buttons 1 and 2), wheel and keys, with positions mapped from the window back onto the
-/// letterboxed logical screen. Button events are queued so that a quick click is never lost.</summary>
+/// as buttons 1 and 2), wheel and keys, with positions mapped from the window onto the engine's
+/// screen through the host's <see cref="WindowView"/>. Button events are queued so that a quick click is never lost.</summary>
 internal sealed class WindowInput : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
@@ -16,16 +16,16 @@ internal sealed class WindowInput : IInputSource, IDisposable
         (MouseButton.Middle, PointerButton.Middle),
     ];
 
-    private readonly ScreenInfo _screen;
+    private readonly Func<WindowView> _view;
     private readonly ButtonEventQueue _buttons = new();
     private readonly X11ButtonTap? _tap;
     private readonly Action<int, bool> _onTapEdge;
     private readonly int[] _disagreeFrames = new int[Buttons.Length];
     private Vector2 _last = new(float.NaN);
 
-    public WindowInput(ScreenInfo screen, EngineLog log)
+    public WindowInput(Func<WindowView> view, EngineLog log)
     {
-        _screen = screen;
+        _view = view;
         _tap = X11ButtonTap.TryOpen(log);
         _onTapEdge = OnTapEdge;
     }
@@ -36,8 +36,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
 
     public void Feed(InputState input, long frameIndex)
     {
-        var box = WindowLetterbox.Fit(_screen.Width, _screen.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var p = box.ToLogical(Raylib.GetMousePosition());
+        var p = _view().ToLogical(Raylib.GetMousePosition());
         QueueButtons();
         var leftEdge = false;
         foreach (var edge in _buttons.TakeFrame())

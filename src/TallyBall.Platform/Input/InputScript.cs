@@ -20,22 +20,18 @@ public sealed class InputScript : IInputSource
     /// <summary>The highest frame that carries an event; -1 for an empty script.</summary>
     public long LastFrame { get; }
 
-    /// <summary>Reads a script file; a missing, unreadable or oversized file raises an
-    /// <see cref="IOException"/> that names it, a bad line a <see cref="FormatException"/> naming
-    /// the file and the line.</summary>
+    /// <summary>Reads a script file; a missing, unreadable, oversized or non-UTF-8 file, or a pipe or
+    /// device in its place, raises an <see cref="IOException"/> that names it, a bad line a
+    /// <see cref="FormatException"/> naming the file and the line.</summary>
     public static InputScript Load(string path)
     {
         const long maxBytes = 64L * 1024 * 1024;
         string text;
         try
         {
-            if (new FileInfo(path).Length > maxBytes)
-            {
-                throw new IOException("it is larger than 64 MB");
-            }
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, maxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new IOException($"Input script {path} cannot be read: {ex.Message}", ex);
         }
@@ -70,10 +66,10 @@ public sealed class InputScript : IInputSource
             {
                 case "down" or "move" or "up":
                     if (parts.Length != 4
-                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        || !TryParseCoordinate(parts[2], out var x)
+                        || !TryParseCoordinate(parts[3], out var y))
                     {
-                        Fail($"'{kind}' takes two numbers X Y");
+                        Fail($"'{kind}' takes two numbers X Y, each finite and within ±{MaxCoordinate:0}");
                         return null!;
                     }
                     ev = new ScriptEvent(kind[0] switch { 'd' => ScriptEventKind.Down, 'm' => ScriptEventKind.Move, _ => ScriptEventKind.Up }, x, y, Key.None);
@@ -99,6 +95,15 @@ public sealed class InputScript : IInputSource
         }
         return new InputScript(byFrame, last);
     }
+
+    /// <summary>A screen coordinate: a finite number within ±1e6 pixels. NaN, the infinities and
+    /// values that overflow a float would reach the aim and the physics step as they are.</summary>
+    private static bool TryParseCoordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value) && Math.Abs(value) <= MaxCoordinate;
+
+    /// <summary>The largest coordinate a script may give, far outside any screen.</summary>
+    public const float MaxCoordinate = 1_000_000f;
 
     /// <summary>Key names as in <see cref="Key"/>, case-insensitive; a single digit names Digit0 to Digit9.</summary>
     public static bool TryParseKey(string name, out Key key)

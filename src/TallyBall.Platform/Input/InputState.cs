@@ -59,6 +59,7 @@ public sealed class InputState
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonReleased = new bool[3];
     private double _now;
+    private bool _pointerWithheld;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
 
@@ -79,11 +80,11 @@ public sealed class InputState
 
     /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
     /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public IReadOnlyList<Touch> Touches => _pointerWithheld ? [] : _touches;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _pointerWithheld ? 0 : _touches.Count;
 
-    public Touch GetTouch(int index) => _touches[index];
+    public Touch GetTouch(int index) => _pointerWithheld ? throw new ArgumentOutOfRangeException(nameof(index)) : _touches[index];
 
     /// <summary>The mouse button went down this frame: 0 is the primary pointer (the left button
     /// or the first finger), 1 the right button, 2 the middle one.</summary>
@@ -262,11 +263,24 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelDelta += delta;
 
+    /// <summary>Hides the pointer's presses, releases, wheel and touches from everything that reads
+    /// input after this call in the current frame (a modal panel took them). The touches are still
+    /// followed, so a finger that stays down shows again once nothing withholds it.</summary>
+    internal void WithholdPointer()
+    {
+        _pointerWithheld = true;
+        PointerWentDown = false;
+        PointerHeld = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+    }
+
     /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
     /// stationary; pressed keys are released.</summary>
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
+        _pointerWithheld = false;
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;

@@ -290,9 +290,9 @@ public sealed partial class PhysicsWorld
                     case PairEventKind.TriggerExit: component.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception ex) when (!_engine.Options.ThrowHookErrors)
+            catch (Exception ex) when (_engine.Hooks.Catches)
             {
-                _engine.Log.Error($"{kind} of {component} failed: {ex}");
+                _engine.Hooks.Report($"{kind} of {component}", ex);
             }
         }
     }

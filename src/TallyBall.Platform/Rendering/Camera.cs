@@ -37,7 +37,28 @@ public sealed class Camera : Component
         return null;
     }
 
+    /// <summary>Width over height of the picture; it follows the window, so a landscape window
+    /// shows a wider field at the same vertical field of view.</summary>
     public float Aspect(ScreenInfo screen) => screen.Width * Viewport.Z / Math.Max(1f, screen.Height * Viewport.W);
+
+    /// <summary>Half the width and half the height of what the camera shows at
+    /// <paramref name="distance"/> in front of it, on the current screen. A scene that frames a
+    /// region reads this each frame (or picks a field of view with <see cref="FieldOfViewToFit"/>).</summary>
+    public Vector2 VisibleHalfExtent(float distance)
+    {
+        var halfHeight = distance * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new Vector2(halfHeight * Aspect(Engine.Screen), halfHeight);
+    }
+
+    /// <summary>The vertical field of view, in degrees, that shows at least
+    /// <paramref name="halfWidth"/> by <paramref name="halfHeight"/> at <paramref name="distance"/>
+    /// on the current screen (whichever of the two binds).</summary>
+    public float FieldOfViewToFit(float halfWidth, float halfHeight, float distance)
+    {
+        var aspect = Math.Max(1e-3f, Aspect(Engine.Screen));
+        var needed = MathF.Max(halfHeight, halfWidth / aspect);
+        return Math.Clamp(2f * MathF.Atan(needed / Math.Max(1e-3f, distance)) * 180f / MathF.PI, 1f, 170f);
+    }
 
     public Matrix4x4 ViewMatrix
     {

@@ -118,6 +118,10 @@ public sealed class Sprite
 
     /// <summary>Optional glyph or short text drawn centred on the shape (icons such as a speaker or a play sign).</summary>
     public string? Glyph { get; init; }
+
+    /// <summary>A PNG file drawn instead of the shape, fitted inside the rectangle with its
+    /// proportions kept; nothing is drawn while the file does not exist.</summary>
+    public string? ImagePath { get; init; }
 }
 
 public enum SpriteShape

@@ -8,16 +8,32 @@ internal sealed partial class RaylibRenderer
     private const float TextSpacingRatio = 0.02f;
     private readonly List<GuiCommand> _gui = [];
 
-    private void DrawCanvases()
+    /// <summary>The canvases' graphics, each clipped to its canvas's safe area (or the whole screen
+    /// for a backdrop); <paramref name="scale"/> is target pixels per screen pixel.</summary>
+    private void DrawCanvases(float scale)
     {
         var height = _engine.Screen.Height;
+        var clip = new Rect(float.NaN, 0, 0, 0);
         foreach (var item in _engine.EventSystem.LayoutForDrawing())
         {
             var r = item.ScreenRect;
             var topLeft = new Rectangle(r.X, height - r.YMax, r.Width, r.Height);
-            if (topLeft.Width <= 0 || topLeft.Height <= 0)
+            if (topLeft.Width <= 0 || topLeft.Height <= 0 || item.Clip.Intersect(r).Width <= 0 || item.Clip.Intersect(r).Height <= 0)
             {
                 continue;
+            }
+            if (item.Clip != clip)
+            {
+                if (!float.IsNaN(clip.X))
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = item.Clip;
+                Raylib.BeginScissorMode(
+                    (int)MathF.Round(clip.X * scale),
+                    (int)MathF.Round((height - clip.YMax) * scale),
+                    (int)MathF.Round(clip.Width * scale),
+                    (int)MathF.Round(clip.Height * scale));
             }
             switch (item.Graphic)
             {
@@ -30,6 +46,10 @@ internal sealed partial class RaylibRenderer
                     break;
             }
         }
+        if (!float.IsNaN(clip.X))
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawImage(Image image, Rectangle rect, float scale)
@@ -40,6 +60,11 @@ internal sealed partial class RaylibRenderer
             return;
         }
         var rl = ToRl(color);
+        if (image.Sprite?.ImagePath is { } picture)
+        {
+            DrawPicture(picture, rect, rl);
+            return;
+        }
         if (image.Sprite is { } sprite && sprite.Shape != SpriteShape.Rectangle)
         {
             var texture = ShapeTexture(sprite.Shape);

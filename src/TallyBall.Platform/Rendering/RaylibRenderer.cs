@@ -7,8 +7,9 @@ namespace TallyBall.Platform;
 
 /// <summary>
 /// Draws an engine's frame with raylib: the 3D scene through the main camera, then the UI
-/// canvases, then the immediate-mode GUI, all at the logical screen size into an off-screen
-/// texture that is shown letterboxed in the window. Only the window host creates it, after the
+/// canvases, then the immediate-mode GUI, into an off-screen texture at the framebuffer's
+/// resolution, shown where <see cref="View"/> puts the screen (the whole window, or a letterbox
+/// for a replay). Only the window host creates it, after the
 /// window exists; nothing here runs headless.
 /// </summary>
 internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer, IDisposable
@@ -34,10 +35,13 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
     /// <summary>Window colour around the letterboxed picture.</summary>
     public RlColor BarColor { get; set; } = new(18, 24, 38, 255);
 
+    /// <summary>How the screen sits in the window this frame; the host sets it before each frame.</summary>
+    public WindowView View { get; set; } = WindowView.Fill(540, 960, 540, 960);
+
     public void Present(Engine engine)
     {
-        var w = engine.Screen.Width;
-        var h = engine.Screen.Height;
+        var view = View;
+        var (w, h) = view.FrameSize;
         if (!_hasFrame || _frame.Texture.Width != w || _frame.Texture.Height != h)
         {
             if (_hasFrame)
@@ -48,13 +52,12 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
             _hasFrame = true;
         }
-        DrawFrameInto(_frame, 1f);
+        DrawFrameInto(_frame, view.FramePixelsPerUnit);
 
-        var box = WindowLetterbox.Fit(w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColor);
-        var size = box.DrawnSize;
-        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.Offset.X, box.Offset.Y, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        var size = view.LogicalSize * view.Scale;
+        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
         Raylib.EndDrawing();
 
         while (_captures.TryDequeue(out var capture))
@@ -77,7 +80,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             DrawScene(camera);
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, scale));
-        DrawCanvases();
+        DrawCanvases(scale);
         DrawGui(scale);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
@@ -174,6 +177,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
         _looks.Clear();
         UnloadShapeTextures();
+        UnloadPictures();
         UnloadFont();
         if (_hasFrame)
         {

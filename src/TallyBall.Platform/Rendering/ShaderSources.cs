@@ -83,9 +83,9 @@ internal static class ShaderSources
         _ => UnlitProperties,
     };
 
-    private static readonly string[] ThreeToneProperties = ["_FrontColor", "_TopColor", "_RimColor"];
-    private static readonly string[] DecorationProperties = ["_MainColor", "_AmbinetColor"];
-    private static readonly string[] UnlitProperties = ["_Color"];
+    private static readonly string[] ThreeToneProperties = [MaterialProperty.FrontColor, MaterialProperty.TopColor, MaterialProperty.RimColor];
+    private static readonly string[] DecorationProperties = [MaterialProperty.MainColor, MaterialProperty.AmbinetColor];
+    private static readonly string[] UnlitProperties = [MaterialProperty.Color];
 
     public static string FragmentOf(MaterialLook look) => look switch
     {

@@ -13,12 +13,14 @@ public sealed class EngineLog : IDisposable
 {
     private const int Kept = 2000;
     private readonly bool _toStandardError;
-    private readonly StreamWriter? _file;
+    private readonly string? _filePath;
+    private StreamWriter? _file;
     private readonly Queue<string> _recent = new();
 
     public EngineLog(bool toStandardError, string? filePath)
     {
         _toStandardError = toStandardError;
+        _filePath = filePath;
         if (filePath is not null)
         {
             try
@@ -27,7 +29,7 @@ public sealed class EngineLog : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warn] log file {filePath} cannot be opened: {ex.Message}");
+                TryStandardError($"[warn] log file {filePath} cannot be opened: {ex.Message}");
             }
         }
     }
@@ -61,11 +63,60 @@ public sealed class EngineLog : IDisposable
         };
         if (_toStandardError)
         {
-            Console.Error.WriteLine(prefix + message);
+            TryStandardError(prefix + message);
         }
-        _file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{message}");
+        WriteToFile($"{DateTime.UtcNow:O} {prefix}{message}");
         LineWritten?.Invoke(level, message);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose() => CloseFile();
+
+    /// <summary>The log is what reports failures, so a failure of its own (a full disk, a file
+    /// removed under it) must not throw into the code that is reporting one: the file is given up,
+    /// said once on standard error, and logging goes on to standard error and memory.</summary>
+    private void WriteToFile(string line)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            CloseFile();
+            TryStandardError($"[warn] log file {_filePath} cannot be written ({ex.Message}); the log goes on without it.");
+        }
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Whatever the writer still held is lost with the file; there is nowhere else to put it.
+        }
+    }
+
+    // The log is the platform's one way to the console; everything else writes through it.
+#pragma warning disable RS0030
+    private static void TryStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well; the line stays in memory only.
+        }
+    }
+#pragma warning restore RS0030
 }

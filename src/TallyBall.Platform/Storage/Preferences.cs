@@ -12,6 +12,7 @@ public sealed class Preferences
     private readonly string _path;
     private readonly EngineLog _log;
     private const long MaxFileBytes = 1024 * 1024;
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
     private readonly Dictionary<string, int> _values;
     private bool _writable = true;
 
@@ -63,11 +64,13 @@ public sealed class Preferences
             {
                 return new Dictionary<string, int>(StringComparer.Ordinal);
             }
-            if (new FileInfo(_path).Length > MaxFileBytes)
-            {
-                return MoveAsideDamaged($"it is larger than {MaxFileBytes / 1024} KB");
-            }
-            text = File.ReadAllText(_path);
+            AtomicFile.RemoveStaleTemporaries(_path, StaleTemporaryAge);
+            text = BoundedFile.ReadAllText(_path, MaxFileBytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            // Too large, not UTF-8, or a pipe or a device in place of the file: not ours to keep using.
+            return MoveAsideDamaged(ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

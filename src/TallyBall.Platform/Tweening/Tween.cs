@@ -294,9 +294,9 @@ public sealed partial class Tween
         {
             _onComplete();
         }
-        catch (Exception ex) when (_manager.Engine.Objects.CatchHookErrors)
+        catch (Exception ex) when (_manager.Engine.Hooks.Catches)
         {
-            _manager.Engine.Objects.ReportHookError($"OnComplete of {this}", ex);
+            _manager.Engine.Hooks.Report($"OnComplete of {this}", ex);
         }
     }
 
@@ -346,9 +346,9 @@ public sealed partial class Tween
             action();
             return true;
         }
-        catch (Exception ex) when (_manager.Engine.Objects.CatchHookErrors)
+        catch (Exception ex) when (_manager.Engine.Hooks.Catches)
         {
-            _manager.Engine.Objects.ReportHookError($"{this}", ex);
+            _manager.Engine.Hooks.Report($"{this}", ex);
             return false;
         }
     }
@@ -360,9 +360,9 @@ public sealed partial class Tween
             action(this, arg);
             return true;
         }
-        catch (Exception ex) when (_manager.Engine.Objects.CatchHookErrors)
+        catch (Exception ex) when (_manager.Engine.Hooks.Catches)
         {
-            _manager.Engine.Objects.ReportHookError($"{this}", ex);
+            _manager.Engine.Hooks.Report($"{this}", ex);
             return false;
         }
     }

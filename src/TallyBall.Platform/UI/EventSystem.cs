@@ -128,7 +128,7 @@ public sealed class EventSystem
             var over = FindUp<Button>(HitTest(point)?.GameObject);
             if (over is not null && over.GameObject == pressed && over.Interactable && over.IsActiveAndEnabled)
             {
-                _engine.Objects.Guard(over, "OnClick", over.Click);
+                _engine.Hooks.Run(over, "OnClick", over.Click);
             }
         }
     }
@@ -139,7 +139,7 @@ public sealed class EventSystem
         {
             if (c is PointerEventTrigger trigger && trigger.IsActiveAndEnabled)
             {
-                _engine.Objects.Guard(trigger, kind.ToString(), () => trigger.Raise(kind, data));
+                _engine.Hooks.Run(trigger, kind.ToString(), () => trigger.Raise(kind, data));
             }
         }
     }
@@ -238,7 +238,7 @@ public sealed class EventSystem
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var item = _drawList[i];
-            if (item.IsRaycastTarget && item.Graphic.IsActiveAndEnabled && item.ScreenRect.Contains(point))
+            if (item.IsRaycastTarget && item.Graphic.IsActiveAndEnabled && item.ScreenRect.Contains(point) && item.Clip.Contains(point))
             {
                 return item.Graphic;
             }
@@ -247,9 +247,10 @@ public sealed class EventSystem
     }
 }
 
-/// <summary>One graphic to draw: where (screen pixels from the bottom-left) and at what scale
-/// (canvas scale times the rectangles' scale, for text size and corner radii).</summary>
-internal readonly record struct UiDrawItem(Component Graphic, Rect ScreenRect, Vector2 Scale, int Order)
+/// <summary>One graphic to draw: where (screen pixels from the bottom-left), at what scale
+/// (canvas scale times the rectangles' scale, for text size and corner radii), and the part of
+/// the screen it may show in (its canvas's safe area, or the whole screen for a backdrop).</summary>
+internal readonly record struct UiDrawItem(Component Graphic, Rect ScreenRect, Vector2 Scale, int Order, Rect Clip)
 {
     public bool IsRaycastTarget => Graphic switch
     {

@@ -2,13 +2,12 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>The root of a UI tree: lays out its rectangles from a reference resolution scaled to the screen.</summary>
+/// <summary>The root of a UI tree: lays out its rectangles at a reference resolution, scaled
+/// uniformly into the screen's <see cref="SafeArea"/> for that resolution and clipped to it.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The layout's size in canvas units; zero fills the screen at one unit a pixel.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(540, 960);
-
-    /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw in ascending order; higher sorts above, and is hit first. Canvases of
     /// one order keep their creation order. A fade overlay that must cover everything uses

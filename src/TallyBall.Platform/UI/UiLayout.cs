@@ -23,29 +23,22 @@ internal static class UiLayout
         return true;
     }
 
-    /// <summary>Screen pixels per canvas unit: the width and height ratios to the reference
-    /// resolution, blended in log space by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
-    public static float ScaleFactor(Canvas canvas, ScreenInfo screen)
-    {
-        var reference = canvas.ReferenceResolution;
-        if (reference.X <= 0 || reference.Y <= 0)
-        {
-            return 1f;
-        }
-        var logW = MathF.Log2(screen.Width / reference.X);
-        var logH = MathF.Log2(screen.Height / reference.Y);
-        var match = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logW + ((logH - logW) * match));
-    }
+    /// <summary>Where a root canvas's layout lies on the screen.</summary>
+    public static SafeArea SafeAreaOf(Canvas canvas, ScreenInfo screen) => SafeArea.Fit(screen, canvas.ReferenceResolution);
 
+    /// <summary>Adds the canvas's graphics to <paramref name="items"/>, each clipped to the canvas's
+    /// safe area; a graphic that covers exactly the whole safe area (a backdrop or a fade at rest)
+    /// covers the whole screen instead, so no margin shows what it hides.</summary>
     public static void LayOut(Canvas canvas, ScreenInfo screen, List<UiDrawItem> items, ref int order)
     {
-        var root = RootFrame(canvas, screen);
-        Collect(canvas.GameObject, root, items, ref order);
+        var area = SafeAreaOf(canvas, screen);
+        var clip = new Clip(area.Rect, new Rect(0, 0, screen.Width, screen.Height));
+        var root = RootFrame(area, canvas.ReferenceResolution);
+        Collect(canvas.GameObject, root, clip, items, ref order);
         var children = canvas.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].GameObject, root, items, ref order);
+            Visit(children[i].GameObject, root, clip, items, ref order);
         }
     }
 
@@ -57,7 +50,7 @@ internal static class UiLayout
     {
         if (go.GetComponent<Canvas>() is { } canvas && IsRootCanvas(canvas))
         {
-            return RootFrame(canvas, screen);
+            return RootFrame(SafeAreaOf(canvas, screen), canvas.ReferenceResolution);
         }
         if (go.Transform.Parent is not { } parent)
         {
@@ -66,28 +59,28 @@ internal static class UiLayout
         return FrameOf(screen, parent.GameObject) is { } p ? Apply(go, p) : null;
     }
 
-    private static Frame RootFrame(Canvas canvas, ScreenInfo screen)
+    private static Frame RootFrame(SafeArea area, Vector2 reference)
     {
-        var k = ScaleFactor(canvas, screen);
-        return new Frame(Vector2.Zero, new Vector2(k), Vector2.Zero, new Vector2(screen.Width, screen.Height) / k);
+        var size = reference.X > 0 && reference.Y > 0 ? reference : area.Rect.Size;
+        return new Frame(area.Rect.Position, new Vector2(area.Scale), Vector2.Zero, size);
     }
 
-    private static void Visit(GameObject go, Frame parent, List<UiDrawItem> items, ref int order)
+    private static void Visit(GameObject go, Frame parent, Clip clip, List<UiDrawItem> items, ref int order)
     {
         if (!go.ActiveSelf || go.IsDestroyRequested)
         {
             return;
         }
         var frame = Apply(go, parent);
-        Collect(go, frame, items, ref order);
+        Collect(go, frame, clip, items, ref order);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].GameObject, frame, items, ref order);
+            Visit(children[i].GameObject, frame, clip, items, ref order);
         }
     }
 
-    private static void Collect(GameObject go, Frame frame, List<UiDrawItem> items, ref int order)
+    private static void Collect(GameObject go, Frame frame, Clip clip, List<UiDrawItem> items, ref int order)
     {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
@@ -95,10 +88,20 @@ internal static class UiLayout
             var c = components[i];
             if (c is (Image or UIText) && c.Enabled && !c.IsDestroyRequested)
             {
-                items.Add(new UiDrawItem(c, frame.ScreenRect, frame.Scale, order++));
+                var rect = frame.ScreenRect;
+                var fills = c is Image && Covers(rect, clip.Safe);
+                items.Add(new UiDrawItem(c, fills ? clip.Screen : rect, frame.Scale, order++, fills ? clip.Screen : clip.Safe));
             }
         }
     }
+
+    /// <summary>The rectangle is the safe area, give or take a pixel of rounding.</summary>
+    private static bool Covers(Rect rect, Rect area) =>
+        MathF.Abs(rect.X - area.X) <= 1f && MathF.Abs(rect.Y - area.Y) <= 1f
+        && MathF.Abs(rect.XMax - area.XMax) <= 1f && MathF.Abs(rect.YMax - area.YMax) <= 1f;
+
+    /// <summary>The canvas's safe area and the whole screen, in screen pixels from the bottom-left.</summary>
+    private readonly record struct Clip(Rect Safe, Rect Screen);
 
     private static Frame Apply(GameObject go, Frame parent)
     {

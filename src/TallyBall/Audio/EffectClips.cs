@@ -2,35 +2,164 @@ using TallyBall.Platform;
 
 namespace TallyBall.Audio;
 
-/// <summary>The game's effect clips and music loop, synthesised at start so the game ships no
-/// sample files.</summary>
+/// <summary>
+/// The game's effect clips and music loop, synthesised so the game ships no sample files. Each is
+/// made once per process on first use and shared: the music loop alone is several hundred
+/// thousand samples.
+/// </summary>
 internal static class EffectClips
 {
-    public static AudioClip Tap() => new Synth().Tone(0f, 0.05f, 1400f, 1100f, Waveform.Triangle, Envelope.Pluck, 0.4f).Build("tap");
+    private const int EffectRate = 44100;
+    private const int MusicRate = 22050;
 
-    public static AudioClip Win() =>
-        Notes(Waveform.Triangle, 0.12f, 72, 76, 79, 84).Tone(0.48f, 0.4f, Synth.Note(84), Synth.Note(84), Waveform.Sine, Envelope.Soft, 0.3f).Build("win");
+    /// <summary>Music tempo: 96 beats a minute, four beats a bar, eight bars.</summary>
+    private const float Beat = 60f / 96f;
+    private const int BeatsPerBar = 4;
+    private const int Bars = 8;
 
-    public static AudioClip Defeat() => Notes(Waveform.Square, 0.18f, 67, 64, 60).Build("defeat");
+    private static readonly Lazy<AudioClip> TapClip = new(MakeTap);
+    private static readonly Lazy<AudioClip> WinClip = new(MakeWin);
+    private static readonly Lazy<AudioClip> DefeatClip = new(MakeDefeat);
+    private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
+    private static readonly Lazy<AudioClip> CoinClip = new(MakeCoin);
+    private static readonly Lazy<AudioClip> ReSpawnClip = new(MakeReSpawn);
+    private static readonly Lazy<AudioClip> MusicClip = new(MakeMusic);
 
-    public static AudioClip Hit() =>
-        new Synth().Noise(0f, 0.08f, Envelope.Pluck, 0.5f, 0.8f).Tone(0f, 0.08f, 220f, 140f, Waveform.Sine, Envelope.Pluck, 0.4f).Build("hit");
+    /// <summary>The music loop's length in seconds: a whole number of bars.</summary>
+    public const float MusicLength = Beat * BeatsPerBar * Bars;
 
-    public static AudioClip Coin() => Notes(Waveform.Square, 0.07f, 83, 88).Build("coin");
+    public static AudioClip Tap() => TapClip.Value;
 
-    public static AudioClip ReSpawn() => new Synth().Tone(0f, 0.18f, 330f, 660f, Waveform.Sine, Envelope.Soft, 0.4f).Build("reSpawn");
+    public static AudioClip Win() => WinClip.Value;
 
-    /// <summary>A quiet loop of four soft chords' roots for the background source.</summary>
-    public static AudioClip Music() => Notes(Waveform.Sine, 0.8f, 60, 64, 67, 64).Build("music");
+    public static AudioClip Defeat() => DefeatClip.Value;
 
-    private static Synth Notes(Waveform wave, float each, params int[] midi)
+    public static AudioClip Hit() => HitClip.Value;
+
+    public static AudioClip Coin() => CoinClip.Value;
+
+    public static AudioClip ReSpawn() => ReSpawnClip.Value;
+
+    public static AudioClip Music() => MusicClip.Value;
+
+    /// <summary>Every clip with its name, for tools that write or measure them.</summary>
+    public static IReadOnlyList<AudioClip> All() => [Tap(), Win(), Defeat(), Hit(), Coin(), ReSpawn(), Music()];
+
+    private static float Hz(int midi) => Synth.Frequency(midi);
+
+    /// <summary>A soft wooden tock: a short falling sine with a faint click on top.</summary>
+    private static AudioClip MakeTap() => new Synth(EffectRate, seed: 11)
+        .Note(0f, 0.07f, 1046f, 784f, new Voice(Envelope.Struck(0.06f, 0.002f), [new(1f, 1f), new(2.7f, 0.12f, 60f)]), 0.9f)
+        .FilteredNoise(0f, 0.012f, NoiseFilter.BandPass, 3500f, 2500f, Envelope.Struck(0.01f, 0.0005f), 0.35f, 1.2f)
+        .Build("tap", peak: 0.42f);
+
+    /// <summary>A rising major arpeggio on bells that lands on a ringing chord with a sparkle.</summary>
+    private static AudioClip MakeWin()
     {
-        var synth = new Synth();
-        for (var i = 0; i < midi.Length; i++)
+        var synth = new Synth(EffectRate, seed: 21).Echo(0.12f, 0.28f, 2);
+        int[] run = [72, 76, 79, 84];
+        for (var i = 0; i < run.Length; i++)
         {
-            var hz = Synth.Note(midi[i]);
-            synth.Tone(i * each, each, hz, hz, wave, Envelope.Pluck, 0.35f);
+            synth.Note(i * 0.085f, 0.35f, Hz(run[i]), Voice.Bell(0.3f), 0.55f);
         }
-        return synth;
+        var chordAt = run.Length * 0.085f;
+        foreach (var midi in new[] { 84, 88, 91 })
+        {
+            synth.Note(chordAt, 0.9f, Hz(midi), Voice.Bell(0.85f) with { VibratoHz = 5.5f, VibratoCents = 6f }, 0.38f);
+        }
+        synth.Note(chordAt, 0.5f, Hz(60), Voice.Mallet(0.45f), 0.35f);
+        synth.FilteredNoise(chordAt, 0.45f, NoiseFilter.HighPass, 6000f, 9000f, Envelope.Struck(0.4f, 0.01f), 0.06f);
+        return synth.Build("win", peak: 0.8f);
+    }
+
+    /// <summary>Four falling steps on a soft horn, the last one sagging with a slow vibrato.</summary>
+    private static AudioClip MakeDefeat()
+    {
+        var synth = new Synth(EffectRate, seed: 31).Echo(0.16f, 0.18f, 2);
+        int[] steps = [67, 66, 65];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            synth.Note(i * 0.3f, 0.27f, Hz(steps[i]), Hz(steps[i]) * 0.985f, Voice.Horn, 0.5f);
+        }
+        var last = Voice.Horn with { Envelope = new Envelope(0.04f, 0.2f, 0.7f, 0.35f, 2f), VibratoHz = 5f, VibratoCents = 22f };
+        synth.Note(steps.Length * 0.3f, 0.85f, Hz(64), Hz(62), last, 0.5f);
+        synth.Note(steps.Length * 0.3f, 0.85f, Hz(40), Hz(38), Voice.Bass, 0.3f);
+        return synth.Build("defeat", peak: 0.7f);
+    }
+
+    /// <summary>A short soft thump: a sine dropping in pitch under a dull click.</summary>
+    private static AudioClip MakeHit() => new Synth(EffectRate, seed: 41)
+        .Note(0f, 0.12f, 190f, 70f, new Voice(Envelope.Struck(0.11f, 0.001f), [new(1f, 1f), new(2f, 0.2f, 30f)]), 0.9f)
+        .FilteredNoise(0f, 0.03f, NoiseFilter.LowPass, 3000f, 800f, Envelope.Struck(0.028f, 0.0005f), 0.5f)
+        .Build("hit", peak: 0.55f);
+
+    /// <summary>The two-note coin chime: a quick grace note and a ringing bell a fourth above.</summary>
+    private static AudioClip MakeCoin() => new Synth(EffectRate, seed: 51)
+        .Echo(0.09f, 0.2f, 2)
+        .Note(0f, 0.09f, Hz(83), Voice.Bell(0.09f), 0.6f)
+        .Note(0.075f, 0.5f, Hz(88), Voice.Bell(0.45f), 0.7f)
+        .Build("coin", peak: 0.6f);
+
+    /// <summary>A whoosh of swept noise rising and falling, ending in a soft pop as the ball lands.</summary>
+    private static AudioClip MakeReSpawn()
+    {
+        var swell = new Envelope(0.16f, 0.05f, 0.85f, 0.17f, 2f);
+        return new Synth(EffectRate, seed: 61)
+            .FilteredNoise(0f, 0.38f, NoiseFilter.BandPass, 300f, 3000f, swell, 1f, 2.2f)
+            .FilteredNoise(0.03f, 0.36f, NoiseFilter.BandPass, 700f, 4200f, swell, 0.45f, 2f)
+            .Note(0.34f, 0.12f, 520f, 880f, new Voice(Envelope.Struck(0.1f, 0.004f), [new(1f, 1f), new(2f, 0.15f, 20f)]), 0.3f)
+            .Build("reSpawn", peak: 0.5f);
+    }
+
+    /// <summary>
+    /// Eight gentle bars: a pad, a plucked bass and a mallet tune over C, Am, F, G, C, Em, F, G.
+    /// The synth wraps the last bar's ringing tails round to the first, so the loop has no seam.
+    /// </summary>
+    private static AudioClip MakeMusic()
+    {
+        var synth = new Synth(MusicRate, seed: 71).Loop(MusicLength).Echo(Beat * 0.75f, 0.22f, 3);
+        int[][] chords = [[48, 52, 55], [45, 48, 52], [41, 45, 48], [43, 47, 50], [48, 52, 55], [40, 43, 47], [41, 45, 48], [43, 47, 50]];
+        const float bar = Beat * BeatsPerBar;
+        for (var b = 0; b < Bars; b++)
+        {
+            var at = b * bar;
+            foreach (var midi in chords[b])
+            {
+                synth.Note(at, bar + 0.5f, Hz(midi + 12), Voice.Pad, 0.09f);
+            }
+            var root = chords[b][0] - 12;
+            synth.Note(at, Beat * 1.5f, Hz(root), Voice.Bass, 0.3f);
+            synth.Note(at + (Beat * 2f), Beat * 1.5f, Hz(root), Voice.Bass, 0.26f);
+            synth.Note(at + (Beat * 3.5f), Beat * 0.5f, Hz(root + 7), Voice.Bass, 0.18f);
+            for (var e = 1; e < BeatsPerBar * 2; e += 2)
+            {
+                synth.FilteredNoise(at + (e * Beat * 0.5f), 0.07f, NoiseFilter.HighPass, 6000f, 7000f, Envelope.Struck(0.06f, 0.005f), 0.035f);
+            }
+        }
+        (int Midi, float Beats)[][] tune =
+        [
+            [(76, 0.5f), (79, 0.5f), (84, 1f), (79, 1f), (76, 1f)],
+            [(81, 1.5f), (79, 0.5f), (76, 1f), (72, 1f)],
+            [(77, 0.5f), (81, 0.5f), (84, 1f), (81, 1f), (77, 1f)],
+            [(79, 1.5f), (81, 0.5f), (79, 1f), (74, 1f)],
+            [(76, 0.5f), (79, 0.5f), (84, 1f), (86, 1f), (88, 1f)],
+            [(86, 1.5f), (83, 0.5f), (79, 1f), (76, 1f)],
+            [(77, 0.5f), (81, 0.5f), (84, 1f), (81, 0.5f), (79, 0.5f), (77, 1f)],
+            [(74, 1f), (79, 1f), (83, 1f), (86, 0.5f), (0, 0.5f)],
+        ];
+        var mallet = Voice.Mallet(0.9f);
+        for (var b = 0; b < Bars; b++)
+        {
+            var at = b * bar;
+            foreach (var (midi, beats) in tune[b])
+            {
+                if (midi > 0)
+                {
+                    synth.Note(at, (beats * Beat) + 0.5f, Hz(midi), mallet, 0.22f);
+                }
+                at += beats * Beat;
+            }
+        }
+        return synth.Build("music", peak: 0.7f);
     }
 }

@@ -5,14 +5,19 @@ namespace TallyBall.Audio;
 
 /// <summary>
 /// Plays the game's effects and background music for the whole run. The sound setting lives in
-/// the preference "IsSoundOff" (1 means off) and is read on every effect, never cached.
+/// the preference "IsSoundOff" (1 means off) and is read on every effect, never cached; the music
+/// starts only through <see cref="OnSoundOn"/> and stops only through <see cref="OnSoundOff"/>,
+/// which the sound toggle and the rewarded-video path call. It also hosts the rule that shows an
+/// interstitial (<see cref="ShowAds"/>). The first controller created stays for the run; one that
+/// a later scene brings removes its own object.
 /// </summary>
 public sealed class SoundController : Component, ILevelSounds
 {
     private static readonly ClassSlot<SoundController> Slot = new();
 
-    /// <summary>Preference key of the sound setting.</summary>
-    public static string kPrefIsSoundOff = "IsSoundOff";
+    /// <summary>Preference key of the sound setting (a class-wide value, read-only so no caller
+    /// can point the setting elsewhere).</summary>
+    public static readonly string kPrefIsSoundOff = "IsSoundOff";
 
     public AudioSource bkgSource = null!;
     public AudioSource source = null!;
@@ -37,8 +42,10 @@ public sealed class SoundController : Component, ILevelSounds
 
     public void PlayRespawn() => Play(reSpawn);
 
+    /// <summary>Stops the background music.</summary>
     public void OnSoundOff() => bkgSource.Stop();
 
+    /// <summary>Starts the background music from its beginning; the caller has checked the setting.</summary>
     public void OnSoundOn() => bkgSource.Play();
 
     /// <summary>Shows a loaded interstitial and restarts the level controller's win count; does
@@ -68,6 +75,17 @@ public sealed class SoundController : Component, ILevelSounds
         Engine.DontDestroyOnLoad(GameObject);
     }
 
+    /// <summary>The clips are set after the controller is added, so they are readied here: where
+    /// sound is really heard, the first win or coin then does not wait for its samples.</summary>
+    protected override void Start()
+    {
+        if (Slot.Value == this)
+        {
+            source.Preload(tap, win, defeat, hit, coin, reSpawn);
+        }
+    }
+
+    /// <summary>One read of the setting per effect; effects overlap instead of cutting each other off.</summary>
     private void Play(AudioClip clip)
     {
         if (Engine.Prefs.GetInt(kPrefIsSoundOff, 0) != 1)

@@ -2,13 +2,15 @@ using System.Text.Json;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.UI;
 
 namespace TallyBall.Automation;
 
 /// <summary>
 /// The state of level play as a JSON object, for replays and checks from outside: the scene, the
 /// level and its attempt, the wallet and the unlocked levels, each registered target, the clone
-/// balls, whether a shot is in flight and where the ball is; the frame and the game time. Values that do not exist in the running scene are null.
+/// balls, whether a shot is in flight and where the ball is; the frame and the game time; the
+/// services' sign-in, the player's leaderboard best and the open services panel. Values that do not exist in the running scene are null.
 /// </summary>
 public static class StateDump
 {
@@ -78,6 +80,14 @@ public static class StateDump
         {
             json.WriteBoolean("ballFired", game.playerController.BallFired);
         }
+        if (engine.Objects.FindAll<UiManager>() is [var screen, ..])
+        {
+            json.WriteBoolean("extraBallOffer", screen.IsExtraBallOfferShown);
+        }
+        else
+        {
+            json.WriteNull("extraBallOffer");
+        }
         if (game?.playerController is { IsAlive: true } ball)
         {
             var p = ball.Transform.Position;
@@ -91,7 +101,33 @@ public static class StateDump
         {
             json.WriteNull("ball");
         }
+        WriteServices(engine.NativeServices, json);
         json.WriteEndObject();
+    }
+
+    /// <summary>Whether the player is signed in, the player's best on the first leaderboard (null
+    /// when none is configured or reported) and the kind of the topmost open services panel.</summary>
+    private static void WriteServices(NativeServices services, Utf8JsonWriter json)
+    {
+        json.WriteBoolean("signedIn", services.LocalPlayer.IsAuthenticated);
+        var board = services.Settings.Leaderboards.FirstOrDefault()?.IdForCurrentPlatform;
+        var best = board is null || !services.LocalPlayer.IsAuthenticated ? null : services.Store.BestScore(board, services.LocalPlayer.Alias);
+        if (best is { } b)
+        {
+            json.WriteNumber("leaderboardBest", b);
+        }
+        else
+        {
+            json.WriteNull("leaderboardBest");
+        }
+        if (services.OpenPanels.Count > 0)
+        {
+            json.WriteString("servicePanel", services.OpenPanels[^1].Kind.ToString());
+        }
+        else
+        {
+            json.WriteNull("servicePanel");
+        }
     }
 
     private static void NumberOrNull(Utf8JsonWriter json, string name, int? value)

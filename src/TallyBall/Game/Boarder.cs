@@ -7,7 +7,7 @@ public sealed class Boarder : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "Player")
+        if (other.GameObject.Tag == Tags.Player)
         {
             GameManager.instance?.playerController.BallStopAfterDelay();
         }

@@ -25,7 +25,7 @@ public sealed class ClonePlayer : Component
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.Tag == "ground" && Body.Speed <= PlayerController.RestSpeed)
+        if (collision.Tag == Tags.Ground && Body.Speed <= PlayerController.RestSpeed)
         {
             Body.Velocity = Vector3.Zero;
             GameObject.SetActive(false);

@@ -12,7 +12,7 @@ public sealed class Coin : Component
 {
     protected override void Start()
     {
-        if (Tag == "coin")
+        if (Tag == Tags.Coin)
         {
             Transform.TweenRotation(new Vector3(0f, 45f, 0f), 1f, RotateMode.Shortest).SetLoops(-1, LoopKind.Incremental).SetEase(Ease.Linear);
         }
@@ -20,17 +20,17 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != "Player" || GameManager.instance is not { } game)
+        if (other.GameObject.Tag != Tags.Player || GameManager.instance is not { } game)
         {
             return;
         }
-        if (Tag == "coin")
+        if (Tag == Tags.Coin)
         {
             LevelCollaborators.Sounds.Value?.PlayCoin();
             game.coinInLevel++;
             Transform.TweenScale(0f, 0.1f).SetEase(Ease.InExpo).OnComplete(() => GameObject.SetActive(false));
         }
-        else if (Tag == "outBall")
+        else if (Tag == Tags.OutBall)
         {
             game.playerController.BallStopAfterDelay();
         }

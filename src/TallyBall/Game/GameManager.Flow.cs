@@ -6,11 +6,20 @@ namespace TallyBall.Game;
 
 public sealed partial class GameManager
 {
+    /// <summary>Coins one extra ball costs: the offer comes up only when the wallet can pay it, and
+    /// the offer's buy button charges it.</summary>
+    public const int ExtraBallPrice = 10;
+
+    /// <summary>The scale a restart tweens targets and bombs back to; the level builder stands them
+    /// at this scale too.</summary>
+    public const float PieceScale = 1.3f;
+
     /// <summary>The budget is spent without a win: offer an extra ball when the wallet holds at
-    /// least 10 coins or a rewarded video is ready; otherwise start the level again.</summary>
+    /// least <see cref="ExtraBallPrice"/> coins or a rewarded video is ready; otherwise start the
+    /// level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin <= 9 && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             return;
@@ -42,7 +51,7 @@ public sealed partial class GameManager
         {
             var target = allHitBalls[i];
             target.GameObject.SetActive(true);
-            target.Transform.TweenScale(1.3f, 0.1f);
+            target.Transform.TweenScale(PieceScale, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
         }
         foreach (var coin in allCoins)
@@ -54,7 +63,7 @@ public sealed partial class GameManager
         foreach (var bomb in multiBombs)
         {
             bomb.GameObject.SetActive(true);
-            bomb.Transform.TweenScale(1.3f, 0.1f).SetEase(Ease.InExpo);
+            bomb.Transform.TweenScale(PieceScale, 0.1f).SetEase(Ease.InExpo);
         }
         foreach (var clone in clonePlayers)
         {
@@ -106,9 +115,9 @@ public sealed partial class GameManager
         {
             return;
         }
-        material.SetColor("_FrontColor", set.frontColor);
-        material.SetColor("_TopColor", set.topColor);
-        material.SetColor("_RimColor", set.rimColor);
+        material.SetColor(MaterialProperty.FrontColor, set.frontColor);
+        material.SetColor(MaterialProperty.TopColor, set.topColor);
+        material.SetColor(MaterialProperty.RimColor, set.rimColor);
     }
 
     /// <summary>The teardown after a win: bank the coins, clear the level, unlock the next one,

@@ -22,7 +22,7 @@ public sealed class HitBall : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag != "Player")
+        if (collision.Tag != Tags.Player)
         {
             return;
         }
@@ -32,7 +32,9 @@ public sealed class HitBall : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.Tag != "Player")
+        // A clone ball destroyed while it touches the target (a restart clears them) ends the
+        // contact without having left: that must not undo the restart's counters.
+        if (collision.Tag != Tags.Player || !collision.GameObject.IsAlive || collision.GameObject.IsDestroyRequested)
         {
             return;
         }

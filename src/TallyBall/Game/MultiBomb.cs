@@ -14,7 +14,7 @@ public sealed class MultiBomb : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != "Player" || isBlast || GameManager.instance is not { } game)
+        if (other.GameObject.Tag != Tags.Player || isBlast || GameManager.instance is not { } game)
         {
             return;
         }

@@ -117,11 +117,11 @@ public sealed class PlayerController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag == "coin")
+        if (collision.Tag == Tags.Coin)
         {
             return;
         }
-        if (ballFired || collision.Name != "Stand")
+        if (ballFired || collision.Name != ObjectNames.Stand)
         {
             LevelCollaborators.Sounds.Value?.PlayHit();
         }
@@ -130,7 +130,7 @@ public sealed class PlayerController : Component
     protected override void OnCollisionStay(Collision collision)
     {
         lastContactTime = Engine.Time.GameTimeExact;
-        if (collision.Tag == "ground" && ballFired && Body.Speed <= RestSpeed)
+        if (collision.Tag == Tags.Ground && ballFired && Body.Speed <= RestSpeed)
         {
             BallStopNow();
         }

@@ -21,8 +21,8 @@ public sealed class RandomColor : Component
             var b = random.Value;
             var color = new Color(r, g, b, 1f);
             var block = new MaterialPropertyBlock();
-            block.SetColor("_MainColor", color);
-            block.SetColor("_AmbinetColor", color);
+            block.SetColor(MaterialProperty.MainColor, color);
+            block.SetColor(MaterialProperty.AmbinetColor, color);
             renderer.SetPropertyBlock(block);
         }
     }

@@ -224,8 +224,8 @@ public static class LevelLoader
         private static (LevelShape Shape, CylinderAxis Axis, Vector3? Size) DefaultsOf(LevelPieceKind kind) => kind switch
         {
             // A coin is a disc facing the camera; a bomb a ball: both have a usual size.
-            LevelPieceKind.Coin => (LevelShape.Cylinder, CylinderAxis.Z, new Vector3(0.6f, 0.6f, 0.12f)),
-            LevelPieceKind.Bomb => (LevelShape.Sphere, CylinderAxis.Y, new Vector3(0.8f)),
+            LevelPieceKind.Coin => (LevelShape.Cylinder, CylinderAxis.Z, new Vector3(0.8f, 0.8f, 0.14f)),
+            LevelPieceKind.Bomb => (LevelShape.Sphere, CylinderAxis.Y, new Vector3(1f)),
             _ => (LevelShape.Box, CylinderAxis.Y, null),
         };
 

@@ -8,7 +8,7 @@ public sealed class CommonScript : Component
     private static readonly ClassSlot<CommonScript> Slot = new();
 
     /// <summary>Preference key of the level last chosen on the home screen.</summary>
-    public static string kPrefLastLevelPlayed = "LastLevelPlayed";
+    public const string kPrefLastLevelPlayed = "LastLevelPlayed";
 
     public LevelManager levelManager = null!;
 
@@ -30,7 +30,8 @@ public sealed class CommonScript : Component
     /// on the coin label of the screen that is live.</summary>
     public void UpdateCoin(int _Coin)
     {
-        coin += _Coin;
+        // Saturating: a balance past the largest integer would otherwise wrap to a negative one.
+        coin = (int)Math.Clamp((long)coin + _Coin, int.MinValue, int.MaxValue);
         levelManager.OnSaveData();
         CoinChanged?.Invoke(coin);
     }

@@ -40,10 +40,32 @@ public static class DataSaver
     /// <summary>The save file's path: writable directory + "SavedData" + ".uml".</summary>
     public static string SavePath => SaveData.PathFor(SaveData.PersistentDataPath, fileName);
 
+    /// <summary>Stores <paramref name="data"/> under <paramref name="key"/> and writes the store. A
+    /// value that cannot be written at all (a type the store does not know, a field that throws)
+    /// is taken out again before the error is raised, so it cannot break every later save of the
+    /// run. A write that fails for the disk's sake (full, gone) keeps the value: the next save
+    /// writes it.</summary>
     public static void SaveGameData<T>(string key, T data)
     {
-        dataSaver[key] = data!;
-        dataSaver.Save();
+        var store = dataSaver;
+        var hadKey = store.TryGetValue(key, out var previous);
+        store[key] = data!;
+        try
+        {
+            store.Save();
+        }
+        catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException))
+        {
+            if (hadKey)
+            {
+                store[key] = previous!;
+            }
+            else
+            {
+                store.Remove(key);
+            }
+            throw;
+        }
     }
 
     /// <summary>Reads the file anew and returns the value under <paramref name="key"/> when it is
@@ -62,10 +84,11 @@ public static class DataSaver
     /// The load at start: like <see cref="LoadGameData{T}"/>, but a save that exists and cannot be
     /// used (unreadable, not XML, content that does not fit, no value under the key) is moved aside
     /// under a new name, said so in <paramref name="log"/>, and null is returned so the game starts
-    /// from its fresh record. The damaged file is never overwritten: when it cannot be moved aside
-    /// the error is raised instead.
+    /// from its fresh record. <paramref name="damage"/> may find more that makes a record unusable
+    /// (an empty entry in a list) and say what. The damaged file is never overwritten: when it
+    /// cannot be moved aside the error is raised instead.
     /// </summary>
-    public static T? LoadGameDataAtStart<T>(string key, EngineLog log)
+    public static T? LoadGameDataAtStart<T>(string key, EngineLog log, Func<T, string?>? damage = null)
         where T : class
     {
         var path = SavePath;
@@ -74,11 +97,22 @@ public static class DataSaver
         try
         {
             var value = LoadGameData<T>(key);
-            if (value is not null || !File.Exists(path))
+            if (value is null && !File.Exists(path))
+            {
+                return null;
+            }
+            if (value is null)
+            {
+                problem = $"it holds no {typeof(T).Name} under the key \"{key}\"";
+            }
+            else if (damage?.Invoke(value) is { } found)
+            {
+                problem = found;
+            }
+            else
             {
                 return value;
             }
-            problem = $"it holds no {typeof(T).Name} under the key \"{key}\"";
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or XmlException or InvalidOperationException or ArgumentException)
         {

@@ -9,11 +9,15 @@ public static class DataStorageFit
     /// levels added since the save are appended from <paramref name="fresh"/>, the first of them
     /// unlocked when the save's last level had been won; entries for levels this build does not
     /// have are dropped; each entry's number and ball budget follow the level files; level 1 is
-    /// always playable. Coins and <c>maxUnlockLvl</c> are kept. Returns what changed, or null when
-    /// the record already fitted.
+    /// always playable. Coins and <c>maxUnlockLvl</c> are kept when they make sense: a negative
+    /// balance becomes 0, and a highest level outside 0 to the number of levels (of the save or of
+    /// this build, whichever is more) is limited to that range. A budget change touches nothing
+    /// the player earned. Returns what changed, or null when the record already fitted.
     /// </summary>
     public static string? FitTo(this DataStorage record, DataStorage fresh)
     {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(fresh);
         var wanted = fresh.levelInfos ?? [];
         var had = record.levelInfos ?? [];
         var changes = new List<string>();
@@ -43,7 +47,9 @@ public static class DataStorageFit
             }
             else
             {
-                var lastWon = had.Length > 0 && i == had.Length && record.maxUnlockLvl >= had.Length;
+                // The first new level opens only when the level before it was won; a level whose
+                // predecessor is locked never opens here.
+                var lastWon = had.Length > 0 && i == had.Length && record.maxUnlockLvl >= had.Length && fitted[i - 1].isUnlocked;
                 fitted[i] = new LevelInfo { curLevel = wanted[i].curLevel, isUnlocked = wanted[i].isUnlocked || lastWon, balls = wanted[i].balls };
             }
         }
@@ -69,6 +75,29 @@ public static class DataStorageFit
             changes.Add("level 1 unlocked");
         }
         record.levelInfos = fitted;
+        if (record.coin < 0)
+        {
+            changes.Add($"a coin balance of {record.coin} raised to 0");
+            record.coin = 0;
+        }
+        var highest = Math.Max(Math.Max(fitted.Length, had.Length), fresh.maxUnlockLvl);
+        var lowest = Math.Min(0, fresh.maxUnlockLvl);
+        if (record.maxUnlockLvl < lowest || record.maxUnlockLvl > highest)
+        {
+            var clamped = Math.Clamp(record.maxUnlockLvl, lowest, highest);
+            changes.Add($"a highest level of {record.maxUnlockLvl} limited to {clamped}");
+            record.maxUnlockLvl = clamped;
+        }
         return changes.Count == 0 ? null : string.Join("; ", changes);
+    }
+
+    /// <summary>What makes a loaded record unusable, or null: an empty (nil) entry in its level list.
+    /// Such a file is treated as damaged, not patched: which level the entry stood for is lost.</summary>
+    public static string? FindDamage(DataStorage record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var infos = record.levelInfos ?? [];
+        var empty = Enumerable.Range(0, infos.Length).Where(i => infos[i] is null).Select(i => i + 1).ToList();
+        return empty.Count == 0 ? null : $"the level list has empty (nil) entries for levels {string.Join(", ", empty)}";
     }
 }

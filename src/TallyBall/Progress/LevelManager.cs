@@ -68,24 +68,53 @@ public sealed class LevelManager : Component
         play.LevelPlaced();
     }
 
-    /// <summary>Told after every save, with the record as it was written (diagnostics and tests).</summary>
+    /// <summary>Told after every save that reached the file, with the record as it was written
+    /// (diagnostics and tests).</summary>
     internal event Action<DataStorage>? Saved;
 
-    /// <summary>Saves the live record under <see cref="dataStorageKey"/>.</summary>
+    /// <summary>Saves that failed since the last one that reached the file.</summary>
+    private int failedSaves;
+
+    /// <summary>Saves the live record under <see cref="dataStorageKey"/>. A save the disk refuses
+    /// (full, read-only, gone) does not stop play: the progress stays in memory, the failure is
+    /// logged once, and every later save point (each coin change, each win) tries again.</summary>
     public void OnSaveData()
     {
-        DataSaver.SaveGameData(dataStorageKey, dataStorage);
-        Saved?.Invoke(dataStorage);
+        if (TrySave(dataStorage))
+        {
+            Saved?.Invoke(dataStorage);
+        }
+    }
+
+    private bool TrySave(DataStorage record)
+    {
+        try
+        {
+            DataSaver.SaveGameData(dataStorageKey, record);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (failedSaves++ == 0)
+            {
+                Engine.Log.Error($"Progress could not be saved to {DataSaver.SavePath} ({ex.Message}); play goes on and the next save tries again.");
+            }
+            return false;
+        }
+        if (failedSaves > 0)
+        {
+            Engine.Log.Info($"Progress saved again after {failedSaves} failed {(failedSaves == 1 ? "save" : "saves")}.");
+            failedSaves = 0;
+        }
+        return true;
     }
 
     /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
     public void OnLoadData()
     {
         // A damaged save is moved aside (and logged) here, so the run starts from the fresh record.
-        var loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log);
-        if (loaded is null)
+        var loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage);
+        if (loaded is null && TrySave(defaultDataStorage))
         {
-            DataSaver.SaveGameData(dataStorageKey, defaultDataStorage);
             loaded = DataSaver.LoadGameData<DataStorage>(dataStorageKey);
         }
         if (loaded is not null)
@@ -99,9 +128,9 @@ public sealed class LevelManager : Component
             }
             return;
         }
-        // The store gave nothing even right after the default record was written: play on a copy
-        // of it rather than retrying without end.
-        Engine.Log.Error($"Progress: the save store returned no record under \"{dataStorageKey}\" after writing the fresh-game record; playing on an unsaved copy of it.");
+        // No record could be written and read back (a full disk, or a store that gives nothing even
+        // right after the write): play on a copy of the fresh record rather than retrying without end.
+        Engine.Log.Error($"Progress: no saved record under \"{dataStorageKey}\" could be read after writing the fresh-game record; playing on a copy of it.");
         dataStorage = CopyOf(defaultDataStorage);
     }
 

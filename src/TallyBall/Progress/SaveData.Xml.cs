@@ -134,6 +134,10 @@ public partial class SaveData
         }
         foreach (var container in loaded.serializedData)
         {
+            if (container is null)
+            {
+                throw new InvalidDataException($"{path}: an entry of serializedData is empty (nil).");
+            }
             if (container.value is null or XmlNode[])
             {
                 throw new InvalidDataException($"{path}: the value under \"{container.key}\" has no known type.");
@@ -146,14 +150,15 @@ public partial class SaveData
 
     private static byte[] ReadCapped(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxDocumentBytes)
+        try
         {
-            throw new InvalidDataException($"{path}: the file is {stream.Length} bytes; a save holds at most {MaxDocumentBytes}.");
+            // Never an open that waits (a pipe) nor a read that does not end (a device).
+            return BoundedFile.ReadAllBytes(path, MaxDocumentBytes);
         }
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        catch (InvalidDataException ex)
+        {
+            throw new InvalidDataException($"{path}: {ex.Message}; a save holds at most {MaxDocumentBytes} bytes of XML.", ex);
+        }
     }
 
     private static XmlReader CreateReader(byte[] bytes) =>

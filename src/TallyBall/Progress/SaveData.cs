@@ -73,6 +73,9 @@ public partial class SaveData
 
     public bool HasKey(string key) => _data.ContainsKey(key);
 
+    /// <summary>Takes a key out again; only for undoing a write the store could not save.</summary>
+    internal void Remove(string key) => _data.Remove(key);
+
     /// <summary>The value as <typeparamref name="T"/>; a value of a type derived from it counts.</summary>
     public T GetValue<T>(string key)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.UI;
 
@@ -34,13 +35,28 @@ public static partial class GameScene
         public static readonly Vector2 CoinLabelPosition = new(-110f, -50f);
         public static readonly Color CoinTextColor = Color.FromHex("#FFE14D");
 
+        // Two round buttons under the bar's right end: the menu (which slides the level-selection
+        // panel in) and the sound toggle with its two icons.
+        public static readonly Vector2 RoundButtonSize = new(72f, 72f);
+        public static readonly Vector2 MenuButtonPosition = new(-108f, -124f);
+        public static readonly Vector2 SoundButtonPosition = new(-20f, -124f);
+        public static readonly Color RoundButtonColor = Color.FromHex("#FFFFFFEB");
+        public static readonly Color MenuIconColor = Color.FromHex("#2B3A67");
+        public static readonly Color SoundOnColor = Color.FromHex("#35C46F");
+        public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
+        public const float RoundIconInset = 10f;
+
+        // The level-selection panel: it covers the screen when in view, with a card holding its
+        // title and two choices.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
-        public const float LevelMenuHiddenY = -750f;
+        public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
+        public static readonly Vector2 MenuCardSize = new(450f, 420f);
+        public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
         public static readonly Vector2 PopupSize = new(450f, 500f);
-        public const float PopupHiddenX = -1000f;
+        public const float PopupHiddenX = UiManager.PopupLeaveX;
         public const float PopupCornerRadius = 36f;
         public static readonly Color PopupColor = Color.FromHex("#FFFFFF");
         public static readonly Color PopupHeaderColor = Color.FromHex("#FF5C8A");
@@ -66,13 +82,9 @@ public static partial class GameScene
         Stretch(panel);
         ui.gamePanel = panel;
         BuildTopBar(engine, ui, panel.Transform);
+        BuildRoundButtons(engine, ui, panel.Transform);
 
-        var menu = new GameObject(engine, "LevelSelectionMenu", canvas.Transform);
-        var menuRect = Stretch(menu);
-        menuRect.AnchoredPosition = new Vector2(0f, ScreenValues.LevelMenuHiddenY);
-        menu.AddComponent(new Image { Color = ScreenValues.PanelColor });
-        menu.SetActive(false);
-        ui.levelSelectionMenu = menu;
+        BuildLevelSelectionMenu(engine, ui, canvas.Transform);
 
         var fade = new GameObject(engine, "ExtraHelpPopupFade", canvas.Transform);
         Stretch(fade);
@@ -116,6 +128,48 @@ public static partial class GameScene
         ui.gameCoinText = coin.AddComponent(new UIText { Text = "0", FontSize = ScreenValues.CoinFontSize, Color = ScreenValues.CoinPillTextColor });
     }
 
+    /// <summary>The round menu button and the sound toggle under the bar. The toggle holds its two
+    /// icons, "OnSound" and "OffSound", shown by their x-scale; the sound toggle's component binds
+    /// them and its click.</summary>
+    private static void BuildRoundButtons(Engine engine, UiManager ui, Transform parent)
+    {
+        var menu = RoundButton(engine, parent, "MenuButton", ScreenValues.MenuButtonPosition, "•••", ScreenValues.MenuIconColor);
+        menu.OnClick += ui.BtnPlayatHome;
+        var toggle = RoundButton(engine, parent, "SoundButton", ScreenValues.SoundButtonPosition, "♪", ScreenValues.SoundOnColor, iconName: "OnSound");
+        var off = new GameObject(engine, "OffSound", toggle.Transform);
+        Stretch(off).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
+        off.AddComponent(new Image { Sprite = new Sprite("soundOff", SpriteShape.Circle) { Glyph = "✕" }, Color = ScreenValues.SoundOffColor, RaycastTarget = false });
+        off.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        var sound = toggle.GameObject.AddComponent(new SoundButton { onSound = toggle.Transform.Find("OnSound")!.GameObject, offSound = off });
+        toggle.OnClick += sound.SoundBtnClick;
+    }
+
+    private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent)
+    {
+        var menu = new GameObject(engine, "LevelSelectionMenu", parent);
+        var menuRect = Stretch(menu);
+        menuRect.AnchoredPosition = new Vector2(0f, ScreenValues.LevelMenuHiddenY);
+        menu.AddComponent(new Image { Color = ScreenValues.PanelColor });
+        ui.levelSelectionMenu = menu;
+
+        var center = new Vector2(0.5f, 0.5f);
+        var card = new GameObject(engine, "Card", menu.Transform);
+        Rect(card, center, center, Vector2.Zero, ScreenValues.MenuCardSize);
+        card.AddComponent(new Image { Color = ScreenValues.PopupColor, CornerRadius = ScreenValues.PopupCornerRadius });
+        var header = new GameObject(engine, "Header", card.Transform);
+        Rect(header, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(ScreenValues.MenuCardSize.X - 36f, 78f));
+        header.AddComponent(new Image { Color = ScreenValues.TitleColor, CornerRadius = 24f, RaycastTarget = false });
+        var title = new GameObject(engine, "Title", header.Transform);
+        Stretch(title);
+        title.AddComponent(new UIText { Text = "Paused", FontSize = ScreenValues.PopupTitleSize });
+
+        ButtonAt(engine, card.Transform, "ResumeButton", center, center, new Vector2(0f, 10f), ScreenValues.PopupButtonSize, ScreenValues.ResumeButtonColor, "▶ RESUME", ScreenValues.PopupButtonFontSize)
+            .OnClick += () => ui.VisibleLevelSelectionMenu(false);
+        ButtonAt(engine, card.Transform, "MenuHomeButton", center, center, new Vector2(0f, -100f), ScreenValues.PopupButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.PopupButtonFontSize)
+            .OnClick += ui.Home;
+        menu.SetActive(false);
+    }
+
     private static void BuildOffer(Engine engine, UiManager ui, Transform parent)
     {
         var popup = new GameObject(engine, "ExtraHelpPopup", parent);
@@ -151,15 +205,28 @@ public static partial class GameScene
     private static RectTransform Rect(GameObject gameObject, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
         gameObject.AddComponent(new RectTransform { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, AnchoredPosition = position, SizeDelta = size });
 
-    private static Button ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f)
+    /// <summary>A rounded button with a label. The game's button looks its label up when it is
+    /// added, so it comes last.</summary>
+    private static UIButtonExtension ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f)
     {
         var gameObject = new GameObject(engine, name, parent);
         Rect(gameObject, anchor, pivot, position, size);
         var image = gameObject.AddComponent(new Image { Color = color, CornerRadius = ScreenValues.ButtonCornerRadius });
-        var button = gameObject.AddComponent(new Button { TargetGraphic = image });
         var label = new GameObject(engine, "Text", gameObject.Transform);
         Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
         label.AddComponent(new UIText { Text = text, FontSize = fontSize });
-        return button;
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
+    }
+
+    /// <summary>A round button at the top right holding one round icon image.</summary>
+    private static UIButtonExtension RoundButton(Engine engine, Transform parent, string name, Vector2 position, string glyph, Color iconColor, string iconName = "Icon")
+    {
+        var gameObject = new GameObject(engine, name, parent);
+        Rect(gameObject, Vector2.One, Vector2.One, position, ScreenValues.RoundButtonSize);
+        var image = gameObject.AddComponent(new Image { Color = ScreenValues.RoundButtonColor, CornerRadius = ScreenValues.RoundButtonSize.X / 2f });
+        var icon = new GameObject(engine, iconName, gameObject.Transform);
+        Stretch(icon).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
+        icon.AddComponent(new Image { Sprite = new Sprite(iconName, SpriteShape.Circle) { Glyph = glyph }, Color = iconColor, RaycastTarget = false });
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
     }
 }

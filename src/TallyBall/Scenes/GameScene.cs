@@ -15,8 +15,8 @@ public static partial class GameScene
     /// <summary>The scene's configuration, in one place.</summary>
     public static class Values
     {
-        // The ball: a 0.35 sphere whose mass turns the full impulse of 5 into about 15 units/s.
-        public const float BallRadius = 0.35f;
+        // The ball: a 0.45 sphere (about 20 pixels across on a 540-wide portrait screen) whose mass turns the full impulse of 5 into about 15 units/s.
+        public const float BallRadius = 0.45f;
         public const float BallMass = 0.33f;
 
         // Rolling resistance for the ball and the clones. A sphere rolls on a flat floor with no
@@ -34,8 +34,8 @@ public static partial class GameScene
         public static readonly Color BallTop = Color.FromHex("#FFF2B0");
         public static readonly Color BallRim = Color.FromHex("#2B3A67");
 
-        // The stand under the start point: its top touches the ball's bottom at y = -1.25.
-        public static readonly Vector3 StandPosition = new(-9.7f, -1.625f, 0f);
+        // The stand under the start point: its top touches the ball's bottom at y = -1.35.
+        public static readonly Vector3 StandPosition = new(-9.7f, -1.725f, 0f);
         public static readonly Vector3 StandScale = new(0.9f, 0.75f, 0.9f);
         public static readonly Color StandFront = Color.FromHex("#8A7CF0");
         public static readonly Color StandTop = Color.FromHex("#D9D2FF");
@@ -64,7 +64,7 @@ public static partial class GameScene
         public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
 
         // Clone balls are a little smaller than the ball and share its mass.
-        public const float CloneRadius = 0.3f;
+        public const float CloneRadius = 0.36f;
         public static readonly Color CloneColor = Color.FromHex("#FFD8A8");
 
         // The fire effect on the ball ends itself after a second.
@@ -126,6 +126,7 @@ public static partial class GameScene
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine);
         ScreenBlendOverlay.Build(engine);
+        ServiceObjects.Build(engine);
         game.uiManager = ui;
         game.hitBallsColors = Values.TargetColorSets;
 
@@ -133,14 +134,18 @@ public static partial class GameScene
         rig.Transform.Position = Values.CameraRigPosition;
         var camera = new GameObject(engine, "Main Camera", rig.Transform);
         camera.Transform.LocalPosition = Values.CameraOffset;
-        camera.AddComponent(new Camera { FieldOfView = Values.CameraFieldOfView, Background = Values.SkyColor });
+        var view = camera.AddComponent(new Camera { FieldOfView = Values.CameraFieldOfView, Background = Values.SkyColor });
         game.cameraRot = rig.Transform;
+        var framing = rig.AddComponent<LevelFraming>();
+        framing.camera = view;
+        framing.rig = rig.Transform;
+        framing.catalog = catalog;
 
         game.levelParent = new GameObject(engine, "Level").Transform;
 
         var items = new GameObject(engine, "InGameItems");
         ui.inGameItems = items;
-        var stand = new GameObject(engine, "Stand", items.Transform) { Tag = "ground" };
+        var stand = new GameObject(engine, ObjectNames.Stand, items.Transform) { Tag = Tags.Ground };
         stand.Transform.Position = Values.StandPosition;
         stand.Transform.LocalScale = Values.StandScale;
         stand.AddComponent(new CylinderCollider { Radius = 0.5f, Height = 1f });
@@ -174,7 +179,7 @@ public static partial class GameScene
 
     private static PlayerController BuildBall(Engine engine)
     {
-        var ball = new GameObject(engine, "Player") { Tag = "Player" };
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
@@ -204,7 +209,7 @@ public static partial class GameScene
     private static GameObject BuildCloneTemplate(Engine engine)
     {
         var clone = GameObject.CreateTemplate(engine, "ClonePlayer");
-        clone.Tag = "Player";
+        clone.Tag = Tags.Player;
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
         clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
         Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));

@@ -51,14 +51,16 @@ public static class HomeScene
         var play = new GameObject(engine, "PlayButton", canvas.Transform);
         Rect(play, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Values.PlayPosition, Values.PlaySize);
         var image = play.AddComponent(new Image { Color = Values.PlayColor, CornerRadius = 40f });
-        var button = play.AddComponent(new Button { TargetGraphic = image });
+        // The game's button looks its label up when it is added, so the label comes first.
+        Label(engine, play.Transform, "Text", Vector2.Zero, Values.PlaySize, "PLAY", 56f, Color.White);
+        var button = play.AddComponent(new UIButtonExtension { TargetGraphic = image });
         var handler = play.AddComponent<HomePlayButton>();
         button.OnClick += handler.Play;
-        Label(engine, play.Transform, "Text", Vector2.Zero, Values.PlaySize, "PLAY", 56f, Color.White);
 
         var home = new GameObject(engine, "HomeManager").AddComponent<HomeManager>();
         home.homeCoinText = text;
         ScreenBlendOverlay.Build(engine);
+        ServiceObjects.Build(engine);
     }
 
     private static RectTransform Rect(GameObject gameObject, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>

@@ -14,7 +14,7 @@ namespace TallyBall.Scenes;
 public static class LevelBuilder
 {
     /// <summary>The scale a restart gives targets and bombs.</summary>
-    public const float PieceScale = 1.3f;
+    public const float PieceScale = GameManager.PieceScale;
 
     public static GameObject BuildTemplate(Engine engine, LevelDefinition level, LevelLook look)
     {
@@ -26,9 +26,9 @@ public static class LevelBuilder
                 case LevelPieceKind.Target: AddTarget(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Coin: AddCoin(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Bomb: AddBomb(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Border: AddSolid(engine, root.Transform, piece, "Border", "Untagged", look.Border, trigger: true).AddComponent<Boarder>(); break;
+                case LevelPieceKind.Border: AddSolid(engine, root.Transform, piece, "Border", Tags.Untagged, look.Border, trigger: true).AddComponent<Boarder>(); break;
                 case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", "ground", GroundLook(piece, look), trigger: false); break;
+                case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", Tags.Ground, GroundLook(piece, look), trigger: false); break;
                 // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
                 case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "ground", look.Obstacle, trigger: false); break;
             }
@@ -77,7 +77,7 @@ public static class LevelBuilder
 
     private static void AddCoin(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
     {
-        var coin = new GameObject(engine, "Coin", parent) { Tag = "coin" };
+        var coin = new GameObject(engine, "Coin", parent) { Tag = Tags.Coin };
         coin.Transform.LocalPosition = piece.Position;
         var (rotation, scale) = Placement(piece);
         coin.AddComponent(new SphereCollider { IsTrigger = true, Radius = MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)) / 2f });
@@ -119,7 +119,7 @@ public static class LevelBuilder
 
     private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
     {
-        var zone = new GameObject(engine, "OutOfBounds", parent) { Tag = "outBall" };
+        var zone = new GameObject(engine, "OutOfBounds", parent) { Tag = Tags.OutBall };
         zone.Transform.LocalPosition = piece.Position;
         var (rotation, scale) = Placement(piece);
         zone.Transform.LocalRotation = rotation;

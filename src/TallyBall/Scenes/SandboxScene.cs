@@ -37,23 +37,23 @@ public static partial class SandboxScene
 
     private static void BuildDressing(Engine engine)
     {
-        var ground = Material(MaterialLook.Decoration, ("_MainColor", "#FFE9C7"), ("_AmbinetColor", "#F7B58A"));
+        var ground = Material(MaterialLook.Decoration, (MaterialProperty.MainColor, "#FFE9C7"), (MaterialProperty.AmbinetColor, "#F7B58A"));
         Place(engine, "Ground", PrimitiveMesh.Box, ground, new Vector3(0, -0.5f, 0f), new Vector3(18, 1, 28));
-        var hills = Material(MaterialLook.Decoration, ("_MainColor", "#7ED6A5"), ("_AmbinetColor", "#3AA7A0"));
+        var hills = Material(MaterialLook.Decoration, (MaterialProperty.MainColor, "#7ED6A5"), (MaterialProperty.AmbinetColor, "#3AA7A0"));
         Place(engine, "Hill A", PrimitiveMesh.Sphere, hills, new Vector3(-6.5f, 0, -8), new Vector3(6, 4, 4));
         Place(engine, "Hill B", PrimitiveMesh.Sphere, hills, new Vector3(6f, 0, -9), new Vector3(7, 5, 4));
-        var stand = Material(MaterialLook.Decoration, ("_MainColor", "#FFFFFF"), ("_AmbinetColor", "#B9C7FF"));
+        var stand = Material(MaterialLook.Decoration, (MaterialProperty.MainColor, "#FFFFFF"), (MaterialProperty.AmbinetColor, "#B9C7FF"));
         Place(engine, "Stand", PrimitiveMesh.Cylinder, stand, new Vector3(0, 0.15f, 4.5f), new Vector3(1.2f, 0.3f, 1.2f));
-        var ball = Material(MaterialLook.ThreeTone, ("_FrontColor", "#FFFFFF"), ("_TopColor", "#FFF4D6"), ("_RimColor", "#9FB4FF"));
+        var ball = Material(MaterialLook.ThreeTone, (MaterialProperty.FrontColor, "#FFFFFF"), (MaterialProperty.TopColor, "#FFF4D6"), (MaterialProperty.RimColor, "#9FB4FF"));
         Place(engine, "Ball", PrimitiveMesh.Sphere, ball, new Vector3(0, 0.8f, 4.5f), new Vector3(1f));
-        var plane = Material(MaterialLook.Unlit, ("_Color", "#FFD27A"));
+        var plane = Material(MaterialLook.Unlit, (MaterialProperty.Color, "#FFD27A"));
         Place(engine, "Landing", PrimitiveMesh.Plane, plane, new Vector3(0, 0.01f, 1.5f), new Vector3(2.4f, 1, 0.6f));
     }
 
     private static void BuildTargets(Engine engine)
     {
-        var coral = Material(MaterialLook.ThreeTone, ("_FrontColor", "#FF6B6B"), ("_TopColor", "#FFC36B"), ("_RimColor", "#FFFFFF"));
-        var violet = Material(MaterialLook.ThreeTone, ("_FrontColor", "#7C6BFF"), ("_TopColor", "#6BE3FF"), ("_RimColor", "#FFFFFF"));
+        var coral = Material(MaterialLook.ThreeTone, (MaterialProperty.FrontColor, "#FF6B6B"), (MaterialProperty.TopColor, "#FFC36B"), (MaterialProperty.RimColor, "#FFFFFF"));
+        var violet = Material(MaterialLook.ThreeTone, (MaterialProperty.FrontColor, "#7C6BFF"), (MaterialProperty.TopColor, "#6BE3FF"), (MaterialProperty.RimColor, "#FFFFFF"));
         var shapes = new[] { PrimitiveMesh.Box, PrimitiveMesh.Cylinder, PrimitiveMesh.Capsule, PrimitiveMesh.Sphere, PrimitiveMesh.Box };
         for (var i = 0; i < shapes.Length; i++)
         {
@@ -65,8 +65,8 @@ public static partial class SandboxScene
             if (i == 2)
             {
                 var block = new MaterialPropertyBlock();
-                block.SetColor("_FrontColor", Color.FromHex("#2ED47A"));
-                block.SetColor("_TopColor", Color.FromHex("#E9FF70"));
+                block.SetColor(MaterialProperty.FrontColor, Color.FromHex("#2ED47A"));
+                block.SetColor(MaterialProperty.TopColor, Color.FromHex("#E9FF70"));
                 target.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
             }
             var label = new GameObject(engine, "Counter", target.Transform);

@@ -9,24 +9,24 @@ public static class SceneMaterials
     public static Material ThreeTone(string name, Color front, Color top, Color rim)
     {
         var material = new Material(MaterialLook.ThreeTone, name);
-        material.SetColor("_FrontColor", front);
-        material.SetColor("_TopColor", top);
-        material.SetColor("_RimColor", rim);
+        material.SetColor(MaterialProperty.FrontColor, front);
+        material.SetColor(MaterialProperty.TopColor, top);
+        material.SetColor(MaterialProperty.RimColor, rim);
         return material;
     }
 
     public static Material Flat(string name, Color color)
     {
         var material = new Material(MaterialLook.Unlit, name);
-        material.SetColor("_Color", color);
+        material.SetColor(MaterialProperty.Color, color);
         return material;
     }
 
     public static Material Decoration(string name, Color main, Color ambient)
     {
         var material = new Material(MaterialLook.Decoration, name);
-        material.SetColor("_MainColor", main);
-        material.SetColor("_AmbinetColor", ambient);
+        material.SetColor(MaterialProperty.MainColor, main);
+        material.SetColor(MaterialProperty.AmbinetColor, ambient);
         return material;
     }
 }

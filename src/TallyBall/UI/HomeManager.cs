@@ -1,5 +1,7 @@
+using System.Globalization;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.Services;
 
 namespace TallyBall.UI;
 
@@ -13,6 +15,9 @@ public sealed class HomeManager : Component
     public bool isLoadingLevel;
     public List<GameObject> allLvlBalls = [];
     public UIText homeCoinText = null!;
+
+    public const string kShareTextStart = "I have reached at level ";
+    public const string kShareTextEnd = ". Can you beat me?";
 
     private CommonScript? _wallet;
 
@@ -55,6 +60,19 @@ public sealed class HomeManager : Component
     {
         isLoadingLevel = true;
         Invoke(nameof(SetDelay), 1f);
+    }
+
+    /// <summary>The share text for the highest level won: the two constants around its number.</summary>
+    public static string ShareText(int maxUnlockLvl) =>
+        kShareTextStart + maxUnlockLvl.ToString(CultureInfo.InvariantCulture) + kShareTextEnd;
+
+    /// <summary>Shares a capture of the screen with the share text for the current highest level won.</summary>
+    private void DelayShare()
+    {
+        if (VeltoController.instance is { } services && levelManager.dataStorage is { } data)
+        {
+            services.SharingScreenshotWithMessage(ShareText(data.maxUnlockLvl));
+        }
     }
 
     private void SetDelay() => UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Game));

@@ -12,8 +12,15 @@ namespace TallyBall.UI;
 /// </summary>
 public sealed class UiManager : Component, IGameScreen
 {
-    /// <summary>Coins one extra ball costs.</summary>
-    public const int ExtraBallPrice = 10;
+    /// <summary>Coins one extra ball costs (the level flow's price, which decides whether the offer comes up).</summary>
+    public const int ExtraBallPrice = GameManager.ExtraBallPrice;
+
+    /// <summary>The level-selection panel's anchored y when it is away.</summary>
+    public const float LevelMenuAwayY = -750f;
+
+    /// <summary>The extra-ball offer's anchored x where it enters from and where it leaves to.</summary>
+    public const float PopupEnterX = 1000f;
+    public const float PopupLeaveX = -1000f;
 
     public GameObject gamePanel = null!;
     public GameObject inGameItems = null!;
@@ -58,7 +65,7 @@ public sealed class UiManager : Component, IGameScreen
             rect.TweenAnchoredY(0f, 0.5f).SetEase(Ease.InOutExpo);
             return;
         }
-        rect.TweenAnchoredY(-750f, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
+        rect.TweenAnchoredY(LevelMenuAwayY, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
     }
 
     public void VisibleGamePanel(bool _bool)
@@ -83,7 +90,7 @@ public sealed class UiManager : Component, IGameScreen
         IsExtraBallOfferShown = isVisible;
         if (isVisible)
         {
-            rect.TweenAnchoredX(1000f, 0f).SetEase(Ease.Linear);
+            rect.TweenAnchoredX(PopupEnterX, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.TweenAlpha(0f, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.RaycastTarget = true;
             extraHelpPopupFade.TweenAlpha(0.7f, 0.25f).SetEase(Ease.Linear);
@@ -92,15 +99,15 @@ public sealed class UiManager : Component, IGameScreen
         }
         extraHelpPopupFade.RaycastTarget = false;
         extraHelpPopupFade.TweenAlpha(0f, 0.25f).SetEase(Ease.Linear).SetDelay(0.2f);
-        rect.TweenAnchoredX(-1000f, 0.5f).SetEase(Ease.InOutExpo);
+        rect.TweenAnchoredX(PopupLeaveX, 0.5f).SetEase(Ease.InOutExpo);
     }
 
-    /// <summary>Pays 10 coins for one ball when the wallet holds more than 9.</summary>
+    /// <summary>Pays <see cref="ExtraBallPrice"/> coins for one ball when the wallet holds that many.</summary>
     public void BuyExtraBall()
     {
         SoundController.instance?.PlayTap();
         var wallet = CommonScript.instance!;
-        if (wallet.coin > ExtraBallPrice - 1)
+        if (wallet.coin >= ExtraBallPrice)
         {
             wallet.UpdateCoin(-ExtraBallPrice);
             ExtraBallsPopup(false);

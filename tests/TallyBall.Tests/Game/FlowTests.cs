@@ -4,7 +4,6 @@ using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Services;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
@@ -206,9 +205,10 @@ public class FlowTests
     [Fact]
     public void Win_teardown_banks_coins_unlocks_the_next_level_saves_and_starts_it()
     {
-        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.Busy, PlayFixture.OneTarget).Start();
-        VeltoController.isGameCenterLocalUserAuthenticated = true;
-        var services = play.Game.Create("VeltoController").AddComponent<VeltoController>();
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.Busy, PlayFixture.OneTarget);
+        var services = ServicesKit.Use(play.Game);
+        play.Start();
+        Assert.True(services.LocalPlayer.IsAuthenticated);
         var game = play.Manager;
         var oldLevel = game.levelParent.FirstChild!.GameObject;
         var saves = new List<(int Coin, bool NextUnlocked, bool LevelGone)>();
@@ -237,10 +237,10 @@ public class FlowTests
         Assert.Equal(4, saved.coin);
         Assert.Equal(1, saved.maxUnlockLvl);
         Assert.Equal([true, true, false], saved.levelInfos!.Select(i => i.isUnlocked));
-        Assert.Equal([(1L, 0)], services.ReportedScores);
         Assert.Equal(1, game.noOfShowAds);
         play.Game.RunFor(0.5f);
         Assert.Equal(2, game.allHitBalls.Count);
+        Assert.Equal([new ScoreEntry(ServicesKit.Account, 1, default)], services.Store.Scores(ServicesKit.Board).Select(e => e with { ReportedUtc = default }));
     }
 
     [Fact]

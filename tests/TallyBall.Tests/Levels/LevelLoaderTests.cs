@@ -33,8 +33,8 @@ public class LevelLoaderTests
         var target = Assert.Single(level.Targets);
         Assert.Equal((LevelShape.Box, 2, Vector3.Zero), (target.Shape, target.Count, target.Rotation));
         var coin = Assert.Single(level.Coins);
-        Assert.Equal((LevelShape.Cylinder, CylinderAxis.Z, 0.6f, 0.12f), (coin.Shape, coin.Axis, coin.Diameter, coin.Length));
-        Assert.Equal((LevelShape.Sphere, new Vector3(0.8f)), (level.Bombs.Single().Shape, level.Bombs.Single().Size));
+        Assert.Equal((LevelShape.Cylinder, CylinderAxis.Z, 0.8f, 0.14f), (coin.Shape, coin.Axis, coin.Diameter, coin.Length));
+        Assert.Equal((LevelShape.Sphere, new Vector3(1f)), (level.Bombs.Single().Shape, level.Bombs.Single().Size));
         var bar = level.Obstacles.Single();
         Assert.Equal((0.5f, 3f, new Vector3(0, 0, 30)), (bar.Diameter, bar.Length, bar.Rotation));
     }

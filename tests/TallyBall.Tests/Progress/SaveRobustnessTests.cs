@@ -140,17 +140,17 @@ public class SaveRobustnessTests
 
     public class Exploding
     {
-        public int before = 1;
+        public int Before = 1;
 
         public int Boom
         {
             get => throw new IOException("the disk went away");
-            set => before = value;
+            set => Before = value;
         }
     }
 
     public class Unknown
     {
-        public int x;
+        public int X;
     }
 }

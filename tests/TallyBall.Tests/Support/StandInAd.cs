@@ -2,10 +2,13 @@ using TallyBall.Ads;
 
 namespace TallyBall.Tests.Support;
 
-/// <summary>An ad that is loaded when told and grants its reward when shown.</summary>
+/// <summary>An ad that is loaded when told and, when shown, closes at once, granting its reward
+/// unless told otherwise (a video closed early).</summary>
 internal sealed class StandInAd : IAdPlacement
 {
     public bool IsLoaded { get; set; }
+
+    public bool Rewards { get; set; } = true;
 
     public int Shown { get; private set; }
 
@@ -13,6 +16,6 @@ internal sealed class StandInAd : IAdPlacement
     {
         Shown++;
         IsLoaded = false;
-        closed(true);
+        closed(Rewards);
     }
 }

@@ -14,6 +14,7 @@ public sealed class TestGame : IDisposable
         Engine = new Engine(new EngineOptions
         {
             DataDirectory = DataDirectory,
+            App = Product.Identity,
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,

@@ -68,6 +68,48 @@ public sealed class AudioSourceTests
         Assert.Contains(a.Samples, s => MathF.Abs(s) > 0.3f);
     }
 
+    [Fact]
+    public void Built_clips_are_made_on_first_use_and_sources_ready_theirs_with_the_backend()
+    {
+        var clip = new Synth(8000).Loop(2f).Note(1.8f, 1f, 440f, Voice.Bell(0.8f)).Build("chime");
+        Assert.False(clip.IsReady);
+        Assert.Equal(2f, clip.Length);
+
+        using var game = new TestGame();
+        var silent = game.Create("quiet").AddComponent(new AudioSource { Clip = clip, Loop = true });
+        silent.Play();
+        silent.PlayOneShot(clip);
+        Assert.False(clip.IsReady);
+
+        var backend = new RecordingAudio();
+        game.Engine.Audio = backend;
+        var source = game.Create("music").AddComponent(new AudioSource { Clip = clip });
+        source.Preload(EffectLike("tap"), null);
+        source.Clip = EffectLike("theme");
+        Assert.Equal(["chime", "tap", "theme"], backend.Prepared);
+
+        clip.Prepare();
+        Assert.Equal(16000, clip.Samples.Length);
+        Assert.True(clip.IsReady);
+        Assert.True(clip.Samples.Take(800).Max(MathF.Abs) > 0.05f, "the note's tail did not wrap round to the start of the loop");
+
+        static AudioClip EffectLike(string name) => new Synth(8000).Tone(0, 0.1f, 440, 440, Waveform.Sine, Envelope.Soft).Build(name);
+    }
+
+    [Fact]
+    public void Wav_images_carry_the_rate_and_every_sample_as_16_bit()
+    {
+        var clip = new AudioClip("ramp", [0f, 0.5f, -1f, 2f], 8000);
+        var wav = WavFile.Encode(clip);
+
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+        Assert.Equal("WAVE"u8.ToArray(), wav[8..12]);
+        Assert.Equal(8000, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(16, BitConverter.ToInt16(wav, 34));
+        Assert.Equal([0, 16384, -32767, 32767], Enumerable.Range(0, 4).Select(i => (int)BitConverter.ToInt16(wav, 44 + (2 * i))));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.01f, 1f)]
@@ -84,7 +126,11 @@ public sealed class AudioSourceTests
     {
         public List<string> Calls { get; } = [];
 
+        public List<string> Prepared { get; } = [];
+
         public bool IsAudible => false;
+
+        public void Prepare(AudioClip clip) => Prepared.Add(clip.Name);
 
         public void Play(AudioSource source, AudioClip clip, bool loop, float volume) => Calls.Add($"play {clip.Name} loop={loop}");
 

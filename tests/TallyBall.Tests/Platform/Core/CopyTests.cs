@@ -19,13 +19,13 @@ public class CopyTests
         hidden.SetActive(false);
         var link = template.AddComponent<Link>();
         var childLink = child.AddComponent<Link>();
-        link.count = 3;
-        link.self = link;
-        link.other = childLink;
-        link.childObject = child;
-        link.outside = outside;
-        link.items = [childLink];
-        link.array = [child.Transform];
+        link.Count = 3;
+        link.Self = link;
+        link.Other = childLink;
+        link.ChildObject = child;
+        link.Outside = outside;
+        link.Items = [childLink];
+        link.Array = [child.Transform];
         link.Clicked += childLink.Hit;
 
         var copy = game.Engine.Instantiate(template);
@@ -36,18 +36,18 @@ public class CopyTests
         Assert.False(copy.Transform.GetChild(1).GameObject.ActiveSelf);
         var copied = copy.GetComponent<Link>()!;
         var copiedChild = copy.Transform.GetChild(0).GameObject.GetComponent<Link>()!;
-        Assert.Equal(3, copied.count);
-        Assert.Same(copied, copied.self);
-        Assert.Same(copiedChild, copied.other);
-        Assert.Same(copiedChild.GameObject, copied.childObject);
-        Assert.Same(outside, copied.outside);
-        Assert.Equal([copiedChild], copied.items);
-        Assert.NotSame(link.items, copied.items);
-        Assert.Same(copy.Transform.GetChild(0), copied.array![0]);
+        Assert.Equal(3, copied.Count);
+        Assert.Same(copied, copied.Self);
+        Assert.Same(copiedChild, copied.Other);
+        Assert.Same(copiedChild.GameObject, copied.ChildObject);
+        Assert.Same(outside, copied.Outside);
+        Assert.Equal([copiedChild], copied.Items);
+        Assert.NotSame(link.Items, copied.Items);
+        Assert.Same(copy.Transform.GetChild(0), copied.Array![0]);
         copied.RaiseClicked();
-        Assert.Equal((0, 1), (childLink.hits, copiedChild.hits));
-        Assert.Equal(0, link.awakes);
-        Assert.Equal(1, copied.awakes);
+        Assert.Equal((0, 1), (childLink.Hits, copiedChild.Hits));
+        Assert.Equal(0, link.Awakes);
+        Assert.Equal(1, copied.Awakes);
     }
 
     [Fact]
@@ -91,9 +91,9 @@ public class CopyTests
         var log = new List<string>();
         var template = GameObject.CreateTemplate(game.Engine, "root");
         Action<string> note = log.Add;
-        template.AddComponent<Noter>().note = note;
-        new GameObject(game.Engine, "a", template.Transform).AddComponent<Noter>().note = note;
-        new GameObject(game.Engine, "b", template.Transform).AddComponent<Noter>().note = note;
+        template.AddComponent<Noter>().Note = note;
+        new GameObject(game.Engine, "a", template.Transform).AddComponent<Noter>().Note = note;
+        new GameObject(game.Engine, "b", template.Transform).AddComponent<Noter>().Note = note;
         game.Tick();
         Assert.Empty(log);
 
@@ -106,35 +106,35 @@ public class CopyTests
 
     private sealed class Link : Component
     {
-        public int count;
-        public Link? self;
-        public Link? other;
-        public GameObject? childObject;
-        public GameObject? outside;
-        public List<Link> items = [];
-        public Transform[]? array;
-        public int hits;
-        public int awakes;
+        public int Count;
+        public Link? Self;
+        public Link? Other;
+        public GameObject? ChildObject;
+        public GameObject? Outside;
+        public List<Link> Items = [];
+        public Transform[]? Array;
+        public int Hits;
+        public int Awakes;
 
         public event Action? Clicked;
 
-        public void Hit() => hits++;
+        public void Hit() => Hits++;
 
         public void RaiseClicked() => Clicked?.Invoke();
 
-        protected internal override void Awake() => awakes++;
+        protected internal override void Awake() => Awakes++;
     }
 
     /// <summary>Writes its hooks through a callback: a list field would be copied with the template.</summary>
     private sealed class Noter : Component
     {
-        public Action<string>? note;
+        public Action<string>? Note;
 
-        protected internal override void Awake() => note?.Invoke($"{Name}.Awake");
+        protected internal override void Awake() => Note?.Invoke($"{Name}.Awake");
 
-        protected internal override void OnEnable() => note?.Invoke($"{Name}.OnEnable");
+        protected internal override void OnEnable() => Note?.Invoke($"{Name}.OnEnable");
 
-        protected internal override void Start() => note?.Invoke($"{Name}.Start");
+        protected internal override void Start() => Note?.Invoke($"{Name}.Start");
     }
 
     private sealed class Probe : Component

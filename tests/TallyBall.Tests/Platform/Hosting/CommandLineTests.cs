@@ -28,7 +28,7 @@ public class CommandLineTests
 
         Assert.True(o.ShowHelp);
         Assert.Equal((540, 960, 0, null), (o.Width, o.Height, o.Seed, o.Frames));
-        var usage = new CommandLine().Usage("TallyBall");
+        var usage = new CommandLine().Usage(Product.Identity);
         foreach (var option in new[] { "--headless", "--frames N", "--script FILE", "--size WxH", "--seed N", "--data-dir DIR", "--help" })
         {
             Assert.Contains(option, usage, StringComparison.Ordinal);

@@ -63,25 +63,25 @@ public class PreferencesTests
     [Fact]
     public void The_data_directory_is_the_explicit_one_then_the_variable_then_the_os_convention()
     {
-        var saved = (Environment.GetEnvironmentVariable(AppPaths.DataDirectoryVariable), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        var saved = (Environment.GetEnvironmentVariable(Product.Identity.DataDirectoryVariable), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
         try
         {
-            Environment.SetEnvironmentVariable(AppPaths.DataDirectoryVariable, "/tmp/from-variable");
-            Assert.Equal("/tmp/explicit", AppPaths.ResolveDataDirectory("/tmp/explicit"));
-            Assert.Equal("/tmp/from-variable", AppPaths.ResolveDataDirectory());
-            Environment.SetEnvironmentVariable(AppPaths.DataDirectoryVariable, null);
+            Environment.SetEnvironmentVariable(Product.Identity.DataDirectoryVariable, "/tmp/from-variable");
+            Assert.Equal("/tmp/explicit", AppPaths.ResolveDataDirectory(Product.Identity, "/tmp/explicit"));
+            Assert.Equal("/tmp/from-variable", AppPaths.ResolveDataDirectory(Product.Identity));
+            Environment.SetEnvironmentVariable(Product.Identity.DataDirectoryVariable, null);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
             if (OperatingSystem.IsLinux())
             {
-                Assert.Equal("/tmp/xdg/tallyball", AppPaths.ResolveDataDirectory());
+                Assert.Equal("/tmp/xdg/tallyball", AppPaths.ResolveDataDirectory(Product.Identity));
                 Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
                 var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                Assert.Equal(Path.Combine(home, ".local", "share", "tallyball"), AppPaths.ResolveDataDirectory());
+                Assert.Equal(Path.Combine(home, ".local", "share", "tallyball"), AppPaths.ResolveDataDirectory(Product.Identity));
             }
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppPaths.DataDirectoryVariable, saved.Item1);
+            Environment.SetEnvironmentVariable(Product.Identity.DataDirectoryVariable, saved.Item1);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item2);
         }
     }

@@ -16,10 +16,10 @@ public sealed class GuiTests
         // The button sits at (10, 0) inside a group at (100, 50): screen (110..185, 50..90).
         game.Input.Down(120, 60);
         game.Tick();
-        Assert.Equal(0, gui.clicks);
+        Assert.Equal(0, gui.Clicks);
         game.Input.Up(121, 61);
         game.Tick();
-        Assert.Equal(1, gui.clicks);
+        Assert.Equal(1, gui.Clicks);
 
         game.Input.Down(20, 60);
         game.Tick();
@@ -29,7 +29,7 @@ public sealed class GuiTests
         game.Tick();
         game.Input.Move(20, 60).Up(20, 60);
         game.Tick();
-        Assert.Equal(1, gui.clicks);
+        Assert.Equal(1, gui.Clicks);
     }
 
     [Fact]
@@ -44,21 +44,21 @@ public sealed class GuiTests
         game.Tick();
         game.Input.Move(150, 240);
         game.Tick();
-        Assert.Equal(new Vector2(0, 60), gui.scroll);
+        Assert.Equal(new Vector2(0, 60), gui.Scroll);
 
         game.Input.Move(150, 500).Up(150, 500);
         game.Tick();
-        Assert.Equal(Vector2.Zero, gui.scroll);
+        Assert.Equal(Vector2.Zero, gui.Scroll);
 
         game.Input.Move(150, 300);
         game.Tick();
         game.Engine.InputSource = new WheelOnce(-3);
         game.Tick();
-        Assert.Equal(new Vector2(0, 3 * GuiContext.WheelStep), gui.scroll);
+        Assert.Equal(new Vector2(0, 3 * GuiContext.WheelStep), gui.Scroll);
 
         game.Engine.InputSource = new WheelOnce(-1000);
         game.Tick();
-        Assert.Equal(new Vector2(0, 1800), gui.scroll);
+        Assert.Equal(new Vector2(0, 1800), gui.Scroll);
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public sealed class GuiTests
 
     private sealed class GuiProbe : Component
     {
-        public int clicks;
-        public Vector2 scroll;
+        public int Clicks;
+        public Vector2 Scroll;
 
         protected internal override void OnGUI()
         {
@@ -86,11 +86,11 @@ public sealed class GuiTests
             gui.BeginGroup(new Rect(100, 50, 300, 40));
             if (gui.Button(new Rect(10, 0, 75, 40), "Debug"))
             {
-                clicks++;
+                Clicks++;
             }
             gui.EndGroup();
             gui.BeginGroup(new Rect(100, 150, 400, 200));
-            scroll = gui.BeginScrollView(new Rect(0, 0, 400, 200), scroll, new Rect(0, 0, 600, 2000));
+            Scroll = gui.BeginScrollView(new Rect(0, 0, 400, 200), Scroll, new Rect(0, 0, 600, 2000));
             gui.Box(new Rect(0, 0, 380, 2000), "log");
             gui.EndScrollView();
             gui.EndGroup();

@@ -7,15 +7,19 @@ namespace TallyBall.Tests.Platform.UI;
 public sealed class LayoutTests
 {
     /// <summary>Rectangles anchored to a corner, stretched along an edge and scaled by their
-    /// parent, at the reference size and at other screen sizes (canvas scale blends width and
-    /// height in log space, half each).</summary>
+    /// parent, at the reference size and at other screen sizes: the layout is scaled uniformly into
+    /// the safe area centred on the screen, whose corner is (ox, oy).</summary>
     [Theory]
-    [InlineData(540, 960, 1f)]
-    [InlineData(1080, 1920, 2f)]
-    [InlineData(1080, 960, 1.41421356f)]
-    public void Rectangles_follow_anchors_pivot_position_size_and_scale(int width, int height, float k)
+    [InlineData(540, 960, 1f, 0, 0)]
+    [InlineData(1080, 1920, 2f, 0, 0)]
+    [InlineData(1080, 960, 1f, 270, 0)]
+    [InlineData(1280, 720, 0.75f, 437, 0)]
+    [InlineData(540, 1200, 1f, 0, 120)]
+    public void Rectangles_follow_anchors_pivot_position_size_and_scale(int screenWidth, int screenHeight, float k, float ox, float oy)
     {
-        using var game = new TestGame(width: width, height: height);
+        using var game = new TestGame(width: screenWidth, height: screenHeight);
+        var width = 540 * k;
+        var height = 960 * k;
         var canvas = UiTestScene.Canvas(game);
         var corner = UiTestScene.Rect(game, "corner", canvas.Transform, Vector2.One, Vector2.One, Vector2.One, new Vector2(-20, -30), new Vector2(100, 50));
         var strip = UiTestScene.Rect(game, "strip", canvas.Transform, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(-40, 80));
@@ -25,10 +29,10 @@ public sealed class LayoutTests
         game.Tick();
 
         var events = game.Engine.EventSystem;
-        AssertRect(new Rect(width - (120 * k), height - (80 * k), 100 * k, 50 * k), events.ScreenRectOf(corner));
-        AssertRect(new Rect(20 * k, 10 * k, width - (40 * k), 80 * k), events.ScreenRectOf(strip));
-        AssertRect(new Rect((width / 2f) - (50 * k), (height / 2f) - (50 * k), 100 * k, 100 * k), events.ScreenRectOf(panel));
-        AssertRect(new Rect((width / 2f) - (50 * k), (height / 2f) - (50 * k), 20 * k, 20 * k), events.ScreenRectOf(child));
+        AssertRect(new Rect(ox + width - (120 * k), oy + height - (80 * k), 100 * k, 50 * k), events.ScreenRectOf(corner));
+        AssertRect(new Rect(ox + (20 * k), oy + (10 * k), width - (40 * k), 80 * k), events.ScreenRectOf(strip));
+        AssertRect(new Rect(ox + (width / 2f) - (50 * k), oy + (height / 2f) - (50 * k), 100 * k, 100 * k), events.ScreenRectOf(panel));
+        AssertRect(new Rect(ox + (width / 2f) - (50 * k), oy + (height / 2f) - (50 * k), 20 * k, 20 * k), events.ScreenRectOf(child));
     }
 
     [Fact]
@@ -41,6 +45,54 @@ public sealed class LayoutTests
         box.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100, -200);
         game.Tick();
         AssertRect(new Rect(320, 230, 100, 100), game.Engine.EventSystem.ScreenRectOf(box));
+    }
+
+    /// <summary>The safe area at common window shapes: the portrait layout at the largest uniform
+    /// scale that fits, centred, in whole pixels.</summary>
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960, 1f)]
+    [InlineData(1280, 720, 437, 0, 405, 720, 0.75f)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080, 1.125f)]
+    [InlineData(720, 1280, 0, 0, 720, 1280, 1.3333333f)]
+    [InlineData(3440, 1440, 1315, 0, 810, 1440, 1.5f)]
+    [InlineData(720, 1600, 0, 160, 720, 1280, 1.3333333f)]
+    public void The_safe_area_fits_the_portrait_layout_centred_in_the_window(int w, int h, float x, float y, float sw, float sh, float scale)
+    {
+        var area = SafeArea.Fit(w, h, new Vector2(540, 960));
+        AssertRect(new Rect(x, y, sw, sh), area.Rect);
+        Assert.Equal(scale, area.Scale, 4);
+    }
+
+    /// <summary>A panel parked off the layout's left edge is neither drawn in the side margin nor
+    /// hit there; a panel in place is hit; a full-canvas backdrop covers the margins too.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(3440, 1440)]
+    public void Outside_the_safe_area_nothing_shows_but_a_backdrop(int w, int h)
+    {
+        using var game = new TestGame(width: w, height: h);
+        var canvas = UiTestScene.Canvas(game);
+        var away = UiTestScene.Rect(game, "away", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-1000, 0), Vector2.Zero);
+        var home = UiTestScene.Box(game, "home", canvas.Transform, Vector2.Zero);
+        var back = UiTestScene.Canvas(game, sortOrder: -1, name: "Back");
+        var backdrop = UiTestScene.Rect(game, "backdrop", back.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        game.Tick();
+
+        var area = SafeArea.Fit(w, h, new Vector2(540, 960)).Rect;
+        var events = game.Engine.EventSystem;
+        var items = events.LayoutForDrawing();
+        var awayItem = items.Single(i => i.Graphic.GameObject == away);
+        Assert.Equal(0f, awayItem.Clip.Intersect(awayItem.ScreenRect).Width);
+        Assert.Equal(area, awayItem.Clip);
+        Assert.Equal(home, events.RaycastAt(area.Center));
+        var screen = new Rect(0, 0, w, h);
+        Assert.Equal(screen, items.Single(i => i.Graphic.GameObject == backdrop).Clip);
+        Assert.Equal(screen, events.ScreenRectOf(backdrop));
+        var margin = new Vector2(area.X / 2f, h / 2f);
+        Assert.Equal(area.X > 0 ? backdrop : home, events.RaycastAt(area.X > 0 ? margin : area.Center));
     }
 
     private static void AssertRect(Rect expected, Rect? actual)

@@ -1,0 +1,9 @@
+namespace TallyBall.Platform;
+
+/// <summary>Which band of a noise burst is kept.</summary>
+public enum NoiseFilter
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,10 @@
+namespace TallyBall.Platform;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

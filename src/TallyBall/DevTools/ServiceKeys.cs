@@ -1,0 +1,57 @@
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Services;
+using TallyBall.UI;
+
+namespace TallyBall.DevTools;
+
+/// <summary>
+/// Developer keys (debug runs only) that open the services' screens without the home screen's
+/// buttons, so a window or an input script can reach each of them: L leaderboard, A achievements,
+/// S share a screenshot, Y a Yes/No alert, T a three-button alert, M feedback mail, R store page,
+/// V review prompt.
+/// </summary>
+public sealed class ServiceKeys : Component
+{
+    protected override void Update()
+    {
+        if (VeltoController.instance is not { } services)
+        {
+            return;
+        }
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.L))
+        {
+            services.ShowLeaderBoard();
+        }
+        if (input.GetKeyDown(Key.A))
+        {
+            services.ShowAchievementUI();
+        }
+        if (input.GetKeyDown(Key.S))
+        {
+            var level = CommonScript.instance?.levelManager.dataStorage?.maxUnlockLvl ?? 0;
+            services.SharingScreenshotWithMessage(HomeManager.ShareText(level));
+        }
+        if (input.GetKeyDown(Key.Y))
+        {
+            services.ShowAlertviewWithYesNo("Restart level?", "Your coins from this attempt will be lost.");
+        }
+        if (input.GetKeyDown(Key.T))
+        {
+            services.SHowAlertviewWith("Enjoying the game?", "Tell us what you think.", "Rate", "Feedback", "Later");
+        }
+        if (input.GetKeyDown(Key.M))
+        {
+            services.SendFeedbackMail();
+        }
+        if (input.GetKeyDown(Key.R))
+        {
+            services.OpenRateUsURL();
+        }
+        if (input.GetKeyDown(Key.V))
+        {
+            services.AskForReview();
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace TallyBall.Tests.Automation;
+
+/// <summary>The README's headless checks of the extra-ball offer, run as written: the program in
+/// its own process, driven by the shipped input scripts alone, read back through the state dump
+/// and the save file.</summary>
+public class OfferCheckTests
+{
+    public static TheoryData<string, string, int, string, int, int, int, bool> Checks => new()
+    {
+        // script, what it shows, coins, extra options, frames, balls after, coins after, offer still up
+        { "offer-spend", "10 coins: the offer comes up when the budget is spent", 10, "", 900, 0, 10, true },
+        { "offer-buy", "its coin button resumes with one ball and pays 10", 10, "", 1040, 1, 0, false },
+        { "offer-spend", "9 coins and no video: the level restarts at once", 9, "", 900, 3, 9, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checks))]
+    public async Task The_offer_check_ends_as_documented(string script, string _, int coins, string options, int frames, int balls, int coinsAfter, bool offer)
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var dump = Path.Combine(directory, "state.json");
+            await Run(["--headless", "--scene", "game", "--level", "1", "--coins", coins.ToString(), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+                "--script", Path.Combine(AppContext.BaseDirectory, "scripts", script + ".txt"),
+                "--frames", frames.ToString(), "--data-dir", directory, "--dump-state", dump]);
+
+            using var json = JsonDocument.Parse(File.ReadAllText(dump));
+            var root = json.RootElement;
+            Assert.Equal(balls, root.GetProperty("balls").GetInt32());
+            Assert.Equal(coinsAfter, root.GetProperty("coin").GetInt32());
+            Assert.Equal(offer, root.GetProperty("extraBallOffer").GetBoolean());
+            var save = File.ReadAllText(Path.Combine(directory, "filesSavedData.uml"));
+            Assert.Contains($"<coin>{coinsAfter}</coin>", save, StringComparison.Ordinal);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(directory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static async Task Run(string[] arguments)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TallyBall.dll"));
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
+    }
+}

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace TallyBall.Tests.Support;
+
+/// <summary>Files that are not plain files, for tests of readers that must not hang or loop on
+/// them. Only Unix has them in the file system; elsewhere <see cref="Available"/> is false.</summary>
+public static class SpecialFiles
+{
+    public static bool Available => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    /// <summary>Creates a named pipe at <paramref name="path"/>; opening it for reading blocks
+    /// until a writer comes.</summary>
+    public static void MakeFifo(string path)
+    {
+        using var process = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })
+            ?? throw new InvalidOperationException("mkfifo did not start");
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    /// <summary>Puts a stand-in for a hostile file at <paramref name="path"/>: "fifo" a named pipe,
+    /// otherwise a symbolic link to the named device ("/dev/zero" never ends, "/dev/null" is empty).</summary>
+    public static void Place(string path, string kind)
+    {
+        if (kind == "fifo")
+        {
+            MakeFifo(path);
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, kind);
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using TallyBall.Ads;
+using TallyBall.Audio;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Scenes;
+using TallyBall.Tests.Support;
+using TallyBall.UI;
+using static TallyBall.Tests.UI.ScreenFixture;
+
+namespace TallyBall.Tests.UI;
+
+/// <summary>The game screen in the built game scene: the extra-ball offer's slides and dimming
+/// layer, its three buttons pressed where they are drawn, the level-selection panel and the
+/// game's button on every button.</summary>
+public sealed class GameScreenTests
+{
+    // Screen pixels (top-left) of the offer's buttons on the 540x960 test screen.
+    private static readonly Vector2 BuyAt = new(270, 440);
+    private static readonly Vector2 VideoAt = new(270, 542);
+    private static readonly Vector2 CancelAt = new(270, 650);
+
+    private static PlayFixture OutOfBalls(int coins, IAdPlacement? video = null)
+    {
+        var play = new PlayFixture().Start(1);
+        CommonScript.instance!.coin = coins;
+        AdController.Instance.rewardBasedVideo = video;
+        play.Manager.balls = 0;
+        play.Manager.NeedExtraHelp();
+        play.Game.RunFor(0.7f);
+        return play;
+    }
+
+    private static void Press(PlayFixture play, Vector2 at)
+    {
+        play.Game.Input.Down(at.X, at.Y);
+        play.Game.Tick();
+        play.Game.Input.Up(at.X, at.Y);
+        play.Game.Tick();
+    }
+
+    [Fact]
+    public void The_offer_slides_in_over_a_dimming_layer_and_out_again_on_its_timeline()
+    {
+        using var play = new PlayFixture().Start(1);
+        var ui = play.Ui;
+        var rect = ui.extraHelpPopup.GetComponent<RectTransform>()!;
+        var fade = ui.extraHelpPopupFade;
+
+        ui.ExtraBallsPopup(true);
+        Assert.Equal(1000f, rect.AnchoredPosition.X);
+        Assert.Equal(0f, fade.Color.A);
+        Assert.True(fade.RaycastTarget);
+        play.Game.RunFor(0.1f - Frame);
+        Assert.Equal(1000f, rect.AnchoredPosition.X);
+        AtAbout(0.25f, TimeUntil(play.Game, () => fade.Color.A >= 0.7f - 1e-4f) + 0.1f - Frame);
+        AtAbout(0.6f, TimeUntil(play.Game, () => rect.AnchoredPosition.X == 0f) + 0.25f);
+        Assert.True(ui.extraHelpPopup.ActiveSelf);
+
+        ui.ExtraBallsPopup(false);
+        Assert.False(fade.RaycastTarget);
+        play.Game.RunFor(0.2f);
+        Assert.Equal(0.7f, fade.Color.A, 4);
+        AtAbout(0.5f, TimeUntil(play.Game, () => rect.AnchoredPosition.X == -1000f) + 0.2f);
+        Assert.Equal(0f, fade.Color.A);
+        Assert.True(ui.extraHelpPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_the_offer_is_up_its_dimming_layer_takes_presses_meant_for_the_field()
+    {
+        using var play = OutOfBalls(10);
+        var field = new Vector2(270, 880);
+        Assert.Same(play.Ui.extraHelpPopupFade.GameObject, play.Engine.EventSystem.RaycastAt(new Vector2(field.X, 960 - field.Y)));
+
+        Press(play, CancelAt);
+        play.Game.RunFor(0.6f);
+        Assert.Null(play.Engine.EventSystem.RaycastAt(new Vector2(field.X, 960 - field.Y)));
+    }
+
+    [Theory]
+    [InlineData(9, 0, 9, true)]
+    [InlineData(10, 1, 0, false)]
+    [InlineData(25, 1, 15, false)]
+    public void The_coin_button_pays_ten_for_one_ball_only_above_nine(int coins, int ballsAfter, int coinsAfter, bool offerStays)
+    {
+        // A loaded video keeps the offer up with 9 coins; the coin button does not look at it.
+        using var play = OutOfBalls(coins, new StandInAd { IsLoaded = true });
+        Assert.True(play.Ui.IsExtraBallOfferShown);
+
+        Press(play, BuyAt);
+        play.Game.RunFor(0.4f);
+        Assert.Equal(0, play.Manager.balls);
+        play.Game.RunFor(0.15f);
+
+        Assert.Equal(ballsAfter, play.Manager.balls);
+        Assert.Equal(coinsAfter, CommonScript.instance!.coin);
+        Assert.Equal(offerStays, play.Ui.IsExtraBallOfferShown);
+        if (coins != coinsAfter)
+        {
+            Assert.Equal(coinsAfter.ToString(), play.Ui.gameCoinText.Text);
+            Assert.Equal(coinsAfter, DataSaver.LoadGameData<DataStorage>("DataStorage")!.coin);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_buys_each_take_ten_coins_and_each_resume()
+    {
+        using var play = OutOfBalls(20);
+        play.Ui.BuyExtraBall();
+        play.Ui.BuyExtraBall();
+        play.Game.RunFor(0.6f);
+        Assert.Equal(0, CommonScript.instance!.coin);
+        Assert.Equal(1, play.Manager.balls);
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 0, 0)]
+    [InlineData(false, 1, 0)]
+    public void The_video_button_resumes_only_after_a_full_video_and_brings_the_music_back_only_with_sound_on(bool complete, int soundOff, int ballsAfter)
+    {
+        var video = new StandInAd { IsLoaded = true, Rewards = complete };
+        using var play = OutOfBalls(0, video);
+        play.Engine.Prefs.SetInt(SoundController.kPrefIsSoundOff, soundOff);
+        var music = SoundController.instance!.bkgSource;
+        music.Play();
+
+        Press(play, VideoAt);
+        Assert.Equal(1, video.Shown);
+        Assert.False(play.Ui.IsExtraBallOfferShown);
+        play.Game.RunFor(0.6f);
+
+        Assert.Equal(ballsAfter, play.Manager.balls);
+        Assert.Equal(soundOff != 1, music.IsPlaying);
+        Assert.Equal(0, CommonScript.instance!.coin);
+    }
+
+    [Fact]
+    public void Without_a_loaded_video_the_video_button_leaves_the_offer_and_the_music_alone()
+    {
+        using var play = OutOfBalls(10, new StandInAd { IsLoaded = false });
+        var music = SoundController.instance!.bkgSource;
+        music.Play();
+
+        Press(play, VideoAt);
+        play.Game.RunFor(0.6f);
+
+        Assert.True(play.Ui.IsExtraBallOfferShown);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0, play.Manager.balls);
+    }
+
+    [Fact]
+    public void The_close_button_restarts_the_level_with_its_full_budget_half_a_second_later()
+    {
+        using var play = OutOfBalls(10);
+        Press(play, CancelAt);
+        play.Game.RunFor(0.4f);
+        Assert.Equal(0, play.Manager.balls);
+        play.Game.RunFor(0.15f);
+
+        Assert.Equal(3, play.Manager.balls);
+        Assert.Equal(10, CommonScript.instance!.coin);
+        Assert.False(play.Ui.IsExtraBallOfferShown);
+    }
+
+    [Fact]
+    public void The_level_selection_panel_slides_in_from_the_menu_button_and_switches_off_only_after_sliding_away()
+    {
+        using var play = new PlayFixture().Start(1);
+        var menu = play.Ui.levelSelectionMenu;
+        var rect = menu.GetComponent<RectTransform>()!;
+        var menuButton = play.Engine.EventSystem.ScreenCenterTopLeft(GameObjectNamed(play, "MenuButton"))!.Value;
+
+        Press(play, menuButton);
+        Assert.True(menu.ActiveSelf);
+        play.Game.RunFor(0.5f);
+        Assert.Equal(0f, rect.AnchoredPosition.Y);
+
+        play.Ui.VisibleLevelSelectionMenu(false);
+        play.Game.RunFor(0.5f - Frame);
+        Assert.True(menu.ActiveSelf);
+        play.Game.RunFor(2 * Frame);
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(GameScene.ScreenValues.LevelMenuHiddenY, rect.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void Every_button_of_the_home_and_game_screens_is_the_games_pressable_button()
+    {
+        using var play = new PlayFixture();
+        play.Engine.Scenes.LoadNow(GameScenes.Home);
+        play.Game.Tick();
+        var home = play.Engine.Objects.FindAll<Button>();
+        play.Start(1);
+        play.Ui.VisibleLevelSelectionMenu(true);
+        var game = play.Engine.Objects.FindAll<Button>();
+
+        Assert.NotEmpty(home);
+        Assert.True(game.Count >= 8, $"{game.Count} buttons");
+        Assert.All(home.Concat(game), b => Assert.IsType<UIButtonExtension>(b));
+        Assert.All(game, b => Assert.Equal(ButtonTransition.None, b.Transition));
+    }
+
+    [Fact]
+    public void The_state_dump_shows_whether_the_offer_is_in_view()
+    {
+        using var play = OutOfBalls(10);
+        static bool? Offer(PlayFixture p)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(TallyBall.Automation.StateDump.ToJson(p.Engine));
+            var value = json.RootElement.GetProperty("extraBallOffer");
+            return value.ValueKind == System.Text.Json.JsonValueKind.Null ? null : value.GetBoolean();
+        }
+
+        Assert.True(Offer(play));
+        play.Ui.CancelExtraPopup();
+        Assert.False(Offer(play));
+        play.Engine.Scenes.LoadNow(GameScenes.Home);
+        Assert.Null(Offer(play));
+    }
+
+    private static GameObject GameObjectNamed(PlayFixture play, string name) =>
+        play.Engine.Objects.FindAll<RectTransform>().Single(r => r.Name == name).GameObject;
+}
