@@ -55,6 +55,11 @@ public static class Program
             Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
+        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine(dumpProblem);
+            return 2;
+        }
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
         {
@@ -109,7 +114,15 @@ public static class Program
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
         if (options.Get("dump-state") is { } dumpPath)
         {
-            StateDump.Write(engine, dumpPath);
+            try
+            {
+                StateDump.Write(engine, dumpPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"--dump-state: {dumpPath} could not be written: {ex.Message}");
+                return 1;
+            }
         }
         return 0;
     }

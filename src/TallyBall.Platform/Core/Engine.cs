@@ -125,11 +125,13 @@ public sealed partial class Engine : IDisposable
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
     /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks; while a
-    /// native-services panel is open, the pointer is then withheld from the rest of the frame;</item>
+    /// native-services panel is open, the pointer is then withheld from the rest of the frame, and while
+    /// a full-screen ad is up, the pointer and the keys;</item>
     /// <item>physics: fixed steps for the time accumulated, each followed by its contact and trigger events;</item>
     /// <item>first-frame steps of components that have not started yet;</item>
     /// <item>per-frame steps;</item>
-    /// <item>delayed calls that are due, then waiting routines, then native-services completions that are due;</item>
+    /// <item>delayed calls that are due, then waiting routines, then native-services completions that are due,
+    /// then the ad network's due work;</item>
     /// <item>tweens;</item>
     /// <item>deferred destruction, then a requested scene load;</item>
     /// <item>the GUI pass;</item>
@@ -143,8 +145,13 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
         var modal = _nativeServices?.IsModalOpen == true;
+        var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
-        if (modal)
+        if (adOnScreen)
+        {
+            Input.Withhold();
+        }
+        else if (modal)
         {
             Input.WithholdPointer();
         }
@@ -154,6 +161,7 @@ public sealed partial class Engine : IDisposable
         Delayed.RunDue();
         Routines.Step();
         _nativeServices?.Step();
+        _ads?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();
         Scenes.ApplyPendingLoad();
@@ -239,6 +247,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        _ads?.Dispose();
         Physics.Dispose();
         Log.Dispose();
         if (Current == this)

@@ -60,6 +60,7 @@ public sealed class InputState
     private readonly bool[] _buttonReleased = new bool[3];
     private double _now;
     private bool _pointerWithheld;
+    private bool _keysWithheld;
 
     internal InputState(ScreenInfo screen) => _screen = screen;
 
@@ -88,13 +89,13 @@ public sealed class InputState
 
     /// <summary>The mouse button went down this frame: 0 is the primary pointer (the left button
     /// or the first finger), 1 the right button, 2 the middle one.</summary>
-    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && _buttonWentDown[button];
+    public bool GetMouseButtonDown(int button) => button == 0 ? PointerWentDown : IsOtherButton(button) && !_pointerWithheld && _buttonWentDown[button];
 
     /// <summary>The mouse button is held (see <see cref="GetMouseButtonDown"/> for the numbers).</summary>
-    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && _buttonHeld[button];
+    public bool GetMouseButton(int button) => button == 0 ? PointerHeld : IsOtherButton(button) && !_pointerWithheld && _buttonHeld[button];
 
     /// <summary>The mouse button was released this frame (see <see cref="GetMouseButtonDown"/>).</summary>
-    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && _buttonReleased[button];
+    public bool GetMouseButtonUp(int button) => button == 0 ? PointerReleased : IsOtherButton(button) && !_pointerWithheld && _buttonReleased[button];
 
     /// <summary>A button other than the primary one went down (the primary one is
     /// <see cref="PointerDown"/>, which also places the pointer).</summary>
@@ -120,10 +121,10 @@ public sealed class InputState
     }
 
     /// <summary>The key went down this frame.</summary>
-    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    public bool GetKeyDown(Key key) => !_keysWithheld && _keysDown.Contains(key);
 
     /// <summary>The key is held (a pressed key counts as held in the frame it was pressed).</summary>
-    public bool GetKey(Key key) => _keysHeld.Contains(key);
+    public bool GetKey(Key key) => !_keysWithheld && _keysHeld.Contains(key);
 
     /// <summary>The primary pointer (finger 0) went down at (x, y), top-left pixels.</summary>
     public void PointerDown(float x, float y) => TouchDown(0, x, y);
@@ -275,12 +276,21 @@ public sealed class InputState
         WheelDelta = 0;
     }
 
+    /// <summary>Withholds the pointer (see <see cref="WithholdPointer"/>) and the keys: something
+    /// that covers the whole game, such as an ad, took all input for this frame.</summary>
+    internal void Withhold()
+    {
+        WithholdPointer();
+        _keysWithheld = true;
+    }
+
     /// <summary>Clears this frame's edges: touches that ended are dropped, the others become
     /// stationary; pressed keys are released.</summary>
     internal void BeginFrame(EngineTime time)
     {
         _now = time.GameTimeExact;
         _pointerWithheld = false;
+        _keysWithheld = false;
         PointerWentDown = false;
         PointerReleased = false;
         WheelDelta = 0;

@@ -11,7 +11,9 @@ namespace TallyBall.Platform;
 /// <list type="bullet">
 /// <item>a contact that is new raises <see cref="Component.OnCollisionEnter"/>, one that goes on
 /// raises <see cref="Component.OnCollisionStay"/> (every step while touching), one that is gone
-/// raises <see cref="Component.OnCollisionExit"/>;</item>
+/// raises <see cref="Component.OnCollisionExit"/>. A contact the step's solve used counts, also
+/// when it broke within the step; once begun, a touch lasts until the surfaces are more than
+/// <see cref="ContactSlop"/> apart;</item>
 /// <item>a collider that starts overlapping a trigger raises <see cref="Component.OnTriggerEnter"/>
 /// once, one that stops raises <see cref="Component.OnTriggerExit"/> once. A body that falls asleep
 /// inside a trigger stays inside it. Two triggers do not report each other.</item>
@@ -30,6 +32,15 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Slots valid after the step (bits 0-3) and slots the step's solve used (bits 4-7).</summary>
+    private const uint TouchedInStep = ContactData.MaskContactAll | (ContactData.MaskContactAll << 4);
+
+    /// <summary>Open contacts whose surfaces stay this close count as still touching. The library
+    /// drops a contact as soon as the surfaces part by a few thousandths, and has none for a
+    /// collider whose shape was rebuilt until its broad phase ran; a ball rolling over a round or
+    /// pulsing target would otherwise end and begin its touch every few steps.</summary>
+    internal const float ContactSlop = 0.02f;
+
     // A cached comparison: sorting with a comparer object would allocate a delegate every call.
     private static readonly Comparison<PairEvent> EventOrder = ComparePairEvents;
 
@@ -99,11 +110,15 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
     }
 
+    /// <summary>Marks the pairs whose contact took part in the step: still valid after it, or used
+    /// by its solve. A fast body's bounce is often created, solved and broken within one step; the
+    /// library then keeps only the slot's solver bit and frees the contact at the next step, so
+    /// without the solver bits such a touch would raise nothing at all.</summary>
     private void ScanContacts(Span<ContactData> contacts)
     {
         foreach (ref var contact in contacts)
         {
-            if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+            if ((contact.UsageMask & TouchedInStep) == 0)
             {
                 continue;
             }
@@ -136,7 +151,8 @@ public sealed partial class PhysicsWorld
         _ended.Clear();
         foreach (var (key, record) in pairs)
         {
-            var seen = record.Seen == _stamp || (keepSleeping && IsResting(record.A) && IsResting(record.B));
+            var seen = record.Seen == _stamp
+                || (keepSleeping ? IsResting(record.A) && IsResting(record.B) : WithinSlop(record.A, record.B));
             if (!seen)
             {
                 _ended.Add(key);
@@ -161,6 +177,8 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private bool WithinSlop(Collider a, Collider b) => SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
 
     /// <summary>Asleep or static: the library does not test such a pair, so an overlap holds.</summary>
     private static bool IsResting(Collider c) => c.Host is { } host && !host.Body.IsActive;

@@ -85,6 +85,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Engine Engine => _engine;
 
+    /// <summary>Raised after each step, once its events are delivered (tests and tools that watch
+    /// every step).</summary>
+    internal event Action? Stepped;
+
     /// <summary>The library's deterministic solve mode (on); off only to measure the difference.</summary>
     internal bool DeterministicSolve
     {
@@ -134,6 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncOut();
         CollectPairs();
         DeliverEvents();
+        Stepped?.Invoke();
     }
 
     /// <summary>The frame loop's notice that an object went off. Bodies and colliders below it

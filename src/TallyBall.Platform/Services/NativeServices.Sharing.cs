@@ -19,7 +19,7 @@ public sealed partial class NativeServices
     public void AttachScreenshot(ShareSheet sheet)
     {
         ArgumentNullException.ThrowIfNull(sheet);
-        var path = Path.Combine(SharedDirectory, "pending", $"capture-{Environment.ProcessId}-{++_captureCount}.png");
+        var path = Path.Combine(PendingDirectory, $"capture-{Environment.ProcessId}-{++_captureCount}.png");
         _engine.Capture(path);
         sheet.Picture = new Picture(path);
         sheet.PictureIsCapture = true;
@@ -144,6 +144,7 @@ public sealed partial class NativeServices
             }
             var text = new StringBuilder().Append(sheet.Text).Append('\n').Append(sheet.Link).Append('\n').ToString();
             AtomicFile.WriteAllText(stem + ".txt", text);
+            RemovePendingIfEmpty();
             _engine.Log.Info($"Native services: shared to {stem}.txt");
             return stem + ".txt";
         }
@@ -162,11 +163,23 @@ public sealed partial class NativeServices
             try
             {
                 File.Delete(picture.Path);
+                RemovePendingIfEmpty();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 _engine.Log.Warning($"Native services: {picture.Path} could not be removed: {ex.Message}");
             }
+        }
+    }
+
+    /// <summary>Where screen captures wait until their sheet is shared or cancelled.</summary>
+    private string PendingDirectory => Path.Combine(SharedDirectory, "pending");
+
+    private void RemovePendingIfEmpty()
+    {
+        if (Directory.Exists(PendingDirectory) && !Directory.EnumerateFileSystemEntries(PendingDirectory).Any())
+        {
+            Directory.Delete(PendingDirectory);
         }
     }
 

@@ -101,6 +101,40 @@ internal sealed class PanelKit
         return Text(Card, name, centre, size, text, fontSize, color, alignment);
     }
 
+    /// <summary>A link on the card, broken into lines that fit its width (a link has no spaces to
+    /// wrap at); the panel's line keeps it whole.</summary>
+    public UIText Link(string name, Vector2 centre, Vector2 size, string link, float fontSize, Color color)
+    {
+        Panel.Lines.Add(link);
+        // Glyphs of the bold UI font average about 0.6 of the font size.
+        var perLine = Math.Max(8, (int)(size.X / (fontSize * 0.6f)));
+        return Text(Card, name, centre, size, BreakLink(link, perLine), fontSize, color);
+    }
+
+    /// <summary>Breaks <paramref name="link"/> into lines of at most <paramref name="maxChars"/>,
+    /// preferably after a '/' or before a '?' or '&amp;'.</summary>
+    public static string BreakLink(string link, int maxChars)
+    {
+        var lines = new List<string>();
+        var start = 0;
+        var lastBreak = -1;
+        for (var i = 1; i < link.Length; i++)
+        {
+            if (link[i] is '?' or '&' || link[i - 1] == '/')
+            {
+                lastBreak = i;
+            }
+            if (i - start >= maxChars)
+            {
+                var at = lastBreak > start ? lastBreak : i;
+                lines.Add(link[start..at]);
+                start = at;
+            }
+        }
+        lines.Add(link[start..]);
+        return string.Join('\n', lines);
+    }
+
     /// <summary>A rounded button on the card showing <paramref name="shownText"/> (else its label); a click runs
     /// <paramref name="onClick"/> while the panel is open.</summary>
     public Button Button(string label, Vector2 centre, Vector2 size, Color color, Action onClick, float fontSize = ButtonFontSize, Color? textColor = null, string? shownText = null)

@@ -78,8 +78,8 @@ internal static class ServicePanels
             var p = progress[i];
             var row = kit.Box($"Achievement {i + 1}", new Vector2(0f, y - 44f), new Vector2(ContentWidth + 20f, 86f), t.Row, 16f);
             var figure = p >= 100 ? "✓" : $"{p:0}%";
-            kit.Text(row.Transform, "Title", new Vector2(-40f, 22f), new Vector2(340f, 32f), d.Title, 26f, t.Text, TextAlignment.Left);
-            kit.Text(row.Transform, "Description", new Vector2(-40f, -6f), new Vector2(340f, 26f), d.Description, 19f, t.MutedText, TextAlignment.Left);
+            kit.Text(row.Transform, "Title", new Vector2(-30f, 22f), new Vector2(330f, 32f), d.Title, 26f, t.Text, TextAlignment.Left);
+            kit.Text(row.Transform, "Description", new Vector2(-30f, -6f), new Vector2(330f, 26f), d.Description, 19f, t.MutedText, TextAlignment.Left);
             kit.Text(row.Transform, "Figure", new Vector2(170f, 10f), new Vector2(70f, 40f), figure, p >= 100 ? 34f : 24f, p >= 100 ? t.ProgressFill : t.Text);
             const float barWidth = 390f;
             kit.Box("Bar", new Vector2(0f, -32f), new Vector2(barWidth, 10f), t.ProgressBack, 5f, row.Transform);
@@ -117,7 +117,7 @@ internal static class ServicePanels
         }
         var y = pictureY - (pictureHeight / 2f) - 30f;
         kit.Line("Text", new Vector2(0f, y - 40f), new Vector2(ContentWidth, 90f), sheet.Text, 27f, t.Text);
-        kit.Line("Link", new Vector2(0f, y - 120f), new Vector2(ContentWidth, 60f), sheet.Link, 20f, t.Link);
+        kit.Link("Link", new Vector2(0f, y - 125f), new Vector2(ContentWidth, 70f), sheet.Link, 20f, t.Link);
         void Finish(bool share)
         {
             if (share)
@@ -190,7 +190,7 @@ internal static class ServicePanels
         var kit = PanelKit.Begin(services, ServicePanelKind.Store, "Store Page", new Vector2(460f, 440f));
         var t = kit.Theme;
         var allowed = services.Settings.OpenStoreInBrowser;
-        kit.Line("Link", new Vector2(0f, kit.BelowHeader - 60f), new Vector2(400f, 90f), link.AbsoluteUri, 22f, t.Link);
+        kit.Link("Link", new Vector2(0f, kit.BelowHeader - 60f), new Vector2(400f, 90f), link.AbsoluteUri, 22f, t.Link);
         kit.Line("Note", new Vector2(0f, kit.BelowHeader - 140f), new Vector2(400f, 60f), allowed ? "Open the page in your browser to rate the game." : "Opening links is switched off in the settings.", 22f, t.MutedText);
         var buttons = new List<(string, Color, Action)>();
         if (allowed)

@@ -8,7 +8,9 @@ public enum LogLevel
 }
 
 /// <summary>The engine log: standard error and a log file in the data directory. Lines are kept in
-/// memory as well (the most recent ones) so tests and the developer overlay can read them.</summary>
+/// memory as well (the most recent ones) so tests and the developer overlay can read them. Lines
+/// may come from any thread (the ad network's event handlers log from its event thread); each is
+/// written whole, and <see cref="LineWritten"/> is raised on the writing thread.</summary>
 public sealed class EngineLog : IDisposable
 {
     private const int Kept = 2000;
@@ -16,6 +18,7 @@ public sealed class EngineLog : IDisposable
     private readonly string? _filePath;
     private StreamWriter? _file;
     private readonly Queue<string> _recent = new();
+    private readonly object _lock = new();
 
     public EngineLog(bool toStandardError, string? filePath)
     {
@@ -38,7 +41,16 @@ public sealed class EngineLog : IDisposable
     public event Action<LogLevel, string>? LineWritten;
 
     /// <summary>The most recent lines, oldest first, without level prefixes.</summary>
-    public IReadOnlyCollection<string> Recent => _recent;
+    public IReadOnlyCollection<string> Recent
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _recent.ToArray();
+            }
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -46,30 +58,39 @@ public sealed class EngineLog : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public bool Contains(string text) => _recent.Any(l => l.Contains(text, StringComparison.Ordinal));
+    public bool Contains(string text) => Recent.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     public void Write(LogLevel level, string message)
     {
-        _recent.Enqueue(message);
-        while (_recent.Count > Kept)
-        {
-            _recent.Dequeue();
-        }
         var prefix = level switch
         {
             LogLevel.Warning => "[warn] ",
             LogLevel.Error => "[error] ",
             _ => "",
         };
-        if (_toStandardError)
+        lock (_lock)
         {
-            TryStandardError(prefix + message);
+            _recent.Enqueue(message);
+            while (_recent.Count > Kept)
+            {
+                _recent.Dequeue();
+            }
+            if (_toStandardError)
+            {
+                TryStandardError(prefix + message);
+            }
+            WriteToFile($"{DateTime.UtcNow:O} {prefix}{message}");
         }
-        WriteToFile($"{DateTime.UtcNow:O} {prefix}{message}");
         LineWritten?.Invoke(level, message);
     }
 
-    public void Dispose() => CloseFile();
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            CloseFile();
+        }
+    }
 
     /// <summary>The log is what reports failures, so a failure of its own (a full disk, a file
     /// removed under it) must not throw into the code that is reporting one: the file is given up,

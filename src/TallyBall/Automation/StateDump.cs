@@ -21,6 +21,37 @@ public static class StateDump
             Write(engine, json);
         });
 
+    /// <summary>Why <paramref name="path"/> cannot take a dump, or null when it can: checked before a
+    /// run, so a long run does not end in a write that was never going to work. The check makes
+    /// the target's directory when it is missing, and writes and removes a small file there.</summary>
+    public static string? WhyNotWritable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "--dump-state wants a file name, not an empty text.";
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"--dump-state: {full} is a directory, not a file.";
+            }
+            // The dump's directory is made as the write at the end would make it.
+            var directory = Path.GetDirectoryName(full) ?? full;
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--dump-state: {path} cannot be written: {ex.Message}";
+        }
+    }
+
     public static string ToJson(Engine engine)
     {
         using var buffer = new MemoryStream();

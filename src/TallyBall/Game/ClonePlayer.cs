@@ -7,6 +7,11 @@ namespace TallyBall.Game;
 /// switches itself off once it rests on the ground.</summary>
 public sealed class ClonePlayer : Component
 {
+    /// <summary>Clone balls alive at once in one level, at most. One burst makes up to one less than
+    /// the level's budget (at most 98), so a single bomb is never cut short; a level full of bombs
+    /// stops adding clones here instead of making the physics step grow without end.</summary>
+    public const int MaxLive = 100;
+
     private RigidBody rigidBody = null!;
 
     protected override void Start()

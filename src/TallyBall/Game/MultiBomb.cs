@@ -22,6 +22,10 @@ public sealed class MultiBomb : Component
         // The level's full budget, not the balls left, sets how many clones a burst can make.
         var budget = game.levelManager.InfoOf(game.levelManager.curLevel)?.balls ?? 1;
         noBalls = budget <= 1 ? 1 : Engine.Random.Range(1, budget);
+        // Clones of earlier bursts that a restart destroyed no longer count, nor stay listed.
+        game.clonePlayers.RemoveAll(c => !c.IsAlive);
+        var live = game.clonePlayers.Count(c => !c.IsDestroyRequested);
+        noBalls = Math.Clamp(ClonePlayer.MaxLive - live, 0, noBalls);
         var position = Transform.Position;
         for (var i = 0; i < noBalls; i++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using TallyBall.Platform;
 
 namespace TallyBall.Levels;
 
@@ -12,7 +13,13 @@ public static class LevelLoader
     /// <summary>Level files are small; anything larger is not a level file.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
+    /// <summary>The ball budget's upper bound. The budget also sets how many clone balls a bomb's
+    /// burst makes (up to one less than the budget), so it bounds the work one burst causes.</summary>
     public const int MaxBalls = 99;
+
+    /// <summary>Pieces one level may hold. Shipped levels use a few dozen at most; a file with
+    /// thousands (of bombs, say) would make every frame's work grow with it.</summary>
+    public const int MaxPieces = 256;
 
     public const int MaxCount = 99;
 
@@ -63,16 +70,15 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
             {
                 throw new LevelFileException(fileName, null, $"not found at {path}");
             }
-            if (info.Length > MaxFileBytes)
-            {
-                throw new LevelFileException(fileName, null, $"is {info.Length} bytes; a level file may hold at most {MaxFileBytes}");
-            }
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new LevelFileException(fileName, null, $"cannot be used: {ex.Message} (a level file may hold at most {MaxFileBytes} bytes)", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -96,6 +102,12 @@ public static class LevelLoader
         {
             utf8Json = utf8Json[3..];
         }
+        // The JSON reader checks UTF-8 only where it reads a string, and then throws an error that
+        // names no file; checking all of it first gives one message with the file and the place.
+        if (FirstInvalidUtf8(utf8Json.Span) is { } bad)
+        {
+            throw new LevelFileException(fileName, null, $"is not UTF-8 text (an invalid byte sequence at byte {bad + 1})");
+        }
         JsonDocument document;
         try
         {
@@ -111,6 +123,27 @@ public static class LevelLoader
             var reader = new Reader(fileName);
             return reader.ReadLevel(number, document.RootElement);
         }
+    }
+
+    /// <summary>The offset of the first byte that is not part of valid UTF-8, or null.</summary>
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        Span<char> scratch = stackalloc char[512];
+        var offset = 0;
+        while (offset < bytes.Length)
+        {
+            var status = System.Text.Unicode.Utf8.ToUtf16(bytes[offset..], scratch, out var read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            offset += read;
+            if (status == System.Buffers.OperationStatus.InvalidData)
+            {
+                return offset;
+            }
+            if (status == System.Buffers.OperationStatus.Done)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     private sealed class Reader(string fileName)
@@ -135,6 +168,10 @@ public static class LevelLoader
             }
             var pieces = new List<LevelPiece>();
             var index = 0;
+            if (objectsElement.GetArrayLength() > MaxPieces)
+            {
+                throw Fail("objects", $"holds {objectsElement.GetArrayLength()} pieces; a level may hold at most {MaxPieces}");
+            }
             foreach (var element in objectsElement.EnumerateArray())
             {
                 pieces.Add(ReadPiece(element, $"objects[{index}]"));

@@ -178,7 +178,10 @@ public class PiecesTests
         var clone = play.Engine.Instantiate(game.clonePlayerTemplate, new Vector3(0, 5, 0), Quaternion.Identity);
         Hooks.Trigger(bomb, clone);
 
-        Assert.True(game.clonePlayers.Count > first);
+        // The restart destroyed the first burst's clones; the list holds the new burst's only.
+        Assert.True(first > 0);
+        Assert.True(bomb.LastBurst > 0);
+        Assert.Equal(bomb.LastBurst, game.clonePlayers.Count);
     }
 
     [Fact]

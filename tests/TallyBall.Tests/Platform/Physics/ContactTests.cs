@@ -169,6 +169,55 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    public void A_fast_ball_glancing_off_a_sphere_within_one_step_raises_one_enter_and_one_exit(float offset)
+    {
+        using var game = new TestGame();
+        var target = game.Create("target");
+        target.AddComponent<SphereCollider>();
+        var log = target.Log();
+        var ball = game.Ball(new Vector3(-1.6f, offset, 0));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(25, 0, 0);
+
+        game.RunFor(0.5f);
+
+        // The swept contact is created, solved and broken inside one step.
+        Assert.True(ball.Velocity.Y > 1f, $"the ball was not turned aside: {ball.Velocity}");
+        Assert.Equal(1, log.Count("Enter"));
+        Assert.Equal(1, log.Count("Exit"));
+        Assert.Equal("Enter", log.Entries[0].Hook);
+        Assert.Equal("Exit", log.Entries[^1].Hook);
+        Assert.InRange(log.Entries[^1].Step - log.Entries[0].Step, 1, 3);
+        Assert.All(log.Entries, e => Assert.Equal("ball", e.Other));
+    }
+
+    [Fact]
+    public void A_ball_resting_on_a_collider_that_pulses_in_size_stays_one_touch()
+    {
+        using var game = new TestGame();
+        var target = game.Create("target");
+        target.AddComponent<BoxCollider>();
+        var log = target.Log();
+        var ball = game.Ball(new Vector3(0, 0.86f, 0));
+        game.RunFor(1f);
+        Assert.Equal(["Enter", "Stay"], log.Hooks.Distinct());
+
+        // Every frame rebuilds the shape, a little bigger or smaller, as a target's pulse does.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            target.Transform.LocalScale = new Vector3(1f + (0.05f * MathF.Sin(frame * 0.5f)));
+            game.Tick();
+        }
+
+        Assert.Equal(1, log.Count("Enter"));
+        Assert.Equal(0, log.Count("Exit"));
+        Assert.True(ball.Transform.Position.Y > 0.8f);
+    }
+
+    [Theory]
     [InlineData(0.02f, 25f)]
     [InlineData(0.02f, 5f)]
     public void A_ball_that_flies_past_a_target_without_touching_raises_nothing(float gap, float speed)

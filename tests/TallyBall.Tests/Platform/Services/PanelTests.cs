@@ -293,6 +293,18 @@ public sealed class PanelTests
         Assert.Equal([4], services.Store.Ratings);
     }
 
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.example.game", 34, "https://play.google.com/store/\napps/details?id=com.example.game")]
+    [InlineData("https://h/abcdefghijklmnopqrstuvwxyz", 10, "https://h/\nabcdefghij\nklmnopqrst\nuvwxyz")]
+    [InlineData("https://short/", 34, "https://short/")]
+    public void A_link_is_broken_into_lines_that_fit_and_lose_no_character(string link, int max, string expected)
+    {
+        var broken = PanelKit.BreakLink(link, max);
+        Assert.Equal(expected, broken);
+        Assert.All(broken.Split('\n'), line => Assert.True(line.Length <= max));
+        Assert.Equal(link, broken.Replace("\n", "", StringComparison.Ordinal));
+    }
+
     /// <summary>A press and a release of the pointer on the button's centre, a frame each.</summary>
     private static void PressWithPointer(TestGame game, ServicePanel panel, string label)
     {

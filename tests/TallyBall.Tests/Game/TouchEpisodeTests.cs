@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using TallyBall.Game;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Tests.Support;
+
+namespace TallyBall.Tests.Game;
+
+/// <summary>
+/// Real shots in the shipped levels (14 per level, 210 in all), watched at every physics step: the
+/// gap between each ball's surface and each target's collider surface gives the touching episodes.
+/// An episode where the surfaces met lowers the target's count by exactly one; a near pass (a ball
+/// its swept contact stopped a hair short) by at most one; and no count drops outside an episode.
+/// </summary>
+public class TouchEpisodeTests
+{
+    private const int ShotsPerLevel = 14;
+
+    /// <summary>An episode lasts while the gap stays at or below this: a ball that bounced inside a
+    /// step, or that its swept contact stopped short, is seen up to about 0.015 off the surface.</summary>
+    private const float NearGap = 0.02f;
+
+    /// <summary>A gap this small means the surfaces met.</summary>
+    private const float MetGap = 0.001f;
+
+    public static TheoryData<int> LevelsWithTargets
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
+            {
+                if (level.Targets.Any())
+                {
+                    data.Add(level.Number);
+                }
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithTargets))]
+    public void Every_touching_episode_lowers_the_target_count_by_exactly_one(int number)
+    {
+        using var play = new PlayFixture(1, EndlessCopy(number)).Start(1);
+        var watch = new EpisodeWatch(play);
+        for (var i = 0; i < ShotsPerLevel; i++)
+        {
+            // Up and to the right, from a lob to a flat drive, at changing strengths.
+            var radians = (5f + (((i * 80f / ShotsPerLevel) + (number * 3.1f)) % 80f)) * MathF.PI / 180f;
+            var strength = 0.3f + (0.7f * (((i * 5) + number) % 7) / 6f);
+            play.Shoot(-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+            for (var t = 0; t < 40 && play.Ball.BallFired; t++)
+            {
+                play.Game.RunFor(0.25f);
+            }
+            // A shot the game did not end within 10 s is put back by hand.
+            play.Ball.ResetBallPosition();
+            play.Game.Tick();
+        }
+
+        var problems = watch.Mismatches();
+        Assert.True(watch.Episodes.Count > 0, $"{LevelCatalog.Name(number)}: no shot touched a target");
+        Assert.True(problems.Count == 0, $"{LevelCatalog.Name(number)}, {watch.Episodes.Count} episodes, {watch.Drops.Count} drops:\n{string.Join("\n", problems)}");
+    }
+
+    /// <summary>The shipped level with a ball budget and target counts that never run out, so that
+    /// every shot of one session plays on the same pieces and every touch counts.</summary>
+    private static string EndlessCopy(int number)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number))))!;
+        root["balls"] = LevelLoader.MaxBalls;
+        foreach (var piece in root["objects"]!.AsArray())
+        {
+            if (piece!["count"] is not null)
+            {
+                piece["count"] = LevelLoader.MaxCount;
+            }
+        }
+        return root.ToJsonString();
+    }
+
+    /// <summary>Follows every ball (the main ball and clone balls) against every target after each
+    /// physics step.</summary>
+    private sealed class EpisodeWatch
+    {
+        private readonly PlayFixture _play;
+        private readonly PhysicsWorld _physics;
+        private readonly List<HitBall> _targets;
+        private readonly List<Collider> _targetColliders;
+        private readonly int[] _counts;
+        private readonly Dictionary<(Collider Ball, int Target), int> _open = [];
+        private readonly Dictionary<Collider, (Vector3 Position, Vector3 Velocity)> _before = [];
+        private readonly List<Collider> _balls = [];
+
+        public EpisodeWatch(PlayFixture play)
+        {
+            _play = play;
+            _physics = play.Engine.Physics;
+            _targets = [.. play.Manager.allHitBalls];
+            _targetColliders = [.. _targets.Select(t => t.GetComponentInChildren<Collider>(includeInactive: true)!)];
+            _counts = [.. _targets.Select(t => t.count)];
+            _physics.Stepped += OnStep;
+        }
+
+        public List<Episode> Episodes { get; } = [];
+
+        public List<(int Target, long Step)> Drops { get; } = [];
+
+        private void OnStep()
+        {
+            var step = _physics.StepCount;
+            _balls.Clear();
+            foreach (var o in _play.Engine.Objects.All)
+            {
+                if (o.Tag == "Player" && o.GetComponent<Collider>() is { } c)
+                {
+                    _balls.Add(c);
+                }
+            }
+            for (var i = 0; i < _targets.Count; i++)
+            {
+                foreach (var ball in _balls)
+                {
+                    var key = (ball, i);
+                    var gap = _physics.SurfaceDistance(ball, _targetColliders[i]);
+                    var open = _open.TryGetValue(key, out var e);
+                    if (gap is not { } g || g > NearGap)
+                    {
+                        if (open)
+                        {
+                            Episodes[e] = Episodes[e] with { End = step };
+                            _open.Remove(key);
+                        }
+                        continue;
+                    }
+                    if (!open)
+                    {
+                        e = Episodes.Count;
+                        Episodes.Add(new Episode(i, step, long.MaxValue, false));
+                        _open[key] = e;
+                    }
+                    if (!Episodes[e].Met && Met(ball, _targetColliders[i], g))
+                    {
+                        Episodes[e] = Episodes[e] with { Met = true };
+                    }
+                }
+                for (var c = _targets[i].count; c < _counts[i]; c++)
+                {
+                    Drops.Add((i, step));
+                }
+                _counts[i] = _targets[i].count;
+            }
+            _before.Clear();
+            foreach (var ball in _balls)
+            {
+                if (ball.GetComponent<RigidBody>() is { } body)
+                {
+                    _before[ball] = (ball.Transform.Position, body.Velocity);
+                }
+            }
+        }
+
+        /// <summary>The surfaces met in this step: they touch now, or the ball was heading into the
+        /// target, so that its path from where the step began, had nothing stopped it, ran into the
+        /// target within the step (a bounce resolved inside the step leaves no touch behind).</summary>
+        private bool Met(Collider ball, Collider target, float gap)
+        {
+            if (gap <= MetGap)
+            {
+                return true;
+            }
+            if (!_before.TryGetValue(ball, out var before))
+            {
+                return false;
+            }
+            var now = ball.Transform.Position;
+            var dt = _physics.FixedStep;
+            for (var s = 1; s <= 8; s++)
+            {
+                var along = before.Position + (before.Velocity * dt * s / 8f);
+                if (_physics.SurfaceDistance(ball, target, along - now) == 0f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>Pairs each drop with an episode of its target open at that step (or ended a
+        /// step before), and lists drops outside every episode, episodes where the surfaces met
+        /// without exactly one drop, and near passes that dropped more than once.</summary>
+        public List<string> Mismatches()
+        {
+            _physics.Stepped -= OnStep;
+            var drops = new int[Episodes.Count];
+            var problems = new List<string>();
+            foreach (var (target, step) in Drops)
+            {
+                var e = Episodes.FindIndex(ep => ep.Target == target && step >= ep.Start && step <= ep.End + 1);
+                if (e < 0)
+                {
+                    problems.Add($"target {target}: count dropped at step {step} without a touch");
+                    continue;
+                }
+                drops[e]++;
+            }
+            for (var e = 0; e < Episodes.Count; e++)
+            {
+                var ep = Episodes[e];
+                var finished = ep.End != long.MaxValue;
+                if (drops[e] > 1 || (ep.Met && finished && drops[e] == 0))
+                {
+                    problems.Add($"target {ep.Target}: {(ep.Met ? "touched" : "passed near")} from step {ep.Start} to {ep.End}, count dropped {drops[e]} times");
+                }
+            }
+            return problems;
+        }
+    }
+
+    private readonly record struct Episode(int Target, long Start, long End, bool Met);
+}
