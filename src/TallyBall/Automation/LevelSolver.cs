@@ -60,7 +60,7 @@ public sealed class LevelSolver
     {
         var clock = Stopwatch.StartNew();
         _replays = 0;
-        List<(List<Drag> Drags, ReplayResult Result)> wins = [];
+        (List<Drag> Drags, string Script, double Robustness)? best = null;
         List<List<Drag>> beam = [[]];
         ReplayResult[] firstShots = [];
         for (var depth = 1; depth <= budget && beam.Count > 0; depth++)
@@ -72,22 +72,30 @@ public sealed class LevelSolver
             {
                 firstShots = results;
             }
-            wins = [.. jobs.Zip(results).Where(p => p.Second.Won)];
-            if (wins.Count > 0)
+            List<(List<Drag> Drags, ReplayResult Result)> wins = [.. jobs.Zip(results).Where(p => p.Second.Won)];
+            if (wins.Count > 0 && PickRobust(level, wins) is { } found)
             {
-                break;
+                if (best is null || found.Robustness > best.Value.Robustness)
+                {
+                    best = found;
+                }
+                // A win that survives every nudge ends the search; a knife-edge one only sets the
+                // bar while the search looks one ball deeper for a steadier win.
+                if (found.Robustness >= 1.0)
+                {
+                    break;
+                }
             }
             // The most promising states: fewest counts left, and among those the shots whose grid
             // neighbours did as well, so the search goes on from wide windows, not knife edges.
             beam = [.. Enumerable.Range(0, jobs.Count)
-                .Where(i => !results[i].Hung && results[i].ShotsPlayed == depth)
+                .Where(i => !results[i].Won && !results[i].Hung && results[i].ShotsPlayed == depth)
                 .OrderBy(i => results[i].CountsLeft)
                 .ThenByDescending(i => AsGoodNeighbours(results, i))
                 .Take(BeamWidth)
                 .Select(i => jobs[i])];
         }
 
-        var best = wins.Count == 0 ? null : PickRobust(level, wins);
         var difficulty = Difficulty(level, budget, firstShots);
         clock.Stop();
         var result = best is { } b
