@@ -1,4 +1,5 @@
 using System.Globalization;
+using TallyBall.Ads;
 using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -29,6 +30,7 @@ public static class Program
             .Flag("mute", "no sound device (the window run stays silent)")
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
+            .Value("ads", "KEY=VALUE,...", "the ad network for this run: fill=always|never|RATE, latency=SECONDS, outcome=complete|close-early")
             .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
@@ -44,6 +46,7 @@ public static class Program
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
             coins = CoinsOption(options.Get("coins"));
+            AdSettingsFile.CheckOverrides(options.Get("ads"));
         }
         catch (ArgumentException ex)
         {
@@ -55,11 +58,17 @@ public static class Program
             Console.WriteLine(commandLine.Usage(Product.Identity));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Product.Identity.Name} {Version}");
+            return 0;
+        }
         if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
         {
             Console.Error.WriteLine(dumpProblem);
             return 2;
         }
+        StartupWarmUp.Begin();
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
         {
@@ -79,6 +88,7 @@ public static class Program
             var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
             ServiceObjects.DebugOverlay = options.Has("debug");
+            AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);
             if (level is { } n)
             {
                 engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, n);
@@ -96,6 +106,12 @@ public static class Program
             }
             else
             {
+                // A replay runs on default settings, so it plays the same on every machine.
+                if (script is null)
+                {
+                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log);
+                    engine.AudioMix.LoadFrom(engine.Settings);
+                }
                 using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
                 if (window is null)
                 {
@@ -126,6 +142,12 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The program's version, as the build stamps it.</summary>
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion.Split('+')[0]
+            : typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Makes this run the only one that writes the data directory; null (with one line)
     /// when the directory is not usable or another running game has it. Two games saving into one

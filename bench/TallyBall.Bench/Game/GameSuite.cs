@@ -10,7 +10,7 @@ namespace TallyBall.Bench.Game;
 /// The "game" suite: time and bytes allocated per full game frame in the busiest shipped level
 /// while the ball flies, and with 200 clone balls in flight. BenchmarkDotNet and its memory
 /// diagnoser give the figures; a direct count over many flights on this thread backs them up.
-/// "--quick" skips BenchmarkDotNet.
+/// Idle frames (the ball waiting on its stand) are measured directly. "--quick" skips BenchmarkDotNet.
 /// </summary>
 internal static class GameSuite
 {
@@ -39,7 +39,35 @@ internal static class GameSuite
         {
             Direct(load);
         }
+        Idle();
         return 0;
+    }
+
+    /// <summary>Frames while the ball waits on its stand and nothing moves: the frame a player
+    /// sees while aiming or reading the level.</summary>
+    private static void Idle()
+    {
+        const int frames = 5000;
+        using var bench = new GameBench();
+        // Long enough for the ball to settle on its stand and the world to fall asleep.
+        bench.Step(300);
+        var steps = bench.Engine.Physics.LibrarySteps;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        bench.Step(frames);
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Print("game.idle.direct.time", elapsed.TotalMicroseconds / frames, "us");
+        Print("game.idle.direct.alloc", (double)allocated / frames, "B");
+        Print("game.idle.library.steps", (double)(bench.Engine.Physics.LibrarySteps - steps) / frames, "per frame");
+        before = GC.GetAllocatedBytesForCurrentThread();
+        started = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.Engine.Physics.Advance(Platform.HeadlessHost.DefaultStep);
+        }
+        Print("game.idle.direct.physics", Stopwatch.GetElapsedTime(started).TotalMicroseconds / frames, "us");
+        Print("game.idle.direct.physics.alloc", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames, "B");
     }
 
     private static void Direct(GameLoad load)

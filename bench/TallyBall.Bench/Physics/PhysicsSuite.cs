@@ -13,7 +13,9 @@ namespace TallyBall.Bench.Physics;
 /// bare Jitter2 world with the same bodies and settings. BenchmarkDotNet times the drop-and-settle
 /// runs; a direct run then times the same runs with a stopwatch, gives the ratio ours/raw, and
 /// counts the bytes allocated per step once the pile is at rest (steady state), all contacts
-/// persisting and reported every step. "--quick" skips BenchmarkDotNet.
+/// persisting and reported every step. Then <see cref="CloneScaling"/>: 0 to 1,000 clone balls in
+/// a shipped level, ours against bare. "--quick" skips BenchmarkDotNet; "--clones" runs only the
+/// clone balls.
 /// </summary>
 internal static class PhysicsSuite
 {
@@ -21,6 +23,11 @@ internal static class PhysicsSuite
 
     public static int Run(IReadOnlyList<string> args)
     {
+        if (args.Contains("--clones"))
+        {
+            CloneScaling.Run();
+            return 0;
+        }
         var sizes = new[] { 100, 1000 };
         if (!args.Contains("--quick"))
         {
@@ -53,6 +60,7 @@ internal static class PhysicsSuite
         {
             Direct(size);
         }
+        CloneScaling.Run();
         return 0;
     }
 

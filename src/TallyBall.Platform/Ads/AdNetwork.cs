@@ -12,21 +12,20 @@ namespace TallyBall.Platform;
 /// <para>Behaviour comes from <see cref="AdNetworkSettings"/>: whether a load is filled (drawn from
 /// a random source seeded by the engine's seed), how long it takes, how long an ad stays up and,
 /// when nobody is at the screen, how it ends. Shown ads are drawn as an overlay above all other UI
-/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer input.</para>
+/// (see <see cref="AdOverlay"/>); while one is up the game gets no pointer or key input.</para>
 /// </summary>
 public sealed partial class AdNetwork : IDisposable
 {
-    /// <summary>Longest the step waits for the event thread before it logs and moves on.</summary>
-    private static readonly TimeSpan EventWait = TimeSpan.FromSeconds(2);
-
     private readonly Engine _engine;
     private readonly IAdEventDispatcher _events;
     private readonly GameRandom _fillRandom;
     private readonly int _gameThread;
     private readonly List<Timed> _timeline = [];
     private readonly List<AdBanner> _banners = [];
+    private AdNetworkSettings _settings;
+    private readonly int[] _loads = new int[3];
     private long _sequence;
-    private bool _slowEventsLogged;
+    private bool _stoppedWaiting;
     private bool _disposed;
 
     internal AdNetwork(Engine engine, AdNetworkOptions options)
@@ -34,6 +33,7 @@ public sealed partial class AdNetwork : IDisposable
         _engine = engine;
         Options = options;
         options.Settings.Validate("ad settings");
+        _settings = options.Settings;
         _gameThread = Environment.CurrentManagedThreadId;
         // A random source of its own, so that ad fills never shift the game's draws.
         _fillRandom = new GameRandom(unchecked((engine.Options.Seed * 7919) + 104729));
@@ -44,7 +44,17 @@ public sealed partial class AdNetwork : IDisposable
 
     public AdNetworkOptions Options { get; }
 
-    public AdNetworkSettings Settings => Options.Settings;
+    /// <summary>The settings in force; starts as the options' and may be changed between loads
+    /// (tests, a developer panel). Loads and shows already under way keep what they drew.</summary>
+    public AdNetworkSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            value.Validate("ad settings");
+            _settings = value;
+        }
+    }
 
     public bool IsInitialized { get; private set; }
 
@@ -54,8 +64,8 @@ public sealed partial class AdNetwork : IDisposable
     /// <summary>The interstitial or rewarded video on screen; null when none is.</summary>
     public AdUnit? FullScreenAd => _onScreen?.Unit;
 
-    /// <summary>Loads started, shows started and rewards granted since the network started.</summary>
-    public int LoadsRequested { get; private set; }
+    /// <summary>Loads asked for, shows started and rewards granted since the network started.</summary>
+    public int LoadsRequested => _loads.Sum();
 
     public int ShowsStarted { get; private set; }
 
@@ -65,6 +75,9 @@ public sealed partial class AdNetwork : IDisposable
     public IReadOnlyList<AdBanner> Banners => _banners;
 
     internal AdOverlay Overlay { get; }
+
+    /// <summary>Longest the step waits for the event thread before it logs and stops waiting.</summary>
+    internal TimeSpan EventWait { get; set; } = TimeSpan.FromSeconds(2);
 
     internal double Now => _engine.Time.GameTimeExact;
 
@@ -102,6 +115,9 @@ public sealed partial class AdNetwork : IDisposable
         IsInitialized = true;
     }
 
+    /// <summary>Loads asked for of one kind of ad.</summary>
+    public int LoadsOf(AdKind kind) => _loads[(int)kind];
+
     public AdBanner CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         RequireGameLoop();
@@ -129,7 +145,7 @@ public sealed partial class AdNetwork : IDisposable
             Post(unit.RaiseFailedToLoad, "A load is already in progress");
             return;
         }
-        LoadsRequested++;
+        _loads[(int)unit.Kind]++;
         unit.AdUnitId = adUnitId;
         unit.Request = request;
         var serial = ++unit.LoadSerial;
@@ -142,7 +158,7 @@ public sealed partial class AdNetwork : IDisposable
         }
         unit.LoadState = AdLoadState.Loading;
         var filled = DrawFill();
-        At(Now + Settings.LatencySeconds, () =>
+        void Report()
         {
             if (unit.LoadSerial != serial || unit.LoadState != AdLoadState.Loading)
             {
@@ -158,7 +174,17 @@ public sealed partial class AdNetwork : IDisposable
                 Post(unit.RaiseFailedToLoad, "No fill");
             }
             Overlay.BannersChanged();
-        });
+        }
+
+        // Without latency the result is there at once (its event still comes from the event thread).
+        if (Settings.LatencySeconds <= 0)
+        {
+            Report();
+        }
+        else
+        {
+            At(Now + Settings.LatencySeconds, Report);
+        }
     }
 
     internal void DestroyBanner(AdBanner banner)
@@ -202,9 +228,11 @@ public sealed partial class AdNetwork : IDisposable
             next.Run();
         }
         Overlay.Refresh(now);
-        if (Options.AwaitEvents && !_events.WaitUntilIdle(EventWait) && !_slowEventsLogged)
+        // A handler stuck for good must not cost every later frame two seconds: after one timeout
+        // the step stops waiting for the rest of the run.
+        if (Options.AwaitEvents && !_stoppedWaiting && !_events.WaitUntilIdle(EventWait))
         {
-            _slowEventsLogged = true;
+            _stoppedWaiting = true;
             _engine.Log.Warning("Ad network: event handlers took longer than two seconds; the game goes on without waiting for them.");
         }
     }

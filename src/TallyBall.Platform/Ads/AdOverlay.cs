@@ -93,7 +93,8 @@ internal sealed class AdOverlay
         Text(badge, "Label", "Ad", Vector2.Zero, new Vector2(64, 36), 24, Ink);
 
         var close = Anchored(_root, "AdClose", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(72, 72), new Vector2(1, 1));
-        var closeImage = close.AddComponent(new Image { Sprite = CloseSprite, Color = Color.Black.WithAlpha(0.6f) });
+        // Dark on the interstitial's bright backdrop, light on the video's dark one.
+        var closeImage = close.AddComponent(new Image { Sprite = CloseSprite, Color = show.IsVideo ? Color.White.WithAlpha(0.3f) : Color.Black.WithAlpha(0.6f) });
         CloseButton = close.AddComponent(new Button { TargetGraphic = closeImage });
         CloseButton.OnClick += () => _network.Close(show);
         var timer = Anchored(_root, "AdCloseTimer", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(72, 72), new Vector2(1, 1));

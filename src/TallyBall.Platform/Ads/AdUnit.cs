@@ -72,7 +72,7 @@ public abstract class AdUnit
     internal long LoadSerial { get; set; }
 
     /// <summary>The request of the latest load.</summary>
-    internal AdRequest? Request { get; set; }
+    public AdRequest? Request { get; internal set; }
 
     internal void RaiseLoaded() => Raise(Loaded, EventArgs.Empty);
 

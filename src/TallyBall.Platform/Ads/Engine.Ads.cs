@@ -18,6 +18,9 @@ public sealed partial class Engine
         return _ads = new AdNetwork(this, options);
     }
 
+    /// <summary>Whether the ad network has started (reading <see cref="Ads"/> would start it).</summary>
+    public bool HasAds => _ads is not null;
+
     /// <summary>Whether a full-screen ad covers the game (and takes its pointer).</summary>
     public bool IsAdOnScreen => _ads?.FullScreenAd is not null;
 }

@@ -23,6 +23,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Which of the player's volumes applies: effects unless the source plays music.</summary>
+    public AudioChannel Channel { get; set; }
+
     public float Volume
     {
         get => _volume;

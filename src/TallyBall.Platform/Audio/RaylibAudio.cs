@@ -18,10 +18,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, List<Sound>> _voices = [];
     private readonly Dictionary<AudioSource, Track> _tracks = [];
     private readonly Dictionary<AudioSource, LoopStream> _loops = [];
+    private readonly Dictionary<AudioSource, float> _loopVolumes = [];
     private readonly List<AudioSource> _gone = [];
 
-    private RaylibAudio()
+    private readonly AudioMix _mix;
+
+    private RaylibAudio(AudioMix mix)
     {
+        _mix = mix;
+        _mix.Changed += ApplyMix;
     }
 
     public bool IsAudible => true;
@@ -29,7 +34,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Prepare(AudioClip clip) => clip.Prepare();
 
     /// <summary>Opens the default sound device; null (with one log line) when there is none.</summary>
-    public static RaylibAudio? TryOpen(EngineLog log)
+    public static RaylibAudio? TryOpen(EngineLog log, AudioMix mix)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -37,7 +42,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             log.Warning("No audio device: the game runs silently.");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio(mix);
     }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
@@ -55,7 +60,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
                 stream = LoopStream.Open(clip);
                 _loops[source] = stream;
             }
-            stream.Restart(volume);
+            _loopVolumes[source] = volume;
+            stream.Restart(volume * _mix.VolumeOf(source.Channel));
             return;
         }
         if (_tracks.TryGetValue(source, out var old))
@@ -74,13 +80,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         track.Loop = loop;
         track.Playing = true;
-        Raylib.SetSoundVolume(track.Sound, volume);
+        track.Volume = volume;
+        Raylib.SetSoundVolume(track.Sound, volume * _mix.VolumeOf(source.Channel));
         Raylib.PlaySound(track.Sound);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        _ = source;
+        volume *= _mix.VolumeOf(source.Channel);
         SoundOf(clip);
         var pool = _voices[clip];
         foreach (var voice in pool)
@@ -120,11 +127,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_tracks.TryGetValue(source, out var track))
         {
-            Raylib.SetSoundVolume(track.Sound, volume);
+            track.Volume = volume;
+            Raylib.SetSoundVolume(track.Sound, volume * _mix.VolumeOf(source.Channel));
         }
         if (_loops.TryGetValue(source, out var stream))
         {
-            stream.SetVolume(volume);
+            _loopVolumes[source] = volume;
+            stream.SetVolume(volume * _mix.VolumeOf(source.Channel));
         }
     }
 
@@ -161,11 +170,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             _loops[source].Dispose();
             _loops.Remove(source);
+            _loopVolumes.Remove(source);
         }
     }
 
     public void Dispose()
     {
+        _mix.Changed -= ApplyMix;
         foreach (var stream in _loops.Values)
         {
             stream.Dispose();
@@ -190,6 +201,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _voices.Clear();
         _clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The player moved a volume: tracks that are playing follow at once (one-shots are short
+    /// and keep the volume they started with).</summary>
+    private void ApplyMix()
+    {
+        foreach (var (source, track) in _tracks)
+        {
+            Raylib.SetSoundVolume(track.Sound, track.Volume * _mix.VolumeOf(source.Channel));
+        }
+        foreach (var (source, stream) in _loops)
+        {
+            stream.SetVolume(_loopVolumes.GetValueOrDefault(source, 1f) * _mix.VolumeOf(source.Channel));
+        }
     }
 
     private static void Start(Sound voice, float volume)
@@ -230,5 +255,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool Loop { get; set; }
 
         public bool Playing { get; set; }
+
+        /// <summary>The source's own volume, before the mix.</summary>
+        public float Volume { get; set; } = 1f;
     }
 }

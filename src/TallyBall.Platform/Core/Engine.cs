@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>Settings of one engine, fixed when it is created.</summary>
-public sealed record EngineOptions
-{
-    /// <summary>Where the preference file, the log file and the game's own files go.</summary>
-    public required string DataDirectory { get; init; }
-
-    public int Seed { get; init; }
-
-    public int ScreenWidth { get; init; } = 540;
-
-    public int ScreenHeight { get; init; } = 960;
-
-    /// <summary>Write the engine log to a file in the data directory as well as to standard error.</summary>
-    public bool LogToFile { get; init; } = true;
-
-    public bool LogToStandardError { get; init; } = true;
-
-    /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
-    public bool ThrowHookErrors { get; init; }
-
-    /// <summary>The game's names: window title, log file name.</summary>
-    public AppIdentity App { get; init; } = AppIdentity.Unnamed;
-}
-
 /// <summary>
 /// One running game: its objects, scenes, clock, input, physics, tweens and services.
 /// Every host (headless or windowed) calls <see cref="Frame"/> once per frame; the order of a
@@ -145,6 +121,7 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
         var modal = _nativeServices?.IsModalOpen == true;
+        // Taken before the UI pass: the release that presses an ad's close button stays the ad's.
         var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
         if (adOnScreen)
@@ -161,6 +138,8 @@ public sealed partial class Engine : IDisposable
         Delayed.RunDue();
         Routines.Step();
         _nativeServices?.Step();
+        // After the per-frame steps that load and show ads, so a load without latency or a due
+        // close is settled (and its events handled) before this frame is drawn.
         _ads?.Step();
         Tweens.Step(Time.DeltaTime);
         Objects.FlushDestroyed();
@@ -255,35 +234,4 @@ public sealed partial class Engine : IDisposable
             Current = null;
         }
     }
-}
-
-/// <summary>The screen size in pixels, as the host reports it.</summary>
-public sealed class ScreenInfo(int width, int height)
-{
-    public int Width { get; private set; } = width;
-
-    public int Height { get; private set; } = height;
-
-    /// <summary>Counts changes of size, so a component can notice a resized window cheaply.</summary>
-    public int Version { get; private set; }
-
-    public float Aspect => Width / (float)Math.Max(1, Height);
-
-    public void Resize(int width, int height)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (width != Width || height != Height)
-        {
-            Width = width;
-            Height = height;
-            Version++;
-        }
-    }
-}
-
-/// <summary>Draws a finished frame (the window host's renderer).</summary>
-public interface IFramePresenter
-{
-    void Present(Engine engine);
 }

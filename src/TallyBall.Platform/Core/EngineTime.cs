@@ -9,8 +9,25 @@ public sealed class EngineTime
     /// <summary>Seconds of game time since the engine started.</summary>
     public float GameTime => (float)GameTimeExact;
 
-    /// <summary>Duration of the current frame in seconds (after clamping).</summary>
+    /// <summary>Duration of the current frame in game seconds (after clamping and scaling).</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>Duration of the current frame in real seconds (after clamping), whatever the scale:
+    /// for what keeps moving while the game is paused.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>How fast game time runs: 1 normally, 0 stops it (a pause: no physics, tweens, delayed
+    /// calls or waits advance, while frames, input and the UI go on).</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
+    }
+
+    /// <summary>Game time stands still (<see cref="TimeScale"/> is 0).</summary>
+    public bool IsStopped => _timeScale <= 0f;
+
+    private float _timeScale = 1f;
 
     /// <summary>Number of frames begun so far; the first frame is frame 0.</summary>
     public long FrameIndex { get; private set; } = -1;
@@ -25,7 +42,8 @@ public sealed class EngineTime
     internal void BeginFrame(float rawDelta)
     {
         // A clock that stalls, runs backwards or reports nonsense must not move the game in time.
-        DeltaTime = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, MaxDeltaTime) : 0f;
+        UnscaledDeltaTime = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, MaxDeltaTime) : 0f;
+        DeltaTime = UnscaledDeltaTime * _timeScale;
         GameTimeExact += DeltaTime;
         FrameIndex++;
     }

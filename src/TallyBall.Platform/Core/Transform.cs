@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>Which frame an axis or a rotation is measured in.</summary>
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the
 /// ordered list of its children. World values are derived from the parent chain.
@@ -113,6 +106,14 @@ public class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is null)
+        {
+            // One change for both, as the physics writes every moving body each step.
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            Touch();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }

@@ -14,6 +14,7 @@ public sealed class HostOptions
 
     public string? ScriptPath { get; set; }
 
+    /// <summary>The screen's width: the headless screen, or the window's size in window runs.</summary>
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
@@ -23,6 +24,14 @@ public sealed class HostOptions
     public string? DataDirectory { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
+
+    /// <summary>--size was given (a window run then opens at that size, not the remembered one).</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>--fullscreen (true) or --windowed (false) for this run; null keeps the setting.</summary>
+    public bool? Fullscreen { get; set; }
 
     /// <summary>Values of the options the game declared, by name without dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -61,9 +70,12 @@ public sealed class CommandLine
             "  --script FILE        read input from FILE: one event a line, 'FRAME down X Y', 'FRAME move X Y',",
             "                       'FRAME up X Y', 'FRAME key NAME'; '#' starts a comment; frames from 0,",
             "                       positions in screen pixels from the top-left",
-            "  --size WxH           screen size in pixels (default 540x960)",
+            "  --size WxH           screen size in pixels (default 540x960); in a window run the window's size",
+            "  --windowed           open in a window this run (the setting is kept)",
+            "  --fullscreen         open borderless fullscreen this run (the setting is kept)",
             "  --seed N             seed of every random draw (default 0)",
             $"  --data-dir DIR       where progress, preferences and logs go (default: ${app.DataDirectoryVariable}, else the OS data directory)",
+            "  --version            print the version",
             "  --help               show this text",
         };
         foreach (var (name, valueName, help) in _extra)
@@ -94,6 +106,9 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--windowed": o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames":
                     var frames = NextValue();
                     o.Frames = long.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
@@ -118,6 +133,7 @@ public sealed class CommandLine
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 default:
                     var declared = arg.StartsWith("--", StringComparison.Ordinal) ? _extra.FirstOrDefault(e => e.Name == arg[2..]) : default;

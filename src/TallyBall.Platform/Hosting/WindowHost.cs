@@ -6,7 +6,9 @@ namespace TallyBall.Platform;
 /// Runs an engine in a native window: real frame times, the engine's target frame rate, the
 /// mouse and keys as input, our renderer as the presenter and the sound device when there is one.
 /// The frame loop is the same <see cref="Engine.Frame"/> the headless host runs. Closing the
-/// window ends the run; Esc is left to the game.
+/// window ends the run; Esc is left to the game; F11 and Alt+Enter toggle borderless fullscreen.
+/// The window's size, place and fullscreen state are kept in the engine's settings between runs
+/// (a replay neither reads nor writes them).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -19,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibAudio? _audio;
     private readonly WindowInput? _windowInput;
     private readonly bool _pinned;
+    private readonly WindowKeys _keys = new();
+    private (int Width, int Height, int X, int Y)? _windowed;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -33,30 +37,60 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException($"No window can be opened: {reason}. Run with --headless, or set DISPLAY.");
         }
+        FixedStep = input is null ? null : HeadlessHost.DefaultStep;
+        _pinned = input is not null;
+        var settings = engine.Settings;
+        var width = engine.Screen.Width;
+        var height = engine.Screen.Height;
+        if (!_pinned)
+        {
+            width = Math.Max(MinimumWidth, settings.GetInt(HostSettings.WindowWidth, width));
+            height = Math.Max(MinimumHeight, settings.GetInt(HostSettings.WindowHeight, height));
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font atlas and sprite pictures are made while the window opens.
+        RendererAssets.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.App.Name);
+        Raylib.InitWindow(width, height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        FitToMonitor(engine.Screen.Width, engine.Screen.Height);
+        if (!_pinned && !settings.Contains(HostSettings.WindowWidth) && !OperatingSystem.IsMacOS())
+        {
+            // A first run on a scaled display (125 %, 200 %) opens at the size the player expects
+            // to see, not at that many physical pixels (macOS already counts windows in points).
+            var dpi = Raylib.GetWindowScaleDPI();
+            if (dpi.X > 1.01f && dpi.X <= 4f && dpi.Y > 1.01f && dpi.Y <= 4f)
+            {
+                width = (int)MathF.Round(width * dpi.X);
+                height = (int)MathF.Round(height * dpi.Y);
+                Raylib.SetWindowSize(width, height);
+            }
+        }
+        FitToMonitor(width, height);
+        if (!_pinned)
+        {
+            RestorePosition(settings);
+        }
         _renderer = new RaylibRenderer(engine);
+        if (settings.GetBool(HostSettings.Fullscreen, false))
+        {
+            ToggleFullscreen();
+        }
         UpdateView();
         engine.Presenter = _renderer;
-        FixedStep = input is null ? null : HeadlessHost.DefaultStep;
-        _pinned = input is not null;
         if (input is null)
         {
-            _windowInput = new WindowInput(() => View, engine.Log);
+            _windowInput = new WindowInput(() => View, _keys, engine.Log);
             input = _windowInput;
         }
         engine.InputSource = input;
         if (withAudio)
         {
-            _audio = RaylibAudio.TryOpen(engine.Log);
+            _audio = RaylibAudio.TryOpen(engine.Log, engine.AudioMix);
             if (_audio is not null)
             {
                 engine.Audio = _audio;
@@ -120,11 +154,30 @@ public sealed class WindowHost : IDisposable
             _appliedFrameRate = rate;
         }
         var dt = FixedStep ?? (FramesRun == 0 ? HeadlessHost.DefaultStep : Raylib.GetFrameTime());
+        _keys.Poll();
+        if (_keys.WasPressed(KeyboardKey.F11) || _keys.AltEnter)
+        {
+            ToggleFullscreen();
+        }
         UpdateView();
         Engine.Frame(dt);
         _audio?.Update();
         FramesRun++;
     }
+
+    /// <summary>Switches between a window and borderless fullscreen on the window's monitor (F11 and
+    /// Alt+Enter do this); the windowed size and place come back when leaving fullscreen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            RememberWindowed();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        Engine.Log.Info(IsFullscreen ? "Fullscreen." : "Windowed.");
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Dispose()
     {
@@ -133,6 +186,10 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
+        if (!_pinned)
+        {
+            SavePlacement();
+        }
         if (Engine.Presenter == _renderer)
         {
             Engine.Presenter = null;
@@ -148,6 +205,55 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    /// <summary>Keeps the windowed size and position for the settings (not while fullscreen,
+    /// which has the monitor's).</summary>
+    private void RememberWindowed()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var position = Raylib.GetWindowPosition();
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
+    }
+
+    private void SavePlacement()
+    {
+        RememberWindowed();
+        var settings = Engine.Settings;
+        if (_windowed is { } placed && placed.Width > 0 && placed.Height > 0)
+        {
+            var (w, h, x, y) = placed;
+            settings.Set(HostSettings.WindowWidth, w);
+            settings.Set(HostSettings.WindowHeight, h);
+            settings.Set(HostSettings.WindowX, x);
+            settings.Set(HostSettings.WindowY, y);
+        }
+        settings.Set(HostSettings.Fullscreen, IsFullscreen);
+        settings.Save();
+    }
+
+    /// <summary>Puts the window where it was last time, when that place is still on a monitor.</summary>
+    private static void RestorePosition(UserSettings settings)
+    {
+        if (!settings.Contains(HostSettings.WindowX) || !settings.Contains(HostSettings.WindowY))
+        {
+            return;
+        }
+        var x = settings.GetInt(HostSettings.WindowX, 0);
+        var y = settings.GetInt(HostSettings.WindowY, 0);
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var m = Raylib.GetMonitorPosition(i);
+            var inside = x + 40 >= m.X && x + 40 < m.X + Raylib.GetMonitorWidth(i) && y + 10 >= m.Y && y + 10 < m.Y + Raylib.GetMonitorHeight(i);
+            if (inside)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
     private void UpdateView()
     {
         var ww = Raylib.GetScreenWidth();
@@ -155,6 +261,10 @@ public sealed class WindowHost : IDisposable
         if (ww <= 0 || wh <= 0 || Raylib.IsWindowMinimized())
         {
             return;
+        }
+        if (!IsFullscreen && FramesRun % 30 == 0)
+        {
+            RememberWindowed();
         }
         var rw = Raylib.GetRenderWidth();
         var rh = Raylib.GetRenderHeight();

@@ -16,17 +16,30 @@ internal sealed class WindowInput : IInputSource, IDisposable
         (MouseButton.Middle, PointerButton.Middle),
     ];
 
+    private static readonly (Raylib_cs.GamepadButton Raylib, GamepadButton Button)[] PadButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.A),
+        (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.X),
+        (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.Y),
+        (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Back),
+    ];
+
     private readonly Func<WindowView> _view;
+    private readonly WindowKeys _keys;
     private readonly ButtonEventQueue _buttons = new();
-    private readonly X11ButtonTap? _tap;
+    private readonly IButtonTap? _tap;
     private readonly Action<int, bool> _onTapEdge;
     private readonly int[] _disagreeFrames = new int[Buttons.Length];
     private Vector2 _last = new(float.NaN);
+    private bool _hadFocus;
 
-    public WindowInput(Func<WindowView> view, EngineLog log)
+    public WindowInput(Func<WindowView> view, WindowKeys keys, EngineLog log)
     {
         _view = view;
-        _tap = X11ButtonTap.TryOpen(log);
+        _keys = keys;
+        _tap = OpenTap(log);
         _onTapEdge = OnTapEdge;
     }
 
@@ -67,7 +80,14 @@ internal sealed class WindowInput : IInputSource, IDisposable
         {
             input.PointerMove(p.X, p.Y);
         }
-        if (input.PointerHeld && !leftEdge && !Raylib.IsWindowFocused())
+        // A window that never had the focus (opened behind another one) has not lost it.
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        if (_hadFocus)
+        {
+            input.Focus(focused);
+        }
+        if (input.PointerHeld && !leftEdge && !focused)
         {
             input.PointerCancel();
             _buttons.Reset();
@@ -78,11 +98,26 @@ internal sealed class WindowInput : IInputSource, IDisposable
         {
             input.Wheel(wheel);
         }
+        FeedGamepad(input);
+        // Alt+Enter belongs to the host (fullscreen); the game does not see that Enter.
+        var altEnter = _keys.AltEnter;
         foreach (var (rl, key) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rl))
+            if (altEnter && key == Key.Enter)
             {
-                input.KeyDown(key);
+                continue;
+            }
+            if (_keys.WasPressed(rl))
+            {
+                // A key let go before the frame looked is still one press: a tap of one frame.
+                if (Raylib.IsKeyDown(rl))
+                {
+                    input.KeyDown(key);
+                }
+                else
+                {
+                    input.KeyPress(key);
+                }
             }
             else if (Raylib.IsKeyReleased(rl))
             {
@@ -92,6 +127,45 @@ internal sealed class WindowInput : IInputSource, IDisposable
     }
 
     public void Dispose() => _tap?.Dispose();
+
+    /// <summary>The platform's one-by-one button events: the X server's raw events on Linux, our
+    /// window's messages on Windows; null elsewhere (raylib's sample once a frame is used).</summary>
+    private static unsafe IButtonTap? OpenTap(EngineLog log)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Win32ButtonTap.TryOpen((IntPtr)Raylib.GetWindowHandle(), log);
+        }
+        return X11ButtonTap.TryOpen(log);
+    }
+
+    /// <summary>The first gamepad, through raylib's gamepad API: its left stick (dead zone
+    /// removed, y up) and its face, start and back buttons.</summary>
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            if (input.GamepadConnected)
+            {
+                input.Gamepad(false, Vector2.Zero);
+            }
+            return;
+        }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.Gamepad(true, GamepadStick.WithDeadZone(stick));
+        foreach (var (rl, button) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(pad, rl))
+            {
+                input.GamepadButtonDown(button);
+            }
+            else if (Raylib.IsGamepadButtonReleased(pad, rl))
+            {
+                input.GamepadButtonUp(button);
+            }
+        }
+    }
 
     /// <summary>Moves this frame's button events into the queue: from the X server's event stream
     /// when it can be read, else from raylib's once-a-frame sample.</summary>
@@ -141,7 +215,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
             case 3: (button, rl) = (PointerButton.Right, MouseButton.Right); break;
             default: return;
         }
-        if (down && !Raylib.IsCursorOnScreen() && !Raylib.IsMouseButtonDown(rl))
+        if (down && !_tap!.EventsAreForThisWindow && !Raylib.IsCursorOnScreen() && !Raylib.IsMouseButtonDown(rl))
         {
             return;
         }
@@ -172,6 +246,14 @@ internal sealed class WindowInput : IInputSource, IDisposable
             (KeyboardKey.Down, Key.Down),
             (KeyboardKey.F1, Key.F1),
             (KeyboardKey.F12, Key.F12),
+            (KeyboardKey.F11, Key.F11),
+            (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.LeftShift, Key.LeftShift),
+            (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl),
+            (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt),
+            (KeyboardKey.RightAlt, Key.RightAlt),
         ]);
         return [.. map];
     }

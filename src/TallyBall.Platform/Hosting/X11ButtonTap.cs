@@ -10,7 +10,7 @@ namespace TallyBall.Platform;
 /// pointer grab, so they show both. They carry no window: the caller decides whether a press
 /// was meant for us. Opening fails quietly (null) without X11 or the extension.
 /// </summary>
-internal sealed partial class X11ButtonTap : IDisposable
+internal sealed partial class X11ButtonTap : IButtonTap
 {
     private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";
@@ -76,6 +76,8 @@ internal sealed partial class X11ButtonTap : IDisposable
             return null;
         }
     }
+
+    public bool EventsAreForThisWindow => false;
 
     /// <summary>Hands every button event that arrived since the last call to <paramref name="onEdge"/>
     /// (X button number: 1 left, 2 middle, 3 right; true for a press), in arrival order.</summary>

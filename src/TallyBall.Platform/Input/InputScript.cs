@@ -174,6 +174,9 @@ public sealed class QueuedInput : IInputSource
 
     public QueuedInput TouchCancel(int fingerId) => Enqueue(i => i.TouchCancel(fingerId));
 
+    /// <summary>Any other change of the input state in the next frame (buttons, wheel, focus, gamepad).</summary>
+    public QueuedInput Then(Action<InputState> change) => Enqueue(change);
+
     /// <summary>Everything queued so far is delivered in the next frame.</summary>
     public void Feed(InputState input, long frameIndex)
     {

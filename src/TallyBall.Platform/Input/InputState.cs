@@ -28,6 +28,24 @@ public enum Key
     Down,
     F1,
     F12,
+    F11,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+}
+
+/// <summary>Gamepad buttons the platform passes on, by position (A is the bottom face button).</summary>
+public enum GamepadButton
+{
+    A,
+    B,
+    X,
+    Y,
+    Start,
+    Back,
 }
 
 /// <summary>One finger on the screen.</summary>
@@ -58,6 +76,9 @@ public sealed class InputState
     private readonly bool[] _buttonWentDown = new bool[3];
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonReleased = new bool[3];
+    private readonly bool[] _padWentDown = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _padReleased = new bool[Enum.GetValues<GamepadButton>().Length];
     private double _now;
     private bool _pointerWithheld;
     private bool _keysWithheld;
@@ -78,6 +99,80 @@ public sealed class InputState
 
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
+
+    /// <summary>The window has the keyboard focus (always true without a window).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The focus went away this frame (a game may pause on it).</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The focus came back this frame.</summary>
+    public bool FocusGained { get; private set; }
+
+    /// <summary>A gamepad is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The first gamepad's left stick: x right, y up, each −1 to 1, with a dead zone
+    /// already taken out (zero at rest).</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+
+    /// <summary>Either Shift key is held.</summary>
+    public bool ShiftHeld => _keysHeld.Contains(Key.LeftShift) || _keysHeld.Contains(Key.RightShift);
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _padWentDown[(int)button];
+
+    /// <summary>The gamepad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+
+    /// <summary>The gamepad button was released this frame.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => _padReleased[(int)button];
+
+    /// <summary>The window gained or lost the keyboard focus.</summary>
+    public void Focus(bool focused)
+    {
+        if (focused != HasFocus)
+        {
+            HasFocus = focused;
+            FocusLost |= !focused;
+            FocusGained |= focused;
+        }
+    }
+
+    /// <summary>The gamepad's state this frame: whether one is connected and where its left
+    /// stick points (x right, y up).</summary>
+    public void Gamepad(bool connected, Vector2 leftStick)
+    {
+        GamepadConnected = connected;
+        GamepadLeftStick = connected ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (!connected)
+        {
+            for (var i = 0; i < _padHeld.Length; i++)
+            {
+                GamepadButtonUp((GamepadButton)i);
+            }
+        }
+    }
+
+    public void GamepadButtonDown(GamepadButton button)
+    {
+        var i = (int)button;
+        if (!_padHeld[i])
+        {
+            _padHeld[i] = true;
+            _padWentDown[i] = true;
+        }
+    }
+
+    public void GamepadButtonUp(GamepadButton button)
+    {
+        var i = (int)button;
+        if (_padHeld[i])
+        {
+            _padHeld[i] = false;
+            _padReleased[i] = true;
+        }
+    }
 
     /// <summary>Fingers on the screen, in the order they began; positions from the bottom-left.
     /// A touch that ended or was cancelled stays in the list for the frame in which it did.</summary>
@@ -296,6 +391,10 @@ public sealed class InputState
         WheelDelta = 0;
         Array.Clear(_buttonWentDown);
         Array.Clear(_buttonReleased);
+        Array.Clear(_padWentDown);
+        Array.Clear(_padReleased);
+        FocusLost = false;
+        FocusGained = false;
         _keysDown.Clear();
         foreach (var key in _keysTapped)
         {

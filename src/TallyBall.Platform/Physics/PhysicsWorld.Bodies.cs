@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
+
+    /// <summary>The colliders that are static bodies of their own, in the order they became so.</summary>
+    private readonly List<Collider> _staticColliders = [];
     private readonly Dictionary<ulong, Collider> _byShape = [];
     private bool _structureDirty;
     private int _triggerCount;
@@ -97,6 +100,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _structureDirty = false;
+        _libraryStepDue = true;
         foreach (var c in _colliders)
         {
             var attached = c.AttachedBody;
@@ -141,6 +145,7 @@ public sealed partial class PhysicsWorld
         {
             var body = _world.CreateRigidBody();
             host = new BodyHost(body, t, owner: null);
+            _staticColliders.Add(c);
             body.Position = PhysicsMath.ToJitter(t.Position);
             body.Orientation = PhysicsMath.ToJitter(t.Rotation);
             host.SyncedVersion = t.Version;
@@ -185,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
         if (host.Owner is null)
         {
+            _staticColliders.Remove(c);
             ReleaseShape(c, closePairs);
             host.Removed = true;
             if (!_disposed)
@@ -247,6 +253,7 @@ public sealed partial class PhysicsWorld
                 host.Body.Position = PhysicsMath.ToJitter(t.Position);
                 host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
                 host.Wake();
+                _libraryStepDue = true;
             }
             foreach (var c in host.Colliders)
             {
@@ -264,7 +271,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        foreach (var c in _colliders)
+        foreach (var c in _staticColliders)
         {
             if (c.Host is not { Owner: null } host || c.Transform.Version == c.SyncedVersion)
             {
@@ -278,6 +285,8 @@ public sealed partial class PhysicsWorld
                 _structureDirty = true;
                 continue;
             }
+            // The library moves a static body's shapes in its tree at once; sleeping bodies do
+            // not wake for it, so this alone needs no step (a spinning coin keeps a world at rest).
             host.Body.Position = PhysicsMath.ToJitter(t.Position);
             host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
         }
@@ -297,8 +306,7 @@ public sealed partial class PhysicsWorld
             var t = host.Transform;
             if (body.Kind != RigidBodyKind.Static && host.Body.IsActive)
             {
-                t.Position = PhysicsMath.ToNumerics(host.Body.Position);
-                t.Rotation = PhysicsMath.ToNumerics(host.Body.Orientation);
+                t.SetPositionAndRotation(PhysicsMath.ToNumerics(host.Body.Position), PhysicsMath.ToNumerics(host.Body.Orientation));
             }
             else if (body.Kind == RigidBodyKind.Dynamic)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace TallyBall.Platform;
 
@@ -19,6 +20,12 @@ public sealed partial class PhysicsWorld
         }
         var bodyA = hostA.Body;
         var bodyB = hostB.Body;
+        if (shapeA is SphereShape sphereA && shapeB is SphereShape sphereB)
+        {
+            // Two balls, the common case of a pile of them: exact and without the general search.
+            var apart = ((bodyA.Position + PhysicsMath.ToJitter(shiftA)) - bodyB.Position).Length();
+            return MathF.Max(0f, apart - sphereA.Radius - sphereB.Radius);
+        }
         NarrowPhase.Distance(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position + PhysicsMath.ToJitter(shiftA), bodyB.Position,
             out _, out _, out _, out var distance);
         return distance;

@@ -44,10 +44,13 @@ public sealed partial class PhysicsWorld
     // A cached comparison: sorting with a comparer object would allocate a delegate every call.
     private static readonly Comparison<PairEvent> EventOrder = ComparePairEvents;
 
-    private readonly Dictionary<PairKey, PairRecord> _contacts = [];
-    private readonly Dictionary<PairKey, PairRecord> _overlaps = [];
+    private readonly PairTable _contacts = new();
+    private readonly PairTable _overlaps = new();
+
+    /// <summary>Open contacts by the library's key of their shape pair, so that the scan finds a
+    /// going contact's pair with one look-up.</summary>
+    private readonly Dictionary<ArbiterKey, Pair> _byLibraryKey = [];
     private readonly List<(Collider A, Collider B)> _triggerHits = [];
-    private readonly List<PairKey> _ended = [];
     private List<PairEvent> _events = [];
     private List<PairEvent> _delivering = [];
     private List<PairEvent> _closed = [];
@@ -100,14 +103,14 @@ public sealed partial class PhysicsWorld
         ScanContacts(data.InactiveContacts);
         foreach (var (a, b) in _triggerHits)
         {
-            Touch(_overlaps, a, b);
+            _overlaps.Touch(a, b).Seen = _stamp;
         }
         _triggerHits.Clear();
 
+        // The tables keep their pairs in event order, so the events need no sorting.
         _events.Clear();
         Compare(_contacts, PairEventKind.CollisionEnter, PairEventKind.CollisionStay, PairEventKind.CollisionExit, keepSleeping: false);
         Compare(_overlaps, PairEventKind.TriggerEnter, null, PairEventKind.TriggerExit, keepSleeping: true);
-        CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
     }
 
     /// <summary>Marks the pairs whose contact took part in the step: still valid after it, or used
@@ -122,60 +125,63 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (_byShape.TryGetValue(contact.Key.Key1, out var a) && _byShape.TryGetValue(contact.Key.Key2, out var b))
+            var key = contact.Key;
+            if (!_byLibraryKey.TryGetValue(key, out var pair))
             {
-                Touch(_contacts, a, b);
+                if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b))
+                {
+                    continue;
+                }
+                pair = _contacts.Touch(a, b);
+                // A rebuilt shape gives a going pair a new key; the old one is gone for good.
+                if (pair.HasLibraryKey)
+                {
+                    _byLibraryKey.Remove(pair.LibraryKey);
+                }
+                pair.LibraryKey = key;
+                pair.HasLibraryKey = true;
+                _byLibraryKey[key] = pair;
             }
+            pair.Seen = _stamp;
         }
     }
 
-    private void Touch(Dictionary<PairKey, PairRecord> pairs, Collider a, Collider b)
+    private void Compare(PairTable table, PairEventKind enter, PairEventKind? stay, PairEventKind exit, bool keepSleeping)
     {
-        if (a.Serial > b.Serial)
+        var pairs = table.Ordered;
+        var kept = 0;
+        for (var i = 0; i < pairs.Count; i++)
         {
-            (a, b) = (b, a);
-        }
-        ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, new PairKey(a.Serial, b.Serial), out var exists);
-        if (!exists)
-        {
-            record.A = a;
-            record.B = b;
-            a.OpenPairs++;
-            b.OpenPairs++;
-        }
-        record.Seen = _stamp;
-    }
-
-    private void Compare(Dictionary<PairKey, PairRecord> pairs, PairEventKind enter, PairEventKind? stay, PairEventKind exit, bool keepSleeping)
-    {
-        _ended.Clear();
-        foreach (var (key, record) in pairs)
-        {
-            var seen = record.Seen == _stamp
-                || (keepSleeping ? IsResting(record.A) && IsResting(record.B) : WithinSlop(record.A, record.B));
+            var pair = pairs[i];
+            var seen = pair.Seen == _stamp
+                || (keepSleeping ? IsResting(pair.A) && IsResting(pair.B) : WithinSlop(pair.A, pair.B));
             if (!seen)
             {
-                _ended.Add(key);
-                _events.Add(new PairEvent(exit, record.A, record.B));
+                _events.Add(new PairEvent(exit, pair.A, pair.B));
+                Release(table, pair);
+                continue;
             }
-            else if (!record.Entered)
+            if (!pair.Entered)
             {
-                CollectionsMarshal.GetValueRefOrNullRef(pairs, key).Entered = true;
-                _events.Add(new PairEvent(enter, record.A, record.B));
+                pair.Entered = true;
+                _events.Add(new PairEvent(enter, pair.A, pair.B));
             }
             else if (stay is { } s)
             {
-                _events.Add(new PairEvent(s, record.A, record.B));
+                _events.Add(new PairEvent(s, pair.A, pair.B));
             }
+            pairs[kept++] = pair;
         }
-        foreach (var key in _ended)
+        pairs.RemoveRange(kept, pairs.Count - kept);
+    }
+
+    private void Release(PairTable table, Pair pair)
+    {
+        if (pair.HasLibraryKey)
         {
-            if (pairs.Remove(key, out var record))
-            {
-                record.A.OpenPairs--;
-                record.B.OpenPairs--;
-            }
+            _byLibraryKey.Remove(pair.LibraryKey);
         }
+        table.Release(pair);
     }
 
     private bool WithinSlop(Collider a, Collider b) => SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
@@ -200,25 +206,22 @@ public sealed partial class PhysicsWorld
         Close(_overlaps, c, PairEventKind.TriggerExit);
     }
 
-    private void Close(Dictionary<PairKey, PairRecord> pairs, Collider c, PairEventKind exit)
+    private void Close(PairTable table, Collider c, PairEventKind exit)
     {
-        _ended.Clear();
-        foreach (var (key, record) in pairs)
+        var pairs = table.Ordered;
+        var kept = 0;
+        for (var i = 0; i < pairs.Count; i++)
         {
-            if (record.A == c || record.B == c)
+            var pair = pairs[i];
+            if (pair.A == c || pair.B == c)
             {
-                _ended.Add(key);
+                _closed.Add(new PairEvent(exit, pair.A, pair.B));
+                Release(table, pair);
+                continue;
             }
+            pairs[kept++] = pair;
         }
-        foreach (var key in _ended)
-        {
-            if (pairs.Remove(key, out var record))
-            {
-                record.A.OpenPairs--;
-                record.B.OpenPairs--;
-                _closed.Add(new PairEvent(exit, record.A, record.B));
-            }
-        }
+        pairs.RemoveRange(kept, pairs.Count - kept);
     }
 
     /// <summary>Delivers the ends of pairs closed since the last step.</summary>
@@ -258,16 +261,18 @@ public sealed partial class PhysicsWorld
                 SendTrigger(e.B, e.A, e.Kind);
                 break;
             default:
-                SendCollision(e.A, e.B, e.Kind);
-                SendCollision(e.B, e.A, e.Kind);
+                // Both sides hear the velocities as they were when the event was raised.
+                var relative = VelocityOf(e.A) - VelocityOf(e.B);
+                SendCollision(e.A, e.B, e.Kind, relative);
+                SendCollision(e.B, e.A, e.Kind, -relative);
                 break;
         }
     }
 
-    private void SendCollision(Collider self, Collider other, PairEventKind kind)
+    private void SendCollision(Collider self, Collider other, PairEventKind kind, Vector3 relativeVelocity)
     {
-        var collision = new Collision(other, VelocityOf(self) - VelocityOf(other));
-        var body = self.Host?.Owner ?? self.AttachedBody;
+        var collision = new Collision(other, relativeVelocity);
+        var body = BodyOf(self);
         SendTo(self.GameObject, kind, collision, other);
         if (body is not null && body.GameObject != self.GameObject)
         {
@@ -277,7 +282,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(Collider self, Collider other, PairEventKind kind)
     {
-        var body = self.Host?.Owner ?? self.AttachedBody;
+        var body = BodyOf(self);
         SendTo(self.GameObject, kind, default, other);
         if (body is not null && body.GameObject != self.GameObject)
         {
@@ -287,9 +292,13 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 VelocityOf(Collider c) => c.Host?.Velocity ?? Vector3.Zero;
 
+    /// <summary>The collider's body: its host's owner while it is in the simulation (none for a
+    /// static collider, without searching its parents), else the nearest body above it.</summary>
+    private static RigidBody? BodyOf(Collider c) => c.Host is { } host ? host.Owner : c.AttachedBody;
+
     private void SendTo(GameObject target, PairEventKind kind, Collision collision, Collider other)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -315,15 +324,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly record struct PairKey(long A, long B);
-
-    private struct PairRecord
-    {
-        public Collider A;
-        public Collider B;
-        public long Seen;
-        public bool Entered;
-    }
 
     private readonly record struct PairEvent(PairEventKind Kind, Collider A, Collider B);
 

@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private double _accumulator;
     private bool _disposed;
 
+    /// <summary>Something changed since the last step that the library must take in with a step
+    /// even when every body sleeps (a collider added, removed, rebuilt or moved by code).</summary>
+    private bool _libraryStepDue;
+
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -83,6 +87,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Steps the library itself ran (the others had nothing to move).</summary>
+    internal long LibrarySteps { get; private set; }
+
+    /// <summary>The library's world, for benchmarks that compare it with a bare one.</summary>
+    internal World LibraryWorld => _world;
+
+    /// <summary>Skips the library's step while nothing can move (on); off only to compare.</summary>
+    internal bool SkipRestingSteps { get; set; } = true;
+
     internal Engine Engine => _engine;
 
     /// <summary>Raised after each step, once its events are delivered (tests and tools that watch
@@ -128,17 +141,43 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         DeliverClosedPairs();
         SyncIn();
-        // Static colliders alone neither move nor touch each other: a scene without bodies
-        // (menus, the idle frame loop) skips the library's step.
-        if (_bodies.Count > 0)
+        if (NeedsLibraryStep())
         {
             _world.Step(_fixedStep, multiThread: false);
+            LibrarySteps++;
         }
+        _libraryStepDue = false;
         StepCount++;
         SyncOut();
         CollectPairs();
         DeliverEvents();
         Stepped?.Invoke();
+    }
+
+    /// <summary>Whether the library's step would change anything. Static colliders alone neither
+    /// move nor touch each other, and the library leaves sleeping bodies, their contacts and their
+    /// islands exactly as they are: a scene without bodies (menus) or whose bodies all sleep (a
+    /// ball waiting on its stand) skips the step, and its contacts and overlaps are reported from
+    /// the unchanged state. A wake-up, a body or collider added, removed, rebuilt or moved by code
+    /// runs the step.</summary>
+    private bool NeedsLibraryStep()
+    {
+        if (_bodies.Count == 0)
+        {
+            return false;
+        }
+        if (_libraryStepDue || !SkipRestingSteps)
+        {
+            return true;
+        }
+        foreach (var body in _bodies)
+        {
+            if (body.Host is { } host && (host.WakeRequested || (body.Kind != RigidBodyKind.Static && host.Body.IsActive)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The frame loop's notice that an object went off. Bodies and colliders below it

@@ -133,6 +133,9 @@ public enum SpriteShape
     Star,
     Arrow,
     Coin,
+
+    /// <summary>A white disc inside a dark rim: reads on light and dark backgrounds alike.</summary>
+    Dot,
 }
 
 /// <summary>A camera-facing quad with a colour and alpha.</summary>
@@ -144,6 +147,10 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Size in world units before the object's scale.</summary>
     public System.Numerics.Vector2 Size { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>Drawn over the whole 3D scene, after everything else and without the depth test,
+    /// so nothing in front of it can hide it (guides and markers that must stay readable).</summary>
+    public bool DrawOnTop { get; set; }
 }
 
 public enum TextAlignment

@@ -11,6 +11,7 @@ internal sealed partial class RaylibRenderer
     private readonly List<TextLabel3D> _labels = [];
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
     private readonly List<(float Distance, Component Item)> _blended = [];
+    private readonly List<(float Distance, Component Item)> _onTop = [];
 
     private void DrawScene(Camera camera)
     {
@@ -79,6 +80,7 @@ internal sealed partial class RaylibRenderer
     private void DrawBlended(Camera3D cam, Vector3 viewPos, Vector3 forward, Quaternion cameraRotation)
     {
         _blended.Clear();
+        _onTop.Clear();
         _sprites.Clear();
         _labels.Clear();
         _engine.Objects.FindAll(_sprites);
@@ -87,7 +89,7 @@ internal sealed partial class RaylibRenderer
         {
             if (s.IsActiveAndEnabled && s.Color.A > 0.001f)
             {
-                _blended.Add((Vector3.Dot(s.Transform.Position - viewPos, forward), s));
+                (s.DrawOnTop ? _onTop : _blended).Add((Vector3.Dot(s.Transform.Position - viewPos, forward), s));
             }
         }
         foreach (var l in _labels)
@@ -135,8 +137,30 @@ internal sealed partial class RaylibRenderer
             EndText();
         }
         Rlgl.DrawRenderBatchActive();
+        DrawOnTop(cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Sprites that must stay readable go last, back to front, with the depth test off:
+    /// nothing drawn before them can hide them.</summary>
+    private void DrawOnTop(Camera3D cam)
+    {
+        if (_onTop.Count == 0)
+        {
+            return;
+        }
+        _onTop.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthTest();
+        foreach (var (distance, item) in _onTop)
+        {
+            if (distance > 0 && item is SpriteRenderer sprite)
+            {
+                DrawSprite(cam, sprite);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawSprite(Camera3D cam, SpriteRenderer sprite)

@@ -6,11 +6,10 @@ internal sealed partial class RaylibRenderer
 {
     private readonly Dictionary<SpriteShape, Texture2D> _shapes = [];
 
-    private unsafe void LoadShapeTextures()
+    private unsafe void LoadShapeTextures(RendererAssets assets)
     {
-        foreach (var shape in Enum.GetValues<SpriteShape>())
+        foreach (var (shape, pixels) in assets.Shapes)
         {
-            var pixels = ShapePixels.Render(shape);
             fixed (byte* data = pixels)
             {
                 var image = new Raylib_cs.Image

@@ -7,7 +7,7 @@ internal sealed partial class RaylibRenderer
     /// <summary>Pixel size the glyphs are rasterised at. The atlas holds signed distances, and a
     /// small shader turns them into edges at whatever size the text is drawn, so labels stay
     /// crisp close up and far away.</summary>
-    private const int FontBaseSize = 64;
+    internal const int FontBaseSize = 64;
 
     private const string SdfFragment = """
         #version 330
@@ -29,85 +29,36 @@ internal sealed partial class RaylibRenderer
     private Shader _sdfShader;
     private int _textDepth;
 
-    private void LoadFont()
+    private unsafe void LoadFont(RendererAssets assets)
     {
-        var path = FontLocator.Find("sans-serif:style=Bold") ?? FontLocator.Find("sans-serif");
-        if (path is not null && TryLoadSdfFont(path, out var font))
+        var path = assets.FontPath;
+        if (assets.HasFont)
         {
-            _font = font;
-            _ownsFont = true;
-            _sdf = true;
-            _sdfShader = Raylib.LoadShaderFromMemory(null!, SdfFragment);
-            _engine.Log.Info($"Font: {path}");
-            return;
+            _font = new Font
+            {
+                BaseSize = FontBaseSize,
+                GlyphCount = assets.GlyphCount,
+                GlyphPadding = 0,
+                Glyphs = assets.Glyphs,
+                Recs = assets.Recs,
+                Texture = Raylib.LoadTextureFromImage(assets.Atlas),
+            };
+            Raylib.UnloadImage(assets.Atlas);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            if (_font.Texture.Id != 0)
+            {
+                _ownsFont = true;
+                _sdf = true;
+                _sdfShader = Raylib.LoadShaderFromMemory(null!, SdfFragment);
+                _engine.Log.Info($"Font: {path}");
+                return;
+            }
+            Raylib.UnloadFont(_font);
         }
         _font = Raylib.GetFontDefault();
         _engine.Log.Warning(path is null
             ? "No TrueType font found through fontconfig (fc-match); using raylib's built-in font."
             : $"The font {path} could not be loaded; using raylib's built-in font.");
-    }
-
-    private static unsafe bool TryLoadSdfFont(string path, out Font font)
-    {
-        font = default;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
-        var codepoints = Codepoints();
-        var glyphCount = codepoints.Length;
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, points, glyphCount, FontType.Sdf);
-            if (glyphs == null)
-            {
-                return false;
-            }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, glyphCount, FontBaseSize, 0, 1);
-            font = new Font
-            {
-                BaseSize = FontBaseSize,
-                GlyphCount = glyphCount,
-                GlyphPadding = 0,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        return font.Texture.Id != 0;
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and a few symbols icons tend to use (arrows, play signs,
-    /// stars, notes, ticks and crosses); characters the font lacks draw as its fallback glyph.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 0x20; c < 0x7F; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 0xA0; c <= 0xFF; c++)
-        {
-            list.Add(c);
-        }
-        foreach (var c in "•…←↑→↓▶◀■●★☆♪♫♥✓✔✕✖")
-        {
-            list.Add(c);
-        }
-        return [.. list];
     }
 
     /// <summary>Text drawing runs between these, so distance-field glyphs go through their shader;

@@ -8,14 +8,16 @@ internal sealed partial class RaylibRenderer
     private const float TextSpacingRatio = 0.02f;
     private readonly List<GuiCommand> _gui = [];
 
-    /// <summary>The canvases' graphics, each clipped to its canvas's safe area (or the whole screen
-    /// for a backdrop); <paramref name="scale"/> is target pixels per screen pixel.</summary>
-    private void DrawCanvases(float scale)
+    /// <summary>The canvases' graphics <paramref name="from"/> up to <paramref name="to"/> of the draw
+    /// list, each clipped to its canvas's safe area (or the whole screen for a backdrop);
+    /// <paramref name="scale"/> is target pixels per screen pixel.</summary>
+    private void DrawCanvases(IReadOnlyList<UiDrawItem> items, int from, int to, float scale)
     {
         var height = _engine.Screen.Height;
         var clip = new Rect(float.NaN, 0, 0, 0);
-        foreach (var item in _engine.EventSystem.LayoutForDrawing())
+        for (var i = from; i < to; i++)
         {
+            var item = items[i];
             var r = item.ScreenRect;
             var topLeft = new Rectangle(r.X, height - r.YMax, r.Width, r.Height);
             if (topLeft.Width <= 0 || topLeft.Height <= 0 || item.Clip.Intersect(r).Width <= 0 || item.Clip.Intersect(r).Height <= 0)

@@ -28,8 +28,9 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         {
             _looks[look] = LookShader.Load(look);
         }
-        LoadFont();
-        LoadShapeTextures();
+        var assets = RendererAssets.Take();
+        LoadFont(assets);
+        LoadShapeTextures(assets);
     }
 
     /// <summary>Window colour around the letterboxed picture.</summary>
@@ -80,8 +81,11 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             DrawScene(camera);
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, scale));
-        DrawCanvases(scale);
+        var items = _engine.EventSystem.LayoutForDrawing();
+        var split = _engine.EventSystem.AboveGuiStart;
+        DrawCanvases(items, 0, split, scale);
         DrawGui(scale);
+        DrawCanvases(items, split, items.Count, scale);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TallyBall.Platform;
 
 /// <summary>Anti-aliased pictures of the built-in sprite shapes, computed from signed distances:
-/// white (or light grey for the coin's inner rim) with coverage in alpha, to be tinted when drawn.</summary>
+/// white (light grey for the coin's inner rim, near black for the dot's rim) with coverage in alpha, to be tinted when drawn.</summary>
 internal static class ShapePixels
 {
     public const int Size = 128;
@@ -26,6 +26,11 @@ internal static class ShapePixels
                     var ring = MathF.Abs(p.Length() - 0.72f) - 0.06f;
                     shade = 1f - (0.22f * Math.Clamp(0.5f - (ring / pixel), 0f, 1f));
                 }
+                else if (shape == SpriteShape.Dot)
+                {
+                    // White inside 0.62 of the radius, a near-black rim outside it.
+                    shade = 0.12f + (0.88f * Math.Clamp(0.5f - ((p.Length() - 0.62f) / pixel), 0f, 1f));
+                }
                 var i = ((y * Size) + x) * 4;
                 var v = (byte)(shade * 255f);
                 pixels[i] = v;
@@ -47,6 +52,7 @@ internal static class ShapePixels
         SpriteShape.Star => Star(p, 0.95f, 0.42f),
         SpriteShape.Arrow => MathF.Min(Box(p - new Vector2(-0.35f, 0), new Vector2(0.5f, 0.2f)), Triangle(p)),
         SpriteShape.Coin => p.Length() - 0.96f,
+        SpriteShape.Dot => p.Length() - 0.96f,
         _ => Box(p, Vector2.One),
     };
 

@@ -19,27 +19,64 @@ public static class BoundedFile
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBytes, Array.MaxLength - 1L);
         using var handle = UnixFile.OpenForReading(path);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         if (!stream.CanSeek)
         {
             throw new InvalidDataException("it is a pipe or a device, not a plain file");
         }
-        var content = new MemoryStream();
-        var chunk = new byte[64 * 1024];
+        // A plain file reports its length, so one buffer of that size does (plus a byte to see
+        // that it did not grow); a device reports 0 and the buffer grows as bytes come, to the cap.
+        var reported = stream.Length;
+        if (reported > maxBytes)
+        {
+            throw new InvalidDataException($"it is larger than {FormatSize(maxBytes)}");
+        }
+        var buffer = new byte[Math.Max(1, Math.Min(reported, maxBytes) + 1)];
+        var total = 0;
         while (true)
         {
-            var room = (int)Math.Min(chunk.Length, maxBytes + 1 - content.Length);
-            var read = stream.Read(chunk, 0, room);
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes)
+                {
+                    throw new InvalidDataException($"it is larger than {FormatSize(maxBytes)}");
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, Math.Max(4096L, (long)buffer.Length * 2)));
+            }
+            var read = stream.Read(buffer, total, buffer.Length - total);
             if (read == 0)
             {
-                return content.ToArray();
+                break;
             }
-            content.Write(chunk, 0, read);
-            if (content.Length > maxBytes)
-            {
-                throw new InvalidDataException($"it is larger than {FormatSize(maxBytes)}");
-            }
+            total += read;
+        }
+        if (total > maxBytes)
+        {
+            throw new InvalidDataException($"it is larger than {FormatSize(maxBytes)}");
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>Whether <paramref name="path"/> names a pipe or a device (false for a plain file, a
+    /// directory or nothing at all). Never waits on the pipe.</summary>
+    public static bool IsPipeOrDevice(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        try
+        {
+            using var handle = UnixFile.OpenForReading(path);
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return !stream.CanSeek;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -28,6 +28,11 @@ public sealed class EngineLog : IDisposable
         {
             try
             {
+                // Opening a pipe for writing waits for a reader for ever; the log only takes plain files.
+                if (BoundedFile.IsPipeOrDevice(filePath))
+                {
+                    throw new IOException("it is a pipe or a device, not a plain file");
+                }
                 _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

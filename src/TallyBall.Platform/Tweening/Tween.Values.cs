@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>The properties a tween can drive.</summary>
-internal enum TweenProperty
-{
-    PositionX,
-    PositionY,
-    PositionZ,
-    Position,
-    LocalPosition,
-    Scale,
-    ScaleX,
-    ScaleY,
-
-    /// <summary>World rotation through the Euler angles (<see cref="RotateMode.WholeAngle"/>).</summary>
-    EulerRotation,
-
-    /// <summary>World rotation the shortest way (<see cref="RotateMode.Shortest"/>).</summary>
-    ShortestRotation,
-    AnchoredX,
-    AnchoredY,
-    ImageColor,
-    ImageAlpha,
-    SpriteColor,
-    SpriteAlpha,
-    TextColor,
-    TextAlpha,
-    Float,
-}
-
 /// <summary>Reading and writing the animated property. Every value travels as a
 /// <see cref="Vector4"/> (one to four components); the shortest-way rotation turns about one axis
 /// by a growing angle instead.</summary>

@@ -69,6 +69,10 @@ public sealed class EventSystem
         ScreenRectOf(element) is { } r ? new Vector2(r.Center.X, _engine.Screen.Height - r.Center.Y) : null;
 
     /// <summary>The graphics to draw this frame, back to front, laid out now.</summary>
+    /// <summary>Where the draw list's canvases at <see cref="Canvas.AboveGuiSortOrder"/> and up
+    /// begin, after the latest layout.</summary>
+    internal int AboveGuiStart { get; private set; }
+
     internal IReadOnlyList<UiDrawItem> LayoutForDrawing()
     {
         Layout();
@@ -226,9 +230,18 @@ public sealed class EventSystem
             _canvases[j + 1] = c;
         }
         var order = 0;
+        AboveGuiStart = -1;
         foreach (var canvas in _canvases)
         {
+            if (AboveGuiStart < 0 && canvas.SortOrder >= Canvas.AboveGuiSortOrder)
+            {
+                AboveGuiStart = _drawList.Count;
+            }
             UiLayout.LayOut(canvas, _engine.Screen, _drawList, ref order);
+        }
+        if (AboveGuiStart < 0)
+        {
+            AboveGuiStart = _drawList.Count;
         }
     }
 

@@ -16,6 +16,10 @@ public sealed class Canvas : Component
 
     /// <summary>A sort order above every ordinary canvas.</summary>
     public const int OverlaySortOrder = 32000;
+
+    /// <summary>Canvases from this sort order up are drawn after the immediate-mode GUI pass as well
+    /// (ads, which cover everything, the developer overlay included).</summary>
+    public const int AboveGuiSortOrder = OverlaySortOrder + 400;
 }
 
 /// <summary>A UI rectangle: anchors (fractions of the parent), a pivot, an anchored position and a size.

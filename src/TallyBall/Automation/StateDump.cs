@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TallyBall.Ads;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -10,7 +11,8 @@ namespace TallyBall.Automation;
 /// The state of level play as a JSON object, for replays and checks from outside: the scene, the
 /// level and its attempt, the wallet and the unlocked levels, each registered target, the clone
 /// balls, whether a shot is in flight and where the ball is; the frame and the game time; the
-/// services' sign-in, the player's leaderboard best and the open services panel. Values that do not exist in the running scene are null.
+/// services' sign-in, the player's leaderboard best and the open services panel; the ads (what is
+/// loaded, what is on screen, shows and rewards so far). Values that do not exist in the running scene are null.
 /// </summary>
 public static class StateDump
 {
@@ -133,7 +135,59 @@ public static class StateDump
             json.WriteNull("ball");
         }
         WriteServices(engine.NativeServices, json);
+        WriteHome(json);
+        WriteAds(engine, json);
         json.WriteEndObject();
+    }
+
+    /// <summary>The "ads" object: whether the controller holds a loaded interstitial and rewarded
+    /// video, whether a video is playing, the ad on screen ("interstitial", "rewardedVideo" or null),
+    /// and the shows started and rewards granted so far. Null before the ad network started.</summary>
+    private static void WriteAds(Engine engine, Utf8JsonWriter json)
+    {
+        if (!engine.HasAds)
+        {
+            json.WriteNull("ads");
+            return;
+        }
+        var network = engine.Ads;
+        var controller = engine.Objects.FindAll<AdController>().FirstOrDefault(c => c.IsAlive);
+        json.WriteStartObject("ads");
+        json.WriteBoolean("interstitialLoaded", controller?.HasInterstitialAD() == true);
+        json.WriteBoolean("rewardVideoLoaded", controller?.HasRewardVideoAD() == true);
+        json.WriteBoolean("rewardVideoPlaying", controller?.isRewardVideoPlaying == true);
+        if (network.FullScreenAd is { } onScreen)
+        {
+            json.WriteString("onScreen", onScreen.Kind == AdKind.Interstitial ? "interstitial" : "rewardedVideo");
+        }
+        else
+        {
+            json.WriteNull("onScreen");
+        }
+        json.WriteNumber("shows", network.ShowsStarted);
+        json.WriteNumber("rewards", network.RewardsGranted);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The home screen's state and panel position, and the carousel's position, speed and
+    /// the level whose ball stands at the screen's centre line (null when none is within a ball's
+    /// width of it); all null outside the home scene.</summary>
+    private static void WriteHome(Utf8JsonWriter json)
+    {
+        var home = HomeManager.instance;
+        if (home is null)
+        {
+            foreach (var name in (string[])["homePanel", "homePanelX", "carouselX", "carouselSpeed", "carouselLevel"])
+            {
+                json.WriteNull(name);
+            }
+            return;
+        }
+        json.WriteString("homePanel", JsonNamingPolicy.CamelCase.ConvertName(home.State.ToString()));
+        json.WriteNumber("homePanelX", Math.Round(home.homePanel.AnchoredPosition.X, 3));
+        json.WriteNumber("carouselX", Math.Round(home.scrolling.Position.X, 4));
+        json.WriteNumber("carouselSpeed", Math.Round(home.scrolling.GameObject.GetComponent<RigidBody>()?.Velocity.X ?? 0f, 4));
+        NumberOrNull(json, "carouselLevel", home.CentredLevel());
     }
 
     /// <summary>Whether the player is signed in, the player's best on the first leaderboard (null

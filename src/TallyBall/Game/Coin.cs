@@ -29,6 +29,7 @@ public sealed class Coin : Component
             LevelCollaborators.Sounds.Value?.PlayCoin();
             game.coinInLevel++;
             Transform.TweenScale(0f, 0.1f).SetEase(Ease.InExpo).OnComplete(() => GameObject.SetActive(false));
+            game.RaiseCoinCollected(Transform.Position);
         }
         else if (Tag == Tags.OutBall)
         {

@@ -22,6 +22,7 @@ public sealed partial class GameManager
         if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
+            RaiseOutOfBalls();
             return;
         }
         uiManager.ExtraBallsPopup(true);
@@ -88,9 +89,12 @@ public sealed partial class GameManager
         IsWinPending = true;
         LevelCollaborators.Sounds.Value?.PlayWin();
         var euler = cameraRot.EulerAngles;
-        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(Ease.InOutExpo);
+        // With reduced motion the turn runs at one even speed instead of rushing through its middle.
+        var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(ease);
         ShowAds();
         Invoke(nameof(InitializeOnWin), 0.5f);
+        RaiseLevelWon();
     }
 
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>

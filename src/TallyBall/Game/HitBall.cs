@@ -28,6 +28,7 @@ public sealed class HitBall : Component
         }
         Transform.TweenScale(1.1f, 0.1f).SetLoops(2, LoopKind.Yoyo).SetEase(Ease.Linear);
         GameManager.instance?.FireEffect();
+        GameManager.instance?.RaiseTargetTouched(this, collision.Transform.Position);
     }
 
     protected override void OnCollisionExit(Collision collision)

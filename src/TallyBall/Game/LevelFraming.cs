@@ -27,6 +27,14 @@ public sealed class LevelFraming : Component
     public Transform rig = null!;
     public LevelCatalog catalog = null!;
 
+    /// <summary>The big level number, kept just above the level's pieces (and framed with them) so
+    /// that no window shape hides it behind the top bar; none when null.</summary>
+    public Transform? levelLabel;
+
+    /// <summary>Room the level number takes above the pieces: the gap to its middle, and its height.</summary>
+    public float labelGap = 1.8f;
+    public float labelHeight = 3.4f;
+
     /// <summary>What the framing must show besides the pieces: the stand and the label under it.</summary>
     public Vector2 fixedMin = new(-10.4f, -4.7f);
     public Vector2 fixedMax = new(-9f, -0.4f);
@@ -48,6 +56,11 @@ public sealed class LevelFraming : Component
         if (level != _framedLevel && level >= 1 && level <= catalog.Count)
         {
             (_min, _max) = Extent(catalog[level], fixedMin, fixedMax);
+            if (levelLabel is not null)
+            {
+                levelLabel.Position = new Vector3((_min.X + _max.X) / 2f, _max.Y + labelGap, levelLabel.Position.Z);
+                _max.Y += labelHeight;
+            }
             snap |= _framedLevel < 0;
             _framedLevel = level;
         }

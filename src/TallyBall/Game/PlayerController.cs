@@ -35,6 +35,12 @@ public sealed class PlayerController : Component
     private bool ballFired;
     private float maxMagnitudeHandle = 100f;
 
+    // Aims that are not a mouse drag (keys, wheel, gamepad, click-to-aim) hold a virtual drag: the
+    // launch direction times the drag length in pixels, as a drag of that length would give.
+    private AimSource aimSource;
+    private Vector2 virtualDrag;
+    private bool ignoreUntilRelease;
+
     // The safety net for shots that come to rest off the ground: game time spent nearly still while
     // touching something, and when a contact was last reported.
     private float stillTime;
@@ -43,8 +49,44 @@ public sealed class PlayerController : Component
     /// <summary>A shot is in flight.</summary>
     public bool BallFired => ballFired;
 
-    /// <summary>Drag length, in drag units, at which the impulse reaches <see cref="maxForce"/>.</summary>
-    public float MaxMagnitudeHandle => maxMagnitudeHandle;
+    /// <summary>Degrees a held Left or Right key turns a key aim per second (Shift: fine steps).</summary>
+    public const float AimTurnSpeed = 90f;
+
+    public const float AimTurnSpeedFine = 15f;
+
+    /// <summary>Share of full strength a held Up or Down key adds or takes per second (Shift: fine).</summary>
+    public const float AimStrengthSpeed = 0.6f;
+
+    public const float AimStrengthSpeedFine = 0.1f;
+
+    /// <summary>Share of full strength one wheel notch adds or takes (Shift: fine).</summary>
+    public const float AimWheelStep = 0.05f;
+
+    public const float AimWheelStepFine = 0.01f;
+
+    /// <summary>Where a key or wheel aim starts: up and to the right at half strength.</summary>
+    public const float AimStartAngle = 45f;
+
+    public const float AimStartStrength = 0.5f;
+
+    /// <summary>An aim is held (a drag, a key or gamepad aim, or a first click in click-to-aim).</summary>
+    public bool IsAiming => aimSource != AimSource.None;
+
+    /// <summary>Drops the held aim without using a ball; a mouse button still down is ignored until
+    /// it is released.</summary>
+    public void CancelAim()
+    {
+        if (aimSource == AimSource.None)
+        {
+            return;
+        }
+        if (Engine.Input.GetMouseButton(0))
+        {
+            ignoreUntilRelease = true;
+        }
+        aimSource = AimSource.None;
+        handleScript?.ResetHandle();
+    }
 
     /// <summary>The impulse a release at <paramref name="pointer"/> (screen pixels from the
     /// bottom-left) would give after a press at <paramref name="pressedAt"/>.</summary>
@@ -62,6 +104,7 @@ public sealed class PlayerController : Component
     /// <summary>Puts the ball back on its stand, at rest and waiting for the next shot.</summary>
     public void ResetBallPosition()
     {
+        aimSource = AimSource.None;
         Body.Velocity = Vector3.Zero;
         Transform.Position = StartPoint;
         ballFired = false;
@@ -95,24 +138,152 @@ public sealed class PlayerController : Component
             return;
         }
         var input = Engine.Input;
+        if (Engine.Time.IsStopped)
+        {
+            return;
+        }
+        if (ignoreUntilRelease)
+        {
+            ignoreUntilRelease = input.GetMouseButton(0) && !input.GetMouseButtonUp(0);
+            return;
+        }
+        if (IsAiming && (input.GetMouseButtonDown(1) || input.GetGamepadButtonDown(GamepadButton.B)))
+        {
+            CancelAim();
+            return;
+        }
+        if (Engine.Settings.GetBool(GameSettings.ClickToAim, false))
+        {
+            ClickAim(game, input);
+        }
+        else if (aimSource is AimSource.None or AimSource.Mouse || input.GetMouseButtonDown(0))
+        {
+            MouseAim(game, input);
+        }
+        if (aimSource is AimSource.None or AimSource.Keys or AimSource.Pad)
+        {
+            KeyAndPadAim(game, input);
+        }
+    }
+
+    /// <summary>Press anywhere, drag away and release.</summary>
+    private void MouseAim(GameManager game, InputState input)
+    {
         if (input.GetMouseButtonDown(0))
         {
+            aimSource = AimSource.Mouse;
             startPos = input.MousePosition;
             handle.Position = Transform.Position;
         }
-        else if (input.GetMouseButton(0))
+        else if (aimSource == AimSource.Mouse && input.GetMouseButton(0))
         {
             var impulse = ImpulseFor(startPos, input.MousePosition);
             handleScript.DrowPointsWithForce(impulse / Body.Mass);
         }
-        else if (input.GetMouseButtonUp(0))
+        else if (aimSource == AimSource.Mouse && input.GetMouseButtonUp(0))
         {
-            handleScript.ResetHandle();
-            Body.AddImpulse(ImpulseFor(startPos, input.MousePosition));
-            game.balls--;
-            game.BallTextUpdate();
-            ballFired = true;
+            Fire(game, ImpulseFor(startPos, input.MousePosition));
         }
+    }
+
+    /// <summary>Click-to-aim: a first click starts the aim, which then points from the ball to the
+    /// pointer (the farther, the stronger) without holding a button; a second click launches.</summary>
+    private void ClickAim(GameManager game, InputState input)
+    {
+        if (aimSource == AimSource.Click)
+        {
+            var ball = BallOnScreen();
+            var impulse = ImpulseFor(input.MousePosition, ball);
+            if (input.GetMouseButtonDown(0))
+            {
+                ignoreUntilRelease = true;
+                Fire(game, impulse);
+                return;
+            }
+            handleScript.DrowPointsWithForce(impulse / Body.Mass);
+            return;
+        }
+        if (aimSource == AimSource.None && input.GetMouseButtonDown(0) && !Engine.EventSystem.IsPointerOverGameObject())
+        {
+            aimSource = AimSource.Click;
+            handle.Position = Transform.Position;
+            ignoreUntilRelease = true;
+        }
+    }
+
+    /// <summary>Arrow keys turn and stretch a held aim (Shift for fine steps), the wheel changes its
+    /// strength, Space or Enter launches; a gamepad's left stick points the aim and A launches.</summary>
+    private void KeyAndPadAim(GameManager game, InputState input)
+    {
+        var full = maxMagnitudeHandle * sesitivity;
+        var fine = input.ShiftHeld;
+        var stick = input.GamepadLeftStick;
+        if (stick != Vector2.Zero)
+        {
+            BeginVirtualAim(AimSource.Pad);
+            virtualDrag = stick * full;
+        }
+        var turn = (input.GetKey(Key.Left) ? 1f : 0f) - (input.GetKey(Key.Right) ? 1f : 0f);
+        var stretch = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
+        var wheel = input.WheelDelta;
+        if (turn != 0f || stretch != 0f || wheel != 0f)
+        {
+            BeginVirtualAim(AimSource.Keys);
+            var dt = Engine.Time.DeltaTime;
+            var angle = MathF.Atan2(virtualDrag.Y, virtualDrag.X) + (turn * (fine ? AimTurnSpeedFine : AimTurnSpeed) * dt * MathF.PI / 180f);
+            var strength = (virtualDrag.Length() / full)
+                + (stretch * (fine ? AimStrengthSpeedFine : AimStrengthSpeed) * dt)
+                + (wheel * (fine ? AimWheelStepFine : AimWheelStep));
+            virtualDrag = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Math.Clamp(strength, 0f, 1f) * full);
+        }
+        if (aimSource is not (AimSource.Keys or AimSource.Pad))
+        {
+            return;
+        }
+        var impulse = ImpulseFor(new Vector3(virtualDrag, 0f), Vector3.Zero);
+        var launch = aimSource == AimSource.Pad
+            ? input.GetGamepadButtonDown(GamepadButton.A)
+            : input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
+        if (launch)
+        {
+            Fire(game, impulse);
+            return;
+        }
+        handleScript.DrowPointsWithForce(impulse / Body.Mass);
+    }
+
+    private void BeginVirtualAim(AimSource source)
+    {
+        if (aimSource is AimSource.Keys or AimSource.Pad)
+        {
+            aimSource = source;
+            return;
+        }
+        aimSource = source;
+        handle.Position = Transform.Position;
+        var a = AimStartAngle * MathF.PI / 180f;
+        virtualDrag = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (AimStartStrength * maxMagnitudeHandle * sesitivity);
+    }
+
+    private void Fire(GameManager game, Vector3 impulse)
+    {
+        aimSource = AimSource.None;
+        handleScript.ResetHandle();
+        Body.AddImpulse(impulse);
+        game.balls--;
+        game.BallTextUpdate();
+        ballFired = true;
+    }
+
+    /// <summary>The ball's place on the screen (pixels from the bottom-left; z 0).</summary>
+    private Vector3 BallOnScreen()
+    {
+        if (Camera.MainOf(Engine) is not { } camera)
+        {
+            return Vector3.Zero;
+        }
+        var p = camera.WorldToScreenPoint(Transform.Position);
+        return new Vector3(p.X, p.Y, 0f);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -180,5 +351,15 @@ public sealed class PlayerController : Component
         }
         LevelCollaborators.Sounds.Value?.PlayRespawn();
         ResetBallPosition();
+    }
+
+    /// <summary>What holds the current aim.</summary>
+    private enum AimSource
+    {
+        None,
+        Mouse,
+        Click,
+        Keys,
+        Pad,
     }
 }

@@ -53,6 +53,7 @@ public static class DataSaver
         try
         {
             store.Save();
+            KeepBackup(store);
         }
         catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException))
         {
@@ -80,44 +81,56 @@ public static class DataSaver
         return _loadedDataSaver is not null && _loadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
     }
 
+    /// <summary>The copies of the last good saves, newest first: "backups/filesSavedData.1.uml" and
+    /// ".2.uml" beside the save file.</summary>
+    public static RotatingBackups Backups => new(SavePath);
+
+    /// <summary>What the latest start load did about a damaged save (null when the save was fine,
+    /// missing, or no start load ran under this engine).</summary>
+    public static SaveRecovery? LastRecovery
+    {
+        get
+        {
+            Sync();
+            return _lastRecovery;
+        }
+    }
+
+    private static SaveRecovery? _lastRecovery;
+
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
+
     /// <summary>
     /// The load at start: like <see cref="LoadGameData{T}"/>, but a save that exists and cannot be
     /// used (unreadable, not XML, content that does not fit, no value under the key) is moved aside
-    /// under a new name, said so in <paramref name="log"/>, and null is returned so the game starts
-    /// from its fresh record. <paramref name="damage"/> may find more that makes a record unusable
-    /// (an empty entry in a list) and say what. The damaged file is never overwritten: when it
-    /// cannot be moved aside the error is raised instead.
+    /// under a new name and said so in <paramref name="log"/>. The newest backup that reads whole is
+    /// then put in its place and its value returned; with none, null is returned so the game starts
+    /// from its fresh record. <see cref="LastRecovery"/> tells which happened.
+    /// <paramref name="damage"/> may find more that makes a record unusable (an empty entry in a
+    /// list) and say what. The damaged file is never overwritten: when it cannot be moved aside the
+    /// error is raised instead.
     /// </summary>
     public static T? LoadGameDataAtStart<T>(string key, EngineLog log, Func<T, string?>? damage = null)
         where T : class
     {
         var path = SavePath;
-        string problem;
-        Exception? cause = null;
-        try
+        Sync();
+        _lastRecovery = null;
+        // Copies left by writes that a kill or a power cut stopped half-way.
+        foreach (var written in Backups.Paths.Prepend(path))
         {
-            var value = LoadGameData<T>(key);
-            if (value is null && !File.Exists(path))
-            {
-                return null;
-            }
-            if (value is null)
-            {
-                problem = $"it holds no {typeof(T).Name} under the key \"{key}\"";
-            }
-            else if (damage?.Invoke(value) is { } found)
-            {
-                problem = found;
-            }
-            else
-            {
-                return value;
-            }
+            AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or XmlException or InvalidOperationException or ArgumentException)
+        if (!File.Exists(path))
         {
-            cause = ex;
-            problem = ex.InnerException is null ? ex.Message : $"{ex.Message} {ex.InnerException.Message}";
+            _loadedDataSaver = null;
+            return null;
+        }
+        var (store, value, problem, cause) = TryRead(path, key, damage);
+        if (problem is null)
+        {
+            _loadedDataSaver = store;
+            return value;
         }
 
         string aside;
@@ -128,10 +141,74 @@ public static class DataSaver
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             log.Error($"Save file {path} is damaged ({problem}) and could not be moved aside ({moveError.Message}); it is left as it is.");
-            throw new IOException($"The save file {path} is damaged and could not be moved aside: {moveError.Message}", cause ?? moveError);
+            throw new IOException($"The save file {path} is damaged and could not be moved aside: {moveError.Message}", cause ?? new InvalidDataException(problem));
+        }
+        foreach (var backup in Backups.Paths)
+        {
+            if (!File.Exists(backup) || TryRead(backup, key, damage) is not { Problem: null, Store: var backupStore, Value: { } recovered })
+            {
+                continue;
+            }
+            try
+            {
+                var bytes = SaveData.ReadCapped(backup);
+                AtomicFile.Write(path, s => s.Write(bytes));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                log.Error($"Save file {path}: the backup {backup} could not be put in its place ({ex.Message}).");
+                continue;
+            }
+            var savedAt = File.GetLastWriteTimeUtc(backup);
+            log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the progress was recovered from the backup {backup} of {savedAt:yyyy-MM-dd HH:mm:ss} UTC.");
+            _lastRecovery = new SaveRecovery(aside, backup, savedAt);
+            _loadedDataSaver = backupStore;
+            return recovered;
         }
         log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the game starts from a fresh record.");
+        _lastRecovery = new SaveRecovery(aside, null, null);
         return null;
+    }
+
+    /// <summary>The typed value under the key in the file at <paramref name="path"/>, or what is
+    /// wrong with the file.</summary>
+    private static (SaveData? Store, T? Value, string? Problem, Exception? Cause) TryRead<T>(string path, string key, Func<T, string?>? damage)
+        where T : class
+    {
+        try
+        {
+            var store = SaveData.Load(path);
+            if (store is null || !store.TryGetValue<T>(key, out var value) || value is null)
+            {
+                return (store, null, $"it holds no {typeof(T).Name} under the key \"{key}\"", null);
+            }
+            return damage?.Invoke(value) is { } found ? (store, null, found, null) : (store, value, null, null);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or XmlException or InvalidOperationException or ArgumentException)
+        {
+            return (null, null, ex.InnerException is null ? ex.Message : $"{ex.Message} {ex.InnerException.Message}", ex);
+        }
+    }
+
+    /// <summary>Reads the save just written back and, when it gives the same keys and value types,
+    /// keeps it as the newest backup. A backup is extra: failing to make one never fails the save.</summary>
+    private static void KeepBackup(SaveData written)
+    {
+        try
+        {
+            var bytes = SaveData.ReadCapped(SavePath);
+            var back = SaveData.FromBytes(bytes, SavePath);
+            var same = back.Keys.SequenceEqual(written.Keys)
+                && back.Keys.All(k => back[k].GetType() == written[k].GetType());
+            if (same)
+            {
+                Backups.Keep(bytes);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or XmlException or InvalidOperationException)
+        {
+            // The save itself is on the disk; only its copy is missing this time.
+        }
     }
 
     private static void Sync()
@@ -142,6 +219,7 @@ public static class DataSaver
             _generation = generation;
             _dataSaver = new SaveData(fileName);
             _loadedDataSaver = new SaveData(fileName);
+            _lastRecovery = null;
         }
     }
 }

@@ -49,8 +49,9 @@ public static class DataStorageFit
             {
                 // The first new level opens only when the level before it was won; a level whose
                 // predecessor is locked never opens here.
-                var lastWon = had.Length > 0 && i == had.Length && record.maxUnlockLvl >= had.Length && fitted[i - 1].isUnlocked;
-                fitted[i] = new LevelInfo { curLevel = wanted[i].curLevel, isUnlocked = wanted[i].isUnlocked || lastWon, balls = wanted[i].balls };
+                var predecessorOpen = i == 0 || fitted[i - 1].isUnlocked;
+                var lastWon = had.Length > 0 && i == had.Length && record.maxUnlockLvl >= had.Length;
+                fitted[i] = new LevelInfo { curLevel = wanted[i].curLevel, isUnlocked = predecessorOpen && (wanted[i].isUnlocked || lastWon), balls = wanted[i].balls };
             }
         }
         if (renumbered.Count > 0)

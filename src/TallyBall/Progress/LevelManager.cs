@@ -126,12 +126,36 @@ public sealed class LevelManager : Component
                 Engine.Log.Info($"Progress: the saved record was fitted to this build's levels ({change}).");
                 OnSaveData();
             }
+            RecoveryNotice = DescribeRecovery(DataSaver.LastRecovery, dataStorage);
             return;
         }
         // No record could be written and read back (a full disk, or a store that gives nothing even
         // right after the write): play on a copy of the fresh record rather than retrying without end.
         Engine.Log.Error($"Progress: no saved record under \"{dataStorageKey}\" could be read after writing the fresh-game record; playing on a copy of it.");
         dataStorage = CopyOf(defaultDataStorage);
+        RecoveryNotice = DescribeRecovery(DataSaver.LastRecovery, dataStorage);
+    }
+
+    /// <summary>What the player should be told about the save this run started from, once: set when
+    /// the save was damaged (recovered from a backup, or lost), null otherwise. The home screen
+    /// shows it and clears it.</summary>
+    public string? RecoveryNotice { get; set; }
+
+    private static string? DescribeRecovery(SaveRecovery? recovery, DataStorage record)
+    {
+        if (recovery is null)
+        {
+            return null;
+        }
+        // The damaged copy's full name is in the log; the player only needs to know it is kept.
+        if (recovery.Backup is null)
+        {
+            return "Your saved progress was damaged and no backup could be read, so the game starts afresh. The damaged file was kept.";
+        }
+        var infos = record.levelInfos ?? [];
+        var open = infos.Count(i => i.isUnlocked);
+        return $"Your saved progress was damaged. Recovered from the backup of {recovery.BackupWrittenUtc:yyyy-MM-dd HH:mm} UTC: "
+            + $"{record.coin} coins, {open} of {infos.Length} levels open. The damaged file was kept.";
     }
 
     /// <summary>Makes the fresh-game record itself the live record and saves it.</summary>

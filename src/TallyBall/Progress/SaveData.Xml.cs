@@ -14,8 +14,9 @@ public partial class SaveData
     private static readonly ConcurrentDictionary<string, Type> AllowedTypes = new(StringComparer.Ordinal);
 
     // XmlSerializer generates an assembly for every instance made with extra types and never frees
-    // it, so each set of types gets one serializer for the life of the process.
-    private static readonly ConcurrentDictionary<string, XmlSerializer> Serializers = new(StringComparer.Ordinal);
+    // it, so each set of types gets one serializer for the life of the process. Making one takes
+    // tens of milliseconds; the lazy value lets a caller wait for one that a worker is making.
+    private static readonly ConcurrentDictionary<string, Lazy<XmlSerializer>> Serializers = new(StringComparer.Ordinal);
 
     static SaveData()
     {
@@ -23,10 +24,6 @@ public partial class SaveData
         RegisterKnownType(typeof(DataStorage));
         RegisterKnownType(typeof(LevelInfo));
     }
-
-    /// <summary>The types a document may name in <see cref="serializedTypes"/>. A name read from a
-    /// file is only ever looked up here, never resolved by the runtime.</summary>
-    public static IReadOnlyCollection<Type> KnownTypes => [.. AllowedTypes.Values];
 
     /// <summary>Adds a record type that documents may hold (primitive values need no entry).</summary>
     public static void RegisterKnownType(Type type)
@@ -97,8 +94,12 @@ public partial class SaveData
         {
             return null;
         }
-        var bytes = ReadCapped(path);
+        return FromBytes(ReadCapped(path), path);
+    }
 
+    /// <summary>Reads a store from a document's bytes; <paramref name="path"/> names it in errors.</summary>
+    internal static SaveData FromBytes(byte[] bytes, string path)
+    {
         var document = new XmlDocument { XmlResolver = null };
         using (var reader = CreateReader(bytes))
         {
@@ -148,7 +149,7 @@ public partial class SaveData
         return loaded;
     }
 
-    private static byte[] ReadCapped(string path)
+    internal static byte[] ReadCapped(string path)
     {
         try
         {
@@ -157,7 +158,8 @@ public partial class SaveData
         }
         catch (InvalidDataException ex)
         {
-            throw new InvalidDataException($"{path}: {ex.Message}; a save holds at most {MaxDocumentBytes} bytes of XML.", ex);
+            // The reason is the whole message: the store's readers add an inner error's text to it.
+            throw new InvalidDataException($"{path}: {ex.Message} (a save holds at most {MaxDocumentBytes} bytes of XML).");
         }
     }
 
@@ -172,9 +174,18 @@ public partial class SaveData
             CloseInput = true,
         });
 
+    /// <summary>Starts making, on a worker thread, the serializer for documents whose values are of
+    /// <paramref name="types"/>, so that the first load or save finds it made (or waits for it
+    /// instead of making a second one).</summary>
+    public static void PrepareSerializer(params Type[] types)
+    {
+        var list = types.ToList();
+        _ = Task.Run(() => SerializerFor(list));
+    }
+
     private static XmlSerializer SerializerFor(List<Type> types)
     {
         var key = string.Join("|", types.Select(t => t.AssemblyQualifiedName).Order(StringComparer.Ordinal));
-        return Serializers.GetOrAdd(key, _ => new XmlSerializer(typeof(SaveData), [.. types]));
+        return Serializers.GetOrAdd(key, _ => new Lazy<XmlSerializer>(() => new XmlSerializer(typeof(SaveData), [.. types]))).Value;
     }
 }

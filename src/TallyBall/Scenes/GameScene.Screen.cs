@@ -46,12 +46,20 @@ public static partial class GameScene
         public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
         public const float RoundIconInset = 10f;
 
-        // The level-selection panel: it covers the screen when in view, with a card holding its
-        // title and two choices.
+        // The level-selection panel: it covers the screen when in view, with a tile per level
+        // under its title and two choices below.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
         public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
-        public static readonly Vector2 MenuCardSize = new(450f, 420f);
         public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
+        public static readonly Vector2 LevelTitlePosition = new(0f, 300f);
+        public const float LevelTitleSize = 52f;
+        public const int LevelColumns = 5;
+        public static readonly Vector2 LevelTileSize = new(84f, 84f);
+        public const float LevelTileGap = 16f;
+        public const float LevelGridCenterY = 90f;
+        public const float LevelTileFontSize = 36f;
+        public static readonly Vector2 LevelBackPosition = new(0f, -170f);
+        public static readonly Vector2 LevelHomePosition = new(0f, -270f);
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
@@ -71,7 +79,7 @@ public static partial class GameScene
         public const float ButtonCornerRadius = 26f;
     }
 
-    private static UiManager BuildScreen(Engine engine)
+    private static UiManager BuildScreen(Engine engine, int levelCount)
     {
         var ui = new GameObject(engine, "UiManager").AddComponent<UiManager>();
         var canvas = new GameObject(engine, "Canvas");
@@ -84,7 +92,7 @@ public static partial class GameScene
         BuildTopBar(engine, ui, panel.Transform);
         BuildRoundButtons(engine, ui, panel.Transform);
 
-        BuildLevelSelectionMenu(engine, ui, canvas.Transform);
+        BuildLevelSelectionMenu(engine, ui, canvas.Transform, levelCount);
 
         var fade = new GameObject(engine, "ExtraHelpPopupFade", canvas.Transform);
         Stretch(fade);
@@ -144,28 +152,40 @@ public static partial class GameScene
         toggle.OnClick += sound.SoundBtnClick;
     }
 
-    private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent)
+    /// <summary>The level-selection panel: a navy sheet with a tile per level (locked ones dimmed by
+    /// the game's button) and BACK and HOME below them.</summary>
+    private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent, int levelCount)
     {
         var menu = new GameObject(engine, "LevelSelectionMenu", parent);
         var menuRect = Stretch(menu);
         menuRect.AnchoredPosition = new Vector2(0f, ScreenValues.LevelMenuHiddenY);
         menu.AddComponent(new Image { Color = ScreenValues.PanelColor });
         ui.levelSelectionMenu = menu;
+        var panel = menu.AddComponent<LevelSelectionPanel>();
 
         var center = new Vector2(0.5f, 0.5f);
-        var card = new GameObject(engine, "Card", menu.Transform);
-        Rect(card, center, center, Vector2.Zero, ScreenValues.MenuCardSize);
-        card.AddComponent(new Image { Color = ScreenValues.PopupColor, CornerRadius = ScreenValues.PopupCornerRadius });
-        var header = new GameObject(engine, "Header", card.Transform);
-        Rect(header, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(ScreenValues.MenuCardSize.X - 36f, 78f));
-        header.AddComponent(new Image { Color = ScreenValues.TitleColor, CornerRadius = 24f, RaycastTarget = false });
-        var title = new GameObject(engine, "Title", header.Transform);
-        Stretch(title);
-        title.AddComponent(new UIText { Text = "Paused", FontSize = ScreenValues.PopupTitleSize });
+        var title = new GameObject(engine, "Title", menu.Transform);
+        Rect(title, center, center, ScreenValues.LevelTitlePosition, new Vector2(480f, 80f));
+        title.AddComponent(new UIText { Text = "LEVELS", FontSize = ScreenValues.LevelTitleSize });
 
-        ButtonAt(engine, card.Transform, "ResumeButton", center, center, new Vector2(0f, 10f), ScreenValues.PopupButtonSize, ScreenValues.ResumeButtonColor, "▶ RESUME", ScreenValues.PopupButtonFontSize)
+        var columns = ScreenValues.LevelColumns;
+        var rows = (levelCount + columns - 1) / columns;
+        var step = ScreenValues.LevelTileSize.X + ScreenValues.LevelTileGap;
+        var tiles = new UIButtonExtension[levelCount];
+        for (var i = 0; i < levelCount; i++)
+        {
+            var level = i + 1;
+            var inRow = Math.Min(columns, levelCount - (i / columns * columns));
+            var x = ((i % columns) - ((inRow - 1) / 2f)) * step;
+            var y = ScreenValues.LevelGridCenterY + ((((rows - 1) / 2f) - (i / columns)) * step);
+            tiles[i] = ButtonAt(engine, menu.Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, Color.White, level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
+            tiles[i].OnClick += () => panel.PlayLevel(level);
+        }
+        panel.levelButtons = tiles;
+
+        ButtonAt(engine, menu.Transform, "BackButton", center, center, ScreenValues.LevelBackPosition, ScreenValues.PopupButtonSize, ScreenValues.ResumeButtonColor, "◀ BACK", ScreenValues.PopupButtonFontSize)
             .OnClick += () => ui.VisibleLevelSelectionMenu(false);
-        ButtonAt(engine, card.Transform, "MenuHomeButton", center, center, new Vector2(0f, -100f), ScreenValues.PopupButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.PopupButtonFontSize)
+        ButtonAt(engine, menu.Transform, "MenuHomeButton", center, center, ScreenValues.LevelHomePosition, ScreenValues.PopupButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.PopupButtonFontSize)
             .OnClick += ui.Home;
         menu.SetActive(false);
     }
@@ -207,14 +227,14 @@ public static partial class GameScene
 
     /// <summary>A rounded button with a label. The game's button looks its label up when it is
     /// added, so it comes last.</summary>
-    private static UIButtonExtension ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f)
+    private static UIButtonExtension ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f, Color? textColor = null)
     {
         var gameObject = new GameObject(engine, name, parent);
         Rect(gameObject, anchor, pivot, position, size);
         var image = gameObject.AddComponent(new Image { Color = color, CornerRadius = ScreenValues.ButtonCornerRadius });
         var label = new GameObject(engine, "Text", gameObject.Transform);
         Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
-        label.AddComponent(new UIText { Text = text, FontSize = fontSize });
+        label.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = textColor ?? Color.White });
         return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
     }
 

@@ -41,10 +41,16 @@ public static partial class GameScene
         public static readonly Color StandTop = Color.FromHex("#D9D2FF");
         public static readonly Color StandRim = Color.FromHex("#3E2F99");
 
-        // The aim guide: ten dots, half a second of flight apart.
-        public const int DotCount = 10;
-        public const float DotSize = 0.4f;
-        public static readonly Color DotColor = Color.FromHex("#2B2D42");
+        // The aim guide: 18 dots a twelfth of a second of flight apart, so they mark the first
+        // 1.5 seconds (1.25 units apart at full strength, about 27 pixels on a 540-wide portrait
+        // screen). White dots in a dark rim, drawn over the scene, fading and shrinking along the path.
+        public const int DotCount = 18;
+        public const float DotsPerSecond = 12f;
+        public const float DotNearSize = 0.5f;
+        public const float DotFarSize = 0.3f;
+        public const float DotMinPixels = 9f;
+        public static readonly Color DotNearColor = Color.White;
+        public static readonly Color DotFarColor = Color.White.WithAlpha(0.35f);
 
         // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
         // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).
@@ -94,6 +100,7 @@ public static partial class GameScene
         public static readonly Color SparkColor = Color.FromHex("#FFB020");
         public static readonly Color BorderColor = Color.FromHex("#FF3B4AB0");
         public static readonly Color OutOfBoundsColor = Color.FromHex("#E0263A99");
+        public static readonly Color HazardStripeColor = Color.FromHex("#5C0A14D0");
         public static readonly Color GroundFront = Color.FromHex("#B87A46");
         public static readonly Color GroundTop = Color.FromHex("#7FD957");
         public static readonly Color GroundRim = Color.FromHex("#6B4424");
@@ -124,7 +131,8 @@ public static partial class GameScene
         RunObjects.Ensure(engine, catalog);
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
-        var ui = BuildScreen(engine);
+        var ui = BuildScreen(engine, catalog.Levels.Count);
+        BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
         game.uiManager = ui;
@@ -152,12 +160,15 @@ public static partial class GameScene
         stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = SceneMaterials.ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
         game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
         game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        framing.levelLabel = game.curLevelText.Transform;
         ui.levelCaption.source = game.curLevelText;
 
-        game.playerController = BuildBall(engine);
+        game.playerController = BuildBall(engine, view);
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
+        BuildEffects(engine, game);
+        BuildFeedback(engine, game, ui, view);
         Scenery.Build(engine);
     }
 
@@ -177,7 +188,7 @@ public static partial class GameScene
         return label.AddComponent(new TextLabel3D { Text = text, Size = size, Color = color });
     }
 
-    private static PlayerController BuildBall(Engine engine)
+    private static PlayerController BuildBall(Engine engine, Camera camera)
     {
         var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
         ball.Transform.Position = PlayerController.StartPoint;
@@ -188,19 +199,30 @@ public static partial class GameScene
         Model(engine, ball.Transform, Values.BallRadius, SceneMaterials.ThreeTone("ball", Values.BallFront, Values.BallTop, Values.BallRim));
 
         var guide = new GameObject(engine, "Handle", ball.Transform);
-        var dotMaterial = SceneMaterials.Flat("dot", Values.DotColor);
+        var dotSprite = new Sprite("dot", SpriteShape.Dot);
         var dots = new Transform[Values.DotCount];
         for (var i = 0; i < dots.Length; i++)
         {
             var dot = new GameObject(engine, "Dot", guide.Transform);
-            dot.Transform.LocalScale = new Vector3(Values.DotSize);
-            dot.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = dotMaterial });
+            dot.AddComponent(new SpriteRenderer { Sprite = dotSprite, Color = Values.DotNearColor, Size = new Vector2(Values.DotNearSize), DrawOnTop = true });
             dots[i] = dot.Transform;
         }
-        guide.AddComponent(new Handle { points = dots });
+        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond });
 
         var player = ball.AddComponent<PlayerController>();
         player.handle = guide.Transform;
+        guide.AddComponent(new AimGuideLook
+        {
+            handle = handle,
+            player = player,
+            camera = camera,
+            nearColor = Values.DotNearColor,
+            farColor = Values.DotFarColor,
+            nearSize = Values.DotNearSize,
+            farSize = Values.DotFarSize,
+            minPixels = Values.DotMinPixels,
+            hideWithin = Values.BallRadius,
+        });
         // The level selection switches the ball on when it places a level.
         ball.SetActive(false);
         return player;

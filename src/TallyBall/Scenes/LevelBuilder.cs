@@ -30,7 +30,7 @@ public static class LevelBuilder
                 case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
                 case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", Tags.Ground, GroundLook(piece, look), trigger: false); break;
                 // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
-                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", "ground", look.Obstacle, trigger: false); break;
+                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", Tags.Ground, look.Obstacle, trigger: false); break;
             }
         }
         return root;
@@ -117,6 +117,9 @@ public static class LevelBuilder
         return look.Wall is { } wall && scale.Y > scale.X ? wall : look.Ground;
     }
 
+    /// <summary>Width of a hazard stripe on an out-of-bounds zone, in world units.</summary>
+    public const float StripeWidth = 0.22f;
+
     private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
     {
         var zone = new GameObject(engine, "OutOfBounds", parent) { Tag = Tags.OutBall };
@@ -135,6 +138,25 @@ public static class LevelBuilder
             var model = new GameObject(engine, "Model", zone.Transform);
             model.Transform.LocalScale = scale;
             model.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = fill });
+        }
+        if (look.HazardStripes is { } stripes && piece.Shape == LevelShape.Box)
+        {
+            AddStripes(engine, zone.Transform, scale, stripes);
+        }
+    }
+
+    /// <summary>Upright bars across the front of a box zone, a stripe's width apart, inside its edges.</summary>
+    private static void AddStripes(Engine engine, Transform zone, Vector3 size, Material material)
+    {
+        const float width = StripeWidth;
+        var count = Math.Max(1, (int)MathF.Floor((size.X - width) / (2f * width)) + 1);
+        var span = (count - 1) * 2f * width;
+        for (var i = 0; i < count; i++)
+        {
+            var stripe = new GameObject(engine, "Stripe", zone);
+            stripe.Transform.LocalPosition = new Vector3((-span / 2f) + (i * 2f * width), 0f, (size.Z / 2f) + 0.01f);
+            stripe.Transform.LocalScale = new Vector3(width, size.Y, 0.02f);
+            stripe.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, SharedMaterial = material });
         }
     }
 

@@ -19,6 +19,10 @@ public sealed record LevelLook(
     /// <summary>The see-through fill that shows an out-of-bounds zone; null leaves zones unseen.</summary>
     public Material? OutOfBounds { get; init; }
 
+    /// <summary>The stripes drawn across an out-of-bounds zone, so it reads as a hazard by its
+    /// pattern and not by its colour alone.</summary>
+    public Material? HazardStripes { get; init; }
+
     /// <summary>A bomb's fuse; null draws a bomb without one.</summary>
     public Material? Fuse { get; init; }
 

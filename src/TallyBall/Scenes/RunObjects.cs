@@ -1,3 +1,4 @@
+using TallyBall.Ads;
 using TallyBall.Audio;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -7,7 +8,8 @@ namespace TallyBall.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the progress keeper with the level templates and the
-/// fresh-game record, the coin wallet, and the sound controller. Whichever scene starts the run
+/// fresh-game record, the coin wallet, the sound controller and the ad controller (whose 4-second
+/// beat then keeps ads loaded from the start of the run). Whichever scene starts the run
 /// makes them, before anything else, so they are registered and load the progress before any
 /// screen runs its first frame; later scene loads find them alive and make none, so there is
 /// never a second level manager.
@@ -32,6 +34,7 @@ public static class RunObjects
         {
             Wall = SceneMaterials.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
             OutOfBounds = SceneMaterials.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
+            HazardStripes = SceneMaterials.Flat("hazardStripes", GameScene.Values.HazardStripeColor),
             Fuse = SceneMaterials.Flat("fuse", GameScene.Values.FuseColor),
             SparkColor = GameScene.Values.SparkColor,
         };
@@ -45,7 +48,7 @@ public static class RunObjects
 
         var sound = new GameObject(engine, "SoundController");
         var controller = sound.AddComponent<SoundController>();
-        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f });
+        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f, Channel = AudioChannel.Music });
         controller.source = sound.AddComponent<AudioSource>();
         controller.tap = EffectClips.Tap();
         controller.win = EffectClips.Win();
@@ -53,5 +56,7 @@ public static class RunObjects
         controller.hit = EffectClips.Hit();
         controller.coin = EffectClips.Coin();
         controller.reSpawn = EffectClips.ReSpawn();
+
+        new GameObject(engine, nameof(AdController)).AddComponent<AdController>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TallyBall.Audio;
+using TallyBall.Input;
 using TallyBall.Platform;
 
 namespace TallyBall.Scenes;
@@ -7,7 +8,7 @@ namespace TallyBall.Scenes;
 /// <summary>
 /// A developer scene that shows every drawable kind at once: three-tone targets in two colour
 /// sets with one overridden by a property block, decoration, sprites with alpha, 3D labels, a UI
-/// panel with a pressable button and the immediate-mode GUI overlay. Scene values live here.
+/// panel with a pressable button, the ad buttons and the immediate-mode GUI overlay. Scene values live here.
 /// </summary>
 public static partial class SandboxScene
 {
@@ -31,6 +32,7 @@ public static partial class SandboxScene
         BuildTargets(engine);
         BuildSprites(engine);
         BuildUi(engine);
+        BuildAdButtons(engine);
         var overlay = new GameObject(engine, "Gui Overlay");
         overlay.AddComponent<SandboxOverlay>().music = overlay.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.3f });
     }
@@ -125,6 +127,15 @@ public static partial class SandboxScene
         coinsText.Text = "120";
         coinsText.FontSize = 32;
         coinsText.Color = Color.FromHex("#6B3E00");
+
+        // The gesture recognizer and a live listener on a plate at the right, clear of the overlay's log.
+        var swipes = Ui(engine, "Swipes", canvasObject.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -224), new Vector2(276, 72));
+        swipes.AddComponent(new Image { Color = Color.FromHex("#FFFFFF").WithAlpha(0.85f), CornerRadius = 24, RaycastTarget = false });
+        swipes.AddComponent<MySwipe>();
+        var swipeText = Ui(engine, "Text", swipes.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
+        swipeText.FontSize = 20;
+        swipeText.Color = Color.FromHex("#2B3A67");
+        swipes.AddComponent(new SandboxSwipes { label = swipeText }).label.Text = "Swipe anywhere";
 
         var panel = Ui(engine, "Panel", canvasObject.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 200));
         var panelImage = panel.AddComponent<Image>();

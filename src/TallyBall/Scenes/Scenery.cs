@@ -17,8 +17,11 @@ public static class Scenery
     /// </summary>
     public static class Values
     {
-        // Sky bands, far behind everything: the horizon colour low, the zenith colour high.
+        // Sky bands on four walls around the field, so the win's turn of the camera sees sky all
+        // the way round: the horizon colour low, the zenith colour high; the top band reaches far
+        // up, so even a look along a corner of the walls ends in sky.
         public const float SkyDepth = -300f;
+        public const float SkyWallWidth = 1200f;
         public const int SkyBands = 18;
         public const float SkyBottom = -40f;
         public const float SkyBandHeight = 14f;
@@ -35,6 +38,12 @@ public static class Scenery
         public const float PlateauFront = -0.6f;
         public const float PlateauDepth = 18f;
         public const float MeadowTop = -9.5f;
+
+        // The plateau, its strata and the meadow run on past the sky walls, and a wide plain lies
+        // under everything out to them, so no turn of the camera finds the end of the ground.
+        public const float GroundWidth = 1400f;
+        public const float PlainTop = -12f;
+        public const float PlainSize = 1400f;
         public static readonly Color Lawn = Color.FromHex("#9BE27A");
         public static readonly Color Earth = Color.FromHex("#C98C55");
         public static readonly Color EarthRim = Color.FromHex("#8A5A2F00");
@@ -109,10 +118,16 @@ public static class Scenery
         {
             var t = i / (float)(Values.SkyBands - 1);
             var color = Mix(Values.SkyHorizon, Values.SkyZenith, t);
-            var height = i == Values.SkyBands - 1 ? Values.SkyBandHeight * 6f : Values.SkyBandHeight;
+            var height = i == Values.SkyBands - 1 ? Values.SkyBandHeight * 40f : Values.SkyBandHeight;
             var bottom = Values.SkyBottom + (i * Values.SkyBandHeight);
-            Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, SceneMaterials.Flat("sky", color),
-                new Vector3(0f, bottom + (height / 2f), Values.SkyDepth), new Vector3(1200f, height, 1f));
+            var material = SceneMaterials.Flat("sky", color);
+            var y = bottom + (height / 2f);
+            var d = -Values.SkyDepth;
+            var w = Values.SkyWallWidth;
+            Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, material, new Vector3(0f, y, -d), new Vector3(w, height, 1f));
+            Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, material, new Vector3(0f, y, d), new Vector3(w, height, 1f));
+            Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, material, new Vector3(-d, y, 0f), new Vector3(1f, height, w));
+            Piece(engine, sky.Transform, "Band", PrimitiveMesh.Box, material, new Vector3(d, y, 0f), new Vector3(1f, height, w));
         }
 
         var sun = new GameObject(engine, "Sun", parent);
@@ -160,12 +175,12 @@ public static class Scenery
         var ground = SceneMaterials.ThreeTone("plateau", Values.Earth, Values.Lawn, Values.EarthRim);
         Piece(engine, plateau.Transform, "Lawn", PrimitiveMesh.Box, ground,
             new Vector3(0f, Values.PlateauTop - (height / 2f), Values.PlateauFront - (Values.PlateauDepth / 2f)),
-            new Vector3(160f, height, Values.PlateauDepth));
+            new Vector3(Values.GroundWidth, height, Values.PlateauDepth));
 
         // Darker layers in the earth face, below the deepest pit, and pale stones set in it.
         var strata = SceneMaterials.Flat("strata", Values.Strata);
-        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -5.0f, Values.PlateauFront), new Vector3(160f, 0.35f, 0.1f));
-        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -7.0f, Values.PlateauFront), new Vector3(160f, 0.5f, 0.1f));
+        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -5.0f, Values.PlateauFront), new Vector3(Values.GroundWidth, 0.35f, 0.1f));
+        Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -7.0f, Values.PlateauFront), new Vector3(Values.GroundWidth, 0.5f, 0.1f));
         var stone = SceneMaterials.Decoration("stone", Values.Stone, Values.Strata);
         for (var i = 0; i < Values.Stones.Length; i++)
         {
@@ -179,8 +194,11 @@ public static class Scenery
     private static void BuildMeadow(Engine engine, Transform parent)
     {
         var meadow = new GameObject(engine, "Meadow", parent);
-        Piece(engine, meadow.Transform, "Grass", PrimitiveMesh.Box, SceneMaterials.ThreeTone("meadow", Values.MeadowFront, Values.Meadow, Values.EarthRim),
-            new Vector3(0f, Values.MeadowTop - 10f, 7f), new Vector3(160f, 20f, 15.2f));
+        var grass = SceneMaterials.ThreeTone("meadow", Values.MeadowFront, Values.Meadow, Values.EarthRim);
+        Piece(engine, meadow.Transform, "Grass", PrimitiveMesh.Box, grass,
+            new Vector3(0f, Values.MeadowTop - 10f, 7f), new Vector3(Values.GroundWidth, 20f, 15.2f));
+        Piece(engine, meadow.Transform, "Plain", PrimitiveMesh.Cylinder, grass,
+            new Vector3(0f, Values.PlainTop - 0.5f, 0f), new Vector3(Values.PlainSize, 1f, Values.PlainSize));
         var bush = SceneMaterials.Decoration("bush", Values.Leaves, Values.LeavesShade);
         foreach (var position in Values.Bushes)
         {

@@ -9,7 +9,7 @@ using TallyBall.Tests.Support;
 namespace TallyBall.Tests.Audio;
 
 /// <summary>The sound controller in the built game: the interstitial rule, the one controller of
-/// the run, and the music around a rewarded video that stays open until the test closes it.</summary>
+/// the run, and the music around a rewarded video that stays up for three seconds.</summary>
 public sealed class SoundControllerTests
 {
     [Theory]
@@ -30,12 +30,13 @@ public sealed class SoundControllerTests
         {
             play.Manager.noOfShowAds = 4;
         }
-        var interstitial = new StandInAd { IsLoaded = loaded };
-        AdController.Instance.interstitial = interstitial;
+        AdController.Instance.interstitial = loaded
+            ? TestAds.ReadyInterstitial(play.Engine)
+            : play.Engine.Ads.CreateInterstitial(TestAds.Settings.InterstitialUnitId);
 
         SoundController.instance!.ShowAds();
 
-        Assert.Equal(loaded ? 1 : 0, interstitial.Shown);
+        Assert.Equal(loaded ? 1 : 0, play.Engine.Ads.ShowsStarted);
         if (inGame)
         {
             Assert.Equal(loaded ? 0 : 4, play.Manager.noOfShowAds);
@@ -77,37 +78,24 @@ public sealed class SoundControllerTests
             play.Engine.Objects.FindAll<SoundButton>().Single().SoundBtnClick();
             Assert.False(music.IsPlaying);
         }
-        var video = new HeldOpenAd();
-        AdController.Instance.rewardBasedVideo = video;
+        TestAds.ReadyVideo(play.Engine, rewarded, seconds: 3);
         CommonScript.instance!.coin = 0;
         play.Manager.balls = 0;
         play.Manager.NeedExtraHelp();
         play.Game.RunFor(0.7f);
 
         play.Ui.WatchVideoForExtraBall();
-        Assert.NotNull(video.Close);
+        Assert.Same(play.Engine.Ads.RewardedVideo, play.Engine.Ads.FullScreenAd);
         Assert.False(music.IsPlaying);
         play.Game.RunFor(1f);
         Assert.False(music.IsPlaying);
 
-        video.Close!(rewarded);
+        // The video ends by itself: half-way without the reward, or after its three seconds with it.
+        play.Game.RunFor(2.2f);
+        Assert.Null(play.Engine.Ads.FullScreenAd);
         play.Game.RunFor(0.6f);
 
         Assert.Equal(soundOn, music.IsPlaying);
         Assert.Equal(rewarded ? 1 : 0, play.Manager.balls);
-    }
-
-    /// <summary>A rewarded video that stays on screen until the test closes it.</summary>
-    private sealed class HeldOpenAd : IAdPlacement
-    {
-        public bool IsLoaded { get; private set; } = true;
-
-        public Action<bool>? Close { get; private set; }
-
-        public void Show(Action<bool> closed)
-        {
-            IsLoaded = false;
-            Close = closed;
-        }
     }
 }

@@ -30,7 +30,10 @@ public class FlowTests
     {
         using var play = new PlayFixture().Start();
         CommonScript.instance!.coin = coins;
-        AdController.Instance.rewardBasedVideo = new StandInAd { IsLoaded = videoReady };
+        if (videoReady)
+        {
+            TestAds.ReadyVideo(play.Engine);
+        }
         if (targetsDone)
         {
             play.Manager.allHitBalls[0].count = 0;
@@ -298,20 +301,20 @@ public class FlowTests
     {
         using var play = new PlayFixture().Start();
         var game = play.Manager;
-        var interstitial = new StandInAd();
-        AdController.Instance.interstitial = interstitial;
+        var ads = AdController.Instance;
+        Assert.Null(ads.interstitial);
 
         game.ShowAds();
         game.ShowAds();
         game.ShowAds();
         game.ShowAds();
         Assert.Equal(4, game.noOfShowAds);
-        Assert.Equal(0, interstitial.Shown);
+        Assert.Equal(0, play.Engine.Ads.ShowsStarted);
 
-        interstitial.IsLoaded = true;
+        ads.interstitial = TestAds.ReadyInterstitial(play.Engine);
         game.ShowAds();
         Assert.Equal(0, game.noOfShowAds);
-        Assert.Equal(1, interstitial.Shown);
+        Assert.Equal(1, play.Engine.Ads.ShowsStarted);
     }
 
     [Fact]

@@ -76,40 +76,40 @@ public class LauncherTests
     }
 
     [Fact]
-    public void Dots_follow_the_predicted_flight_at_world_z_0()
+    public void The_dots_lie_on_the_real_flight_of_the_launched_ball_at_their_times()
     {
         using var play = new PlayFixture().Start();
         var guide = play.Ball.GetComponentInChildren<Handle>()!;
-        var p = guide.Transform.Position;
-        var g = play.Engine.Physics.Gravity.Y;
+        // A steep shot at full strength that stays clear of the fixture's target for 2.5 seconds.
+        play.Game.Input.Down(270, 300);
+        play.Game.Tick();
+        play.Game.Input.Move(120, 780);
+        play.Game.Tick();
+        var dots = guide.points.Select(d => d.Position).ToArray();
+        play.Game.Input.Up(120, 780);
+        play.Game.Tick();
+        Assert.True(play.Ball.BallFired);
 
-        guide.DrowPointsWithForce(new Vector3(6f, 8f, 3f));
+        // The flight as the physics engine runs it, one sample a frame from the release on.
+        var step = 1f / 60f;
+        var flight = new List<Vector3> { guide.Transform.Position };
+        for (var frame = 1; frame * step <= ClearFlight + (2 * step); frame++)
+        {
+            play.Game.Tick();
+            flight.Add(guide.Transform.Position);
+        }
 
-        for (var k = 1; k <= guide.points.Length; k++)
+        for (var k = 1; k <= dots.Length && k / guide.maximumTime <= ClearFlight; k++)
         {
             var t = k / guide.maximumTime;
-            var dot = guide.points[k - 1].Position;
-            Assert.Equal(p.X + (6f * t), dot.X, 3);
-            Assert.Equal(p.Y + (8f * t) + (0.5f * g * t * t), dot.Y, 3);
-            Assert.Equal(0f, dot.Z, 5);
+            var at = (int)MathF.Round(t / step);
+            // The nearest point of the real path within a frame either side of the dot's time.
+            var distance = Enumerable.Range(Math.Max(1, at - 1), 2)
+                .Select(i => DistanceToSegment(Flat(dots[k - 1]), Flat(flight[i]), Flat(flight[i + 1])))
+                .Min();
+            Assert.True(distance <= 0.1f, $"dot {k} ({t} s) lies {distance:0.000} from the ball's path");
+            Assert.Equal(0f, dots[k - 1].Z);
         }
-    }
-
-    [Fact]
-    public void Holding_the_pointer_draws_the_dots_with_the_launch_velocity()
-    {
-        using var play = new PlayFixture().Start();
-        var guide = play.Ball.GetComponentInChildren<Handle>()!;
-        play.Game.Input.Down(270, 600);
-        play.Game.Tick();
-        play.Game.Input.Move(170, 700);
-        play.Game.Tick(2);
-
-        var velocity = 1f / BallMass;
-        var first = guide.points[0].Position;
-        var t = 1f / guide.maximumTime;
-        Assert.Equal(guide.Transform.Position.X + (velocity * t), first.X, 2);
-        Assert.Equal(guide.Transform.Position.Y + (velocity * t) + (0.5f * play.Engine.Physics.Gravity.Y * t * t), first.Y, 2);
     }
 
     [Theory]
@@ -214,4 +214,16 @@ public class LauncherTests
     }
 
     private const float BallMass = TallyBall.Scenes.GameScene.Values.BallMass;
+
+    /// <summary>Seconds for which the steep test shot touches nothing.</summary>
+    private const float ClearFlight = 2.5f;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var along = ab.LengthSquared() == 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (along * ab));
+    }
 }

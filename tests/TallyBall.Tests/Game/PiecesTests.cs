@@ -117,22 +117,6 @@ public class PiecesTests
         Assert.Equal(Quaternion.Identity, zone.Transform.Rotation);
     }
 
-    [Fact]
-    public void An_out_of_bounds_zone_ends_the_shot_a_second_later_whichever_ball_entered()
-    {
-        using var play = new PlayFixture(1, PlayFixture.Busy).Start();
-        var zone = play.Manager.allCoins.Single(c => c.Tag == "outBall");
-        play.Shoot(-100, 100);
-
-        Hooks.Trigger(zone, play.Other());
-        play.Game.RunFor(0.9f);
-        Assert.True(play.Ball.BallFired);
-        play.Game.RunFor(0.15f);
-
-        Assert.False(play.Ball.BallFired);
-        Assert.Equal(0, play.Manager.coinInLevel);
-    }
-
     [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(2, 1, 1)]
@@ -212,18 +196,25 @@ public class PiecesTests
         Assert.True(clone.IsAlive);
     }
 
-    [Fact]
-    public void A_border_ends_the_shot_a_second_after_a_ball_entered()
+    [Theory]
+    [InlineData("border")]
+    [InlineData("outBall")]
+    public void A_border_or_an_out_of_bounds_zone_ends_the_shot_a_second_after_a_ball_entered(string piece)
     {
-        using var play = new PlayFixture().Start();
-        var border = play.Game.Create("Border").AddComponent<Boarder>();
+        using var play = new PlayFixture(1, PlayFixture.Busy).Start();
+        Component hazard = piece == "border"
+            ? play.Game.Create("Border").AddComponent<Boarder>()
+            : play.Manager.allCoins.Single(c => c.Tag == "outBall");
         play.Shoot(-100, 100);
 
-        Hooks.Trigger(border, play.Other("Untagged", "Rock"));
-        Hooks.Trigger(border, play.Other());
-        play.Game.RunFor(1.05f);
+        Hooks.Trigger(hazard, play.Other("Untagged", "Rock"));
+        Hooks.Trigger(hazard, play.Other());
+        play.Game.RunFor(0.9f);
+        Assert.True(play.Ball.BallFired);
+        play.Game.RunFor(0.15f);
 
         Assert.False(play.Ball.BallFired);
         PlayFixture.Near(PlayerController.StartPoint, play.Ball.Transform.Position);
+        Assert.Equal(0, play.Manager.coinInLevel);
     }
 }

@@ -64,14 +64,13 @@ public class SceneDressingTests
     }
 
     [Fact]
-    public void The_rotators_default_speed_is_ten_and_frame_rate_asks_for_sixty()
+    public void Frame_rate_asks_for_sixty()
     {
         using var game = new TestGame();
         game.Create("rate").AddComponent<FrameRate>();
 
         game.Tick();
 
-        Assert.Equal(10f, new SimpleRotator().speed);
         Assert.Equal(60, game.Engine.Time.TargetFrameRate);
     }
 

@@ -192,4 +192,15 @@ public class SaveFaultTests
         Assert.Equal(1, play.Levels.curLevel);
         Assert.NotNull(DataSaver.LoadGameData<DataStorage>("DataStorage"));
     }
+
+    [Fact]
+    public void A_level_the_fresh_record_opens_stays_shut_behind_a_locked_one_when_appended()
+    {
+        var record = new DataStorage { maxUnlockLvl = 1, levelInfos = [new LevelInfo { curLevel = 1, isUnlocked = true }, new LevelInfo { curLevel = 2 }] };
+        var fresh = new DataStorage { levelInfos = [.. Enumerable.Range(1, 4).Select(n => new LevelInfo { curLevel = n, isUnlocked = true })] };
+
+        record.FitTo(fresh);
+
+        Assert.Equal([true, false, false, false], record.levelInfos!.Select(i => i.isUnlocked));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using TallyBall.Ads;
 using TallyBall.Automation;
 using TallyBall.Game;
 using TallyBall.Progress;
@@ -150,8 +149,7 @@ public class SelectionTests
     {
         using var play = new PlayFixture().Start(1);
         play.Manager.balls = 0;
-        var video = new StandInAd { IsLoaded = true };
-        AdController.Instance.rewardBasedVideo = new CompletingAd(video, complete);
+        TestAds.ReadyVideo(play.Engine, complete);
         play.Ui.ExtraBallsPopup(true);
 
         play.Ui.WatchVideoForExtraBall();
@@ -199,12 +197,5 @@ public class SelectionTests
         Assert.Equal([(2, true), (0, false)], root.GetProperty("targets").EnumerateArray().Select(t => (t.GetProperty("count").GetInt32(), t.GetProperty("active").GetBoolean())));
         Assert.Equal(0, root.GetProperty("clones").GetInt32());
         Assert.True(root.GetProperty("ballFired").GetBoolean());
-    }
-
-    private sealed class CompletingAd(IAdPlacement inner, bool complete) : IAdPlacement
-    {
-        public bool IsLoaded => inner.IsLoaded;
-
-        public void Show(Action<bool> closed) => inner.Show(_ => closed(complete));
     }
 }

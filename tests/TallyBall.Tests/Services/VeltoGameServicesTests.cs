@@ -41,6 +41,15 @@ public sealed class VeltoGameServicesTests
     }
 
     [Fact]
+    public void An_empty_description_list_logs_only_the_count_line()
+    {
+        var (game, _, _) = Start(ServicesKit.Settings() with { Achievements = [] });
+        using var _ = game;
+        Assert.True(game.Engine.Log.Contains("Successfully loaded achievement description list. Count=0."));
+        Assert.False(game.Engine.Log.Contains("[Index "));
+    }
+
+    [Fact]
     public void With_the_network_down_nothing_signs_in_at_start_and_the_leaderboard_asks_later()
     {
         var (game, services, velto) = Start(ServicesKit.Settings(network: false), waitForSignIn: false);

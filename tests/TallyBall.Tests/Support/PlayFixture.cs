@@ -37,6 +37,7 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(int seed = 1, params string[] levels)
     {
         Game = new TestGame(seed);
+        TestAds.Start(Game.Engine);
         var definitions = (levels.Length == 0 ? [OneTarget, OneTarget, OneTarget] : levels)
             .Select((json, i) => LevelLoader.Parse(LevelCatalog.Name(i + 1), i + 1, json))
             .ToList();

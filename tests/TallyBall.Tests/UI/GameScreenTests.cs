@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Ads;
 using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -20,11 +19,14 @@ public sealed class GameScreenTests
     private static readonly Vector2 VideoAt = new(270, 542);
     private static readonly Vector2 CancelAt = new(270, 650);
 
-    private static PlayFixture OutOfBalls(int coins, IAdPlacement? video = null)
+    private static PlayFixture OutOfBalls(int coins, bool videoLoaded = false, bool rewards = true)
     {
         var play = new PlayFixture().Start(1);
         CommonScript.instance!.coin = coins;
-        AdController.Instance.rewardBasedVideo = video;
+        if (videoLoaded)
+        {
+            TestAds.ReadyVideo(play.Engine, rewards);
+        }
         play.Manager.balls = 0;
         play.Manager.NeedExtraHelp();
         play.Game.RunFor(0.7f);
@@ -85,7 +87,7 @@ public sealed class GameScreenTests
     public void The_coin_button_pays_ten_for_one_ball_only_above_nine(int coins, int ballsAfter, int coinsAfter, bool offerStays)
     {
         // A loaded video keeps the offer up with 9 coins; the coin button does not look at it.
-        using var play = OutOfBalls(coins, new StandInAd { IsLoaded = true });
+        using var play = OutOfBalls(coins, videoLoaded: true);
         Assert.True(play.Ui.IsExtraBallOfferShown);
 
         Press(play, BuyAt);
@@ -121,14 +123,16 @@ public sealed class GameScreenTests
     [InlineData(false, 1, 0)]
     public void The_video_button_resumes_only_after_a_full_video_and_brings_the_music_back_only_with_sound_on(bool complete, int soundOff, int ballsAfter)
     {
-        var video = new StandInAd { IsLoaded = true, Rewards = complete };
-        using var play = OutOfBalls(0, video);
+        using var play = OutOfBalls(0, videoLoaded: true, rewards: complete);
         play.Engine.Prefs.SetInt(SoundController.kPrefIsSoundOff, soundOff);
         var music = SoundController.instance!.bkgSource;
         music.Play();
 
         Press(play, VideoAt);
-        Assert.Equal(1, video.Shown);
+        Assert.Equal(1, play.Engine.Ads.ShowsStarted);
+        Assert.False(music.IsPlaying);
+        Assert.True(play.Ui.IsExtraBallOfferShown);
+        play.Game.RunFor(0.1f);
         Assert.False(play.Ui.IsExtraBallOfferShown);
         play.Game.RunFor(0.6f);
 
@@ -140,7 +144,7 @@ public sealed class GameScreenTests
     [Fact]
     public void Without_a_loaded_video_the_video_button_leaves_the_offer_and_the_music_alone()
     {
-        using var play = OutOfBalls(10, new StandInAd { IsLoaded = false });
+        using var play = OutOfBalls(10, videoLoaded: false);
         var music = SoundController.instance!.bkgSource;
         music.Play();
 
@@ -185,6 +189,30 @@ public sealed class GameScreenTests
         play.Game.RunFor(2 * Frame);
         Assert.False(menu.ActiveSelf);
         Assert.Equal(GameScene.ScreenValues.LevelMenuHiddenY, rect.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void The_level_panel_dims_locked_levels_and_an_open_one_starts_behind_the_fade()
+    {
+        using var play = new PlayFixture().Start(1);
+        play.Levels.dataStorage.levelInfos![1].isUnlocked = true;
+        play.Ui.VisibleLevelSelectionMenu(true);
+        play.Game.RunFor(0.6f);
+        var tiles = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!.levelButtons;
+
+        Assert.Equal([true, true, false], tiles.Select(t => t.Interactable));
+        Assert.Equal(Color.White * UIButtonExtension.DisabledShade, tiles[2].TargetGraphic!.Color);
+        Press(play, play.Engine.EventSystem.ScreenCenterTopLeft(tiles[2].GameObject)!.Value);
+        play.Game.RunFor(0.5f);
+        Assert.Equal(1, play.Levels.curLevel);
+
+        Press(play, play.Engine.EventSystem.ScreenCenterTopLeft(tiles[1].GameObject)!.Value);
+        Assert.Equal(2, play.Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed));
+        var loads = play.Engine.Scenes.LoadCount;
+        AtAbout(UIScreenBlend.DarkInSeconds, TimeUntil(play.Game, () => play.Engine.Scenes.LoadCount > loads));
+        Assert.Equal(1f, UIScreenBlend.Instance!.blendImage.Color.A);
+        play.Game.RunFor(0.1f);
+        Assert.Equal(2, play.Levels.curLevel);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TallyBall.Platform;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Platform.Ads;
 
@@ -149,5 +150,41 @@ public sealed class AdLoadTests
         Assert.IsType<InvalidOperationException>(offLoop);
         Assert.Equal(["interstitial loaded"], kit.Names);
         Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void A_handler_that_never_returns_is_waited_for_once_and_the_game_goes_on()
+    {
+        using var game = new TestGame();
+        using var release = new ManualResetEventSlim();
+        using var events = new CountingDispatcher();
+        var network = game.Engine.UseAds(new AdNetworkOptions { Settings = AdKit.Settings, Dispatcher = events });
+        network.EventWait = TimeSpan.FromMilliseconds(20);
+        network.Initialize(AdKit.App);
+        var ad = network.CreateInterstitial(AdKit.InterstitialUnit);
+        ad.Loaded += (_, _) => release.Wait();
+        ad.LoadAd(AdKit.Request());
+        game.Tick(5);
+        release.Set();
+        Assert.Equal(1, events.Waits);
+        Assert.True(game.Engine.Log.Contains("the game goes on without waiting for them"));
+        Assert.True(ad.IsLoaded());
+    }
+
+    private sealed class CountingDispatcher : IAdEventDispatcher
+    {
+        private readonly AdEventThread _inner = new(_ => { });
+
+        public int Waits { get; private set; }
+
+        public void Post(Action raise) => _inner.Post(raise);
+
+        public bool WaitUntilIdle(TimeSpan timeout)
+        {
+            Waits++;
+            return _inner.WaitUntilIdle(timeout);
+        }
+
+        public void Dispose() => _inner.Dispose();
     }
 }

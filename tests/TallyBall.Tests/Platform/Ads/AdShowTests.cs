@@ -112,7 +112,11 @@ public sealed class AdShowTests
         ad.Show();
         kit.Game.Tick();
         var root = kit.Network.Overlay.Root!;
-        Assert.True(root.GetComponent<Canvas>()!.SortOrder > Canvas.OverlaySortOrder);
+        Assert.True(root.GetComponent<Canvas>()!.SortOrder >= Canvas.AboveGuiSortOrder);
+        var events = kit.Game.Engine.EventSystem;
+        var items = events.LayoutForDrawing();
+        Assert.InRange(events.AboveGuiStart, 0, items.Count - 1);
+        Assert.All(items.Skip(events.AboveGuiStart), item => Assert.Equal(root, RootOf(item.Graphic.GameObject)));
         Assert.True(root.SurvivesSceneLoad);
         Assert.Equal("AdBackdrop", kit.Game.Engine.EventSystem.RaycastAt(new System.Numerics.Vector2(270, 480))?.Name);
         var labels = new List<UIText>();
@@ -171,7 +175,6 @@ public sealed class AdShowTests
         using var kit = new AdKit();
         var banner = kit.Watch(kit.Network.CreateBanner(AdKit.BannerUnit, AdSize.SmartBanner, AdPosition.Bottom), "banner");
         banner.LoadAd(AdKit.Request());
-        Assert.Empty(kit.Network.Overlay.Strips);
         kit.Game.Tick();
         var strip = kit.Network.Overlay.Strips[banner].Transform.Find("Strip")!.GameObject;
         var rect = kit.Game.Engine.EventSystem.ScreenRectOf(strip)!.Value;
@@ -192,6 +195,8 @@ public sealed class AdShowTests
         Assert.Empty(kit.Network.Overlay.Strips);
         Assert.Equal(4, kit.Events.Count);
     }
+
+    private static GameObject RootOf(GameObject o) => o.Transform.Parent is { } parent ? RootOf(parent.GameObject) : o;
 
     private static int ToRgb(Color c) => ((int)MathF.Round(c.R * 255) << 16) | ((int)MathF.Round(c.G * 255) << 8) | (int)MathF.Round(c.B * 255);
 

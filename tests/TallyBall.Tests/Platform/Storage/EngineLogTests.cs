@@ -1,4 +1,5 @@
 using TallyBall.Platform;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Platform.Storage;
 
@@ -19,5 +20,22 @@ public class EngineLogTests
 
         Assert.True(log.Contains("Save file cannot be written"));
         Assert.True(log.Contains("second line"));
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_pipe_is_refused_at_once_instead_of_waiting_for_a_reader()
+    {
+        if (!SpecialFiles.Available)
+        {
+            return;
+        }
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, "pipe.log");
+        SpecialFiles.MakeFifo(path);
+
+        using var log = new EngineLog(toStandardError: false, path);
+        log.Info("still logged in memory");
+
+        Assert.True(log.Contains("still logged in memory"));
     }
 }

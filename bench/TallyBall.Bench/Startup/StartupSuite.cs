@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace TallyBall.Bench.Startup;
+
+/// <summary>
+/// The "startup" suite: wall time from starting a process to its exit after the first frame
+/// (<c>--frames 1</c>), headless and in a window, against a console hello-world and a minimal
+/// Raylib-cs window (this program's own probes, started the same way). The game runs twice: the
+/// Release build output, and the published form (<c>dotnet publish</c>, which compiles ahead of
+/// time), each with a data directory that already holds a save. The runs interleave, and each
+/// figure is the median. The window part needs a display (Xvfb will do) and is skipped without one.
+/// "--quick" runs fewer rounds.
+/// </summary>
+internal static class StartupSuite
+{
+    public const string HelloProbe = "probe-hello";
+    public const string WindowProbe = "probe-window";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var rounds = args.Contains("--quick") ? 5 : 11;
+        var root = RepositoryRoot.Find();
+        var built = Path.Combine(root, "src", "TallyBall", "bin", "Release", "net10.0", "TallyBall");
+        if (!File.Exists(built))
+        {
+            Report.Note($"startup: {built} is missing; build the game in Release first (dotnet build -c Release).");
+            return 1;
+        }
+        var published = Publish(root);
+        // The bench's own launcher (when started through "dotnet run", the process is dotnet itself).
+        var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyBall.Bench.exe" : "TallyBall.Bench");
+        var headless = new List<Runner>
+        {
+            new("startup.hello", self, [HelloProbe]),
+            new("startup.headless.build", built, ["--headless", "--frames", "1"], WithData: true),
+        };
+        if (published is not null)
+        {
+            headless.Add(new("startup.headless.published", published, ["--headless", "--frames", "1"], WithData: true));
+        }
+        Measure(headless, rounds);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Report.Note("startup: no DISPLAY, window start-up skipped.");
+            return 0;
+        }
+        var window = new List<Runner>
+        {
+            new("startup.rawwindow", self, [WindowProbe]),
+            new("startup.window.build", built, ["--frames", "1", "--mute", "--windowed"], WithData: true),
+        };
+        if (published is not null)
+        {
+            window.Add(new("startup.window.published", published, ["--frames", "1", "--mute", "--windowed"], WithData: true));
+        }
+        Measure(window, rounds);
+        return 0;
+    }
+
+    /// <summary>A console hello-world, started as a process of its own.</summary>
+    public static int Hello()
+    {
+        Console.WriteLine("hello");
+        return 0;
+    }
+
+    /// <summary>A minimal Raylib-cs window of the game's size and flags: open, draw one frame, close.</summary>
+    public static int MinimalWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "TallyBall start-up baseline");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.DrawText("hello", 20, 20, 40, Color.White);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private sealed record Runner(string Name, string Program, string[] Arguments, bool WithData = false)
+    {
+        public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
+
+        public List<double> Times { get; } = [];
+
+        public double Once()
+        {
+            var info = new ProcessStartInfo(Program)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in Arguments)
+            {
+                info.ArgumentList.Add(a);
+            }
+            if (WithData)
+            {
+                info.ArgumentList.Add("--data-dir");
+                info.ArgumentList.Add(DataDirectory);
+            }
+            var started = Stopwatch.GetTimestamp();
+            using var process = Process.Start(info) ?? throw new InvalidOperationException($"{Program} did not start.");
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            process.WaitForExit();
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (process.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"{Name}: {Program} {string.Join(' ', Arguments)} exited with {process.ExitCode}.");
+            }
+            return ms;
+        }
+    }
+
+    private static void Measure(List<Runner> runners, int rounds)
+    {
+        // One untimed run each: files into the page cache, and the game's save written.
+        foreach (var r in runners)
+        {
+            r.Once();
+        }
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var r in runners)
+            {
+                r.Times.Add(r.Once());
+            }
+        }
+        var baseline = Median(runners[0].Times);
+        Report.Add($"{runners[0].Name}.ms", baseline, "ms");
+        foreach (var r in runners.Skip(1))
+        {
+            var median = Median(r.Times);
+            Report.Add($"{r.Name}.ms", median, "ms");
+            Report.Add($"{r.Name}.ratio", median / baseline, "x");
+        }
+        foreach (var r in runners)
+        {
+            try
+            {
+                Directory.Delete(r.DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>Publishes the game as it ships into a temporary folder; null (with a note) when that fails.</summary>
+    private static string? Publish(string root)
+    {
+        var output = Path.Combine(Path.GetTempPath(), "tallyball-bench", "published");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output, "-nologo" })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info);
+        if (process is null)
+        {
+            Report.Note("startup: dotnet publish did not start; the published form is skipped.");
+            return null;
+        }
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var log = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var program = Path.Combine(output, "TallyBall");
+        if (process.ExitCode != 0 || !File.Exists(program))
+        {
+            Report.Note($"startup: dotnet publish failed; the published form is skipped. {log.Trim()}");
+            return null;
+        }
+        return program;
+    }
+}

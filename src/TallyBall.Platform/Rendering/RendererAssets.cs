@@ -1,0 +1,126 @@
+using Raylib_cs;
+
+namespace TallyBall.Platform;
+
+/// <summary>
+/// The renderer's pictures that take no graphics context to make: the font (found through
+/// fontconfig, its glyphs rasterised as distance fields and packed into an atlas image) and the
+/// sprite shapes' pixels. Making them takes a few hundred milliseconds, so the window host starts
+/// them on a worker thread before it opens the window, and the renderer, once the window is there,
+/// only uploads them as textures.
+/// </summary>
+internal sealed unsafe class RendererAssets
+{
+    private static Lazy<RendererAssets>? _pending;
+
+    private RendererAssets()
+    {
+    }
+
+    /// <summary>The font file used, or null when none was found.</summary>
+    public string? FontPath { get; private init; }
+
+    /// <summary>Whether <see cref="Glyphs"/>, <see cref="Recs"/> and <see cref="Atlas"/> hold a font.</summary>
+    public bool HasFont { get; private init; }
+
+    public GlyphInfo* Glyphs { get; private init; }
+
+    public Rectangle* Recs { get; private init; }
+
+    public int GlyphCount { get; private init; }
+
+    public Raylib_cs.Image Atlas { get; private init; }
+
+    public IReadOnlyDictionary<SpriteShape, byte[]> Shapes { get; private init; } = new Dictionary<SpriteShape, byte[]>();
+
+    /// <summary>Starts making the assets on a worker thread (nothing when already started).</summary>
+    public static void Prepare()
+    {
+        if (_pending is not null)
+        {
+            return;
+        }
+        var pending = new Lazy<RendererAssets>(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+        _pending = pending;
+        _ = Task.Run(() => pending.Value);
+    }
+
+    /// <summary>The prepared assets, waiting for the worker if it has not finished (made here when
+    /// nobody prepared them). Each preparation is taken once; the taker owns the unmanaged parts.</summary>
+    public static RendererAssets Take()
+    {
+        var pending = _pending ?? new Lazy<RendererAssets>(Make);
+        _pending = null;
+        return pending.Value;
+    }
+
+    private static RendererAssets Make()
+    {
+        var shapes = new Dictionary<SpriteShape, byte[]>();
+        foreach (var shape in Enum.GetValues<SpriteShape>())
+        {
+            shapes[shape] = ShapePixels.Render(shape);
+        }
+        var path = FontLocator.Find("sans-serif:style=Bold") ?? FontLocator.Find("sans-serif");
+        byte[]? data = null;
+        if (path is not null)
+        {
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        if (data is null)
+        {
+            return new RendererAssets { FontPath = path, Shapes = shapes };
+        }
+        var codepoints = Codepoints();
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, RaylibRenderer.FontBaseSize, points, codepoints.Length, FontType.Sdf);
+            if (glyphs == null)
+            {
+                return new RendererAssets { FontPath = path, Shapes = shapes };
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RaylibRenderer.FontBaseSize, 0, 1);
+            return new RendererAssets
+            {
+                FontPath = path,
+                HasFont = true,
+                Glyphs = glyphs,
+                Recs = recs,
+                GlyphCount = codepoints.Length,
+                Atlas = atlas,
+                Shapes = shapes,
+            };
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and a few symbols icons tend to use (arrows, play signs,
+    /// stars, notes, ticks and crosses); characters the font lacks draw as its fallback glyph.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c < 0x7F; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+        foreach (var c in "•…←↑→↓▶◀■●★☆♪♫♥✓✔✕✖")
+        {
+            list.Add(c);
+        }
+        return [.. list];
+    }
+}

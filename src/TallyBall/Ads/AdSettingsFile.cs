@@ -1,0 +1,54 @@
+using TallyBall.Platform;
+
+namespace TallyBall.Ads;
+
+/// <summary>Where the ad network's settings come from: the file shipped beside the program, with a
+/// run's changes from the command line, and the house ads' words.</summary>
+public static class AdSettingsFile
+{
+    public const string FileName = "ads.json";
+
+    /// <summary>The line the house ads carry under the game's name.</summary>
+    public const string HouseAdTagline = "Flick the ball, clear every target.";
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>Checks a run's changes (<c>KEY=VALUE[,KEY=VALUE...]</c>) before anything starts;
+    /// a bad one raises an <see cref="ArgumentException"/> that names it.</summary>
+    public static void CheckOverrides(string? overrides)
+    {
+        if (overrides is not null)
+        {
+            new AdNetworkSettings().WithOverrides(overrides);
+        }
+    }
+
+    /// <summary>Starts the engine's ad network with the shipped settings and the run's changes.
+    /// Without the shipped file the network runs on the code defaults, which hold no identifiers,
+    /// so no ad loads (logged). A damaged file raises a <see cref="FormatException"/> naming it.
+    /// <paramref name="interactive"/>: someone is at the screen to close shown ads (a window run
+    /// without a script).</summary>
+    public static AdNetwork Start(Engine engine, string? overrides, bool interactive)
+    {
+        AdNetworkSettings settings;
+        if (File.Exists(ShippedPath))
+        {
+            settings = AdNetworkSettings.Load(ShippedPath);
+        }
+        else
+        {
+            engine.Log.Warning($"{ShippedPath} is missing: the ad network has no identifiers and shows no ads.");
+            settings = new AdNetworkSettings();
+        }
+        if (overrides is not null)
+        {
+            settings = settings.WithOverrides(overrides);
+        }
+        return engine.UseAds(new AdNetworkOptions
+        {
+            Settings = settings,
+            Interactive = interactive,
+            HouseAd = new HouseAdContent { ProductName = engine.Options.App.Name, Tagline = HouseAdTagline },
+        });
+    }
+}

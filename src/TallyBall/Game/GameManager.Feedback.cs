@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace TallyBall.Game;
+
+/// <summary>
+/// Moments of level play that the picture answers (sparks on a hit, a coin flying to the wallet,
+/// the win banner, the out-of-balls notice). They are raised after the rule's own steps and carry
+/// values only; listeners draw and must not change the level's state, so a shot plays out the
+/// same with or without them.
+/// </summary>
+public sealed partial class GameManager
+{
+    /// <summary>A ball began touching a target: the target and where the ball was.</summary>
+    public event Action<HitBall, Vector3>? TargetTouched;
+
+    /// <summary>A coin was collected at this world position.</summary>
+    public event Action<Vector3>? CoinCollected;
+
+    /// <summary>A level was won: its number, the coins this attempt collected, and whether it is
+    /// the last level (every level is done).</summary>
+    public event Action<int, int, bool>? LevelWon;
+
+    /// <summary>The budget is spent and the level starts again at once.</summary>
+    public event Action? OutOfBalls;
+
+    internal void RaiseTargetTouched(HitBall target, Vector3 ballPosition) => TargetTouched?.Invoke(target, ballPosition);
+
+    internal void RaiseCoinCollected(Vector3 position) => CoinCollected?.Invoke(position);
+
+    private void RaiseLevelWon()
+    {
+        var level = levelManager?.curLevel ?? 0;
+        var last = levelManager is not null && levelManager.InfoOf(level + 1) is null;
+        LevelWon?.Invoke(level, coinInLevel, last);
+    }
+
+    private void RaiseOutOfBalls() => OutOfBalls?.Invoke();
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using TallyBall.Platform;
+
+namespace TallyBall.Game;
+
+/// <summary>
+/// Small bursts of sparks, drawn from a fixed pool of sprites that are reused round-robin (a new
+/// burst takes over the oldest sparks when the pool is busy), so a burst creates no objects. A
+/// spark flies off in the play plane, slows, falls a little, shrinks and fades out. Its own random
+/// source keeps the game's draws untouched.
+/// </summary>
+public sealed class ParticleBurst : Component
+{
+    /// <summary>The pool; the scene builder makes them, switched on with a transparent colour.</summary>
+    public SpriteRenderer[] sparks = [];
+
+    public float lifetime = 0.45f;
+    public float minSpeed = 4f;
+    public float maxSpeed = 9f;
+    public float gravity = -9f;
+    public float drag = 3f;
+    public float size = 0.35f;
+
+    /// <summary>How far in front of the play plane the sparks fly, so the piece they come from
+    /// does not hide them.</summary>
+    public float depth = 0.8f;
+
+    private Vector3[] _velocity = [];
+    private float[] _age = [];
+    private Color[] _color = [];
+    private int _next;
+    private int _live;
+    private GameRandom? _random;
+
+    /// <summary>Sparks still flying.</summary>
+    public int Live => _live;
+
+    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/>, alternating
+    /// between the two colours.</summary>
+    public void Burst(Vector3 at, int count, Color first, Color second)
+    {
+        EnsureState();
+        var random = _random ??= new GameRandom(unchecked(Engine.Random.Seed * 31) + 7);
+        count = Math.Min(count, sparks.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var k = _next;
+            _next = (_next + 1) % sparks.Length;
+            if (_age[k] >= lifetime)
+            {
+                _live++;
+            }
+            var angle = ((i + random.Value) / count) * MathF.Tau;
+            var speed = minSpeed + ((maxSpeed - minSpeed) * random.Value);
+            _velocity[k] = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, 0f);
+            _age[k] = 0f;
+            _color[k] = i % 2 == 0 ? first : second;
+            sparks[k].Transform.Position = new Vector3(at.X, at.Y, at.Z + depth);
+            sparks[k].Color = _color[k];
+            sparks[k].Size = new Vector2(size);
+        }
+    }
+
+    protected override void Awake() => EnsureState();
+
+    protected override void Update()
+    {
+        if (_live == 0)
+        {
+            return;
+        }
+        var dt = Engine.Time.DeltaTime;
+        var slow = MathF.Exp(-drag * dt);
+        for (var k = 0; k < sparks.Length; k++)
+        {
+            if (_age[k] >= lifetime)
+            {
+                continue;
+            }
+            _age[k] += dt;
+            var spark = sparks[k];
+            if (_age[k] >= lifetime)
+            {
+                _live--;
+                spark.Color = _color[k].WithAlpha(0f);
+                continue;
+            }
+            var v = _velocity[k] * slow;
+            v.Y += gravity * dt;
+            _velocity[k] = v;
+            spark.Transform.Position += v * dt;
+            var left = 1f - (_age[k] / lifetime);
+            spark.Color = _color[k].WithAlpha(_color[k].A * left);
+            spark.Size = new Vector2(size * (0.4f + (0.6f * left)));
+        }
+    }
+
+    private void EnsureState()
+    {
+        if (_age.Length == sparks.Length)
+        {
+            return;
+        }
+        _velocity = new Vector3[sparks.Length];
+        _age = new float[sparks.Length];
+        _color = new Color[sparks.Length];
+        Array.Fill(_age, float.MaxValue);
+        _live = 0;
+    }
+}

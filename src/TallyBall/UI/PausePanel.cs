@@ -1,0 +1,170 @@
+using System.Globalization;
+using TallyBall.Audio;
+using TallyBall.Game;
+using TallyBall.Platform;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The desktop pause panel of the game scene. Esc (or a gamepad's Start) opens it and Esc again
+/// resumes; Esc during an aim cancels the aim instead. The window losing focus opens it too when
+/// the setting allows. While it is open game time stands still. It offers resume, restart level,
+/// sound on/off, the music and effects volumes, home and quit, and the player's settings:
+/// pause on focus loss, click-to-aim and reduced motion. Settings are saved as they change.
+/// </summary>
+public sealed class PausePanel : Component
+{
+    /// <summary>How much one press of a volume button changes it.</summary>
+    public const float VolumeStep = 0.1f;
+
+    public GameObject panel = null!;
+    public UiManager uiManager = null!;
+    public UIText soundText = null!;
+    public UIText musicText = null!;
+    public UIText effectsText = null!;
+    public UIText focusText = null!;
+    public UIText clickText = null!;
+    public UIText motionText = null!;
+
+    /// <summary>The panel is open and game time stands still.</summary>
+    public bool IsOpen => panel.ActiveSelf;
+
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        GameManager.instance?.playerController.CancelAim();
+        panel.SetActive(true);
+        Engine.Time.TimeScale = 0f;
+        Refresh();
+    }
+
+    public void Resume()
+    {
+        panel.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    public void RestartLevel()
+    {
+        Resume();
+        GameManager.instance?.ResetCurLevel();
+    }
+
+    public void Home()
+    {
+        Resume();
+        uiManager.Home();
+    }
+
+    public void Quit()
+    {
+        Engine.Settings.Save();
+        Engine.Quit();
+    }
+
+    /// <summary>Flips "IsSoundOff" through the screen's sound toggle, so its icon follows.</summary>
+    public void ToggleSound()
+    {
+        if (Engine.Objects.FindFirst<SoundButton>() is { } toggle)
+        {
+            toggle.SoundBtnClick();
+        }
+        else
+        {
+            Engine.Prefs.SetBool(SoundController.kPrefIsSoundOff, !Engine.Prefs.GetBool(SoundController.kPrefIsSoundOff, false));
+        }
+        Refresh();
+    }
+
+    public void MusicDown() => ChangeVolume(music: true, -VolumeStep);
+
+    public void MusicUp() => ChangeVolume(music: true, VolumeStep);
+
+    public void EffectsDown() => ChangeVolume(music: false, -VolumeStep);
+
+    public void EffectsUp() => ChangeVolume(music: false, VolumeStep);
+
+    public void TogglePauseOnFocusLoss() => Flip(GameSettings.PauseOnFocusLoss, true);
+
+    public void ToggleClickToAim() => Flip(GameSettings.ClickToAim, false);
+
+    public void ToggleReducedMotion() => Flip(GameSettings.ReducedMotion, false);
+
+    protected override void Start() => panel.SetActive(false);
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (IsOpen)
+            {
+                Resume();
+            }
+            else if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+            {
+                player.CancelAim();
+            }
+            else
+            {
+                Open();
+            }
+            return;
+        }
+        if (input.FocusLost && Engine.Settings.GetBool(GameSettings.PauseOnFocusLoss, true))
+        {
+            Open();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Game time must run again in the next scene even if the panel was left open.
+        if (Engine.Time.IsStopped)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+    }
+
+    private void ChangeVolume(bool music, float by)
+    {
+        var mix = Engine.AudioMix;
+        if (music)
+        {
+            mix.MusicVolume = MathF.Round((mix.MusicVolume + by) * 10f) / 10f;
+        }
+        else
+        {
+            mix.EffectsVolume = MathF.Round((mix.EffectsVolume + by) * 10f) / 10f;
+            SoundController.instance?.PlayTap();
+        }
+        mix.SaveTo(Engine.Settings);
+        Engine.Settings.Save();
+        Refresh();
+    }
+
+    private void Flip(string name, bool fallback)
+    {
+        Engine.Settings.Set(name, !Engine.Settings.GetBool(name, fallback));
+        Engine.Settings.Save();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var settings = Engine.Settings;
+        soundText.Text = Engine.Prefs.GetBool(SoundController.kPrefIsSoundOff, false) ? "SOUND: OFF" : "SOUND: ON";
+        musicText.Text = Percent(Engine.AudioMix.MusicVolume);
+        effectsText.Text = Percent(Engine.AudioMix.EffectsVolume);
+        focusText.Text = OnOff("Pause when window loses focus", settings.GetBool(GameSettings.PauseOnFocusLoss, true));
+        clickText.Text = OnOff("Click to aim (two clicks)", settings.GetBool(GameSettings.ClickToAim, false));
+        motionText.Text = OnOff("Reduced motion", settings.GetBool(GameSettings.ReducedMotion, false));
+    }
+
+    private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static string OnOff(string label, bool on) => (on ? "✓ " : "✕ ") + label;
+}

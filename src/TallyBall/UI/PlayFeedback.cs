@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using TallyBall.Game;
+using TallyBall.Platform;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The game screen's answers to level play, on a canvas of their own over the game panel:
+/// collected coins fly from the field to the coin pill (which bumps as each arrives), a win shows
+/// a short banner with the level and the coins it earned while confetti falls, the last level's
+/// win says every level is done, and a spent budget that starts the level again says
+/// "Out of balls". Everything is drawn from objects made with the scene and reused; it listens to
+/// the level flow and changes nothing in it.
+/// </summary>
+public sealed class PlayFeedback : Component
+{
+    public const string OutOfBallsText = "Out of balls";
+    public const string AllDoneText = "ALL LEVELS DONE!";
+    public const string NoCoinsText = "No coins this time";
+
+    public GameManager game = null!;
+    public Camera camera = null!;
+
+    /// <summary>Where collected coins fly to.</summary>
+    public GameObject coinPill = null!;
+
+    /// <summary>The canvas's reference size, to turn screen pixels into canvas units.</summary>
+    public Vector2 reference = new(540, 960);
+
+    /// <summary>Flying coins, anchored at the canvas's bottom-left.</summary>
+    public Image[] coins = [];
+    public float coinFlightTime = 0.7f;
+    public float coinSize = 30f;
+    public float pillBump = 0.18f;
+
+    public GameObject banner = null!;
+    public UIText bannerTitle = null!;
+    public UIText bannerDetail = null!;
+    public float bannerTime = 1.8f;
+
+    public GameObject notice = null!;
+    public float noticeTime = 1.5f;
+
+    /// <summary>Confetti pieces, anchored at the canvas's bottom-left.</summary>
+    public Image[] confetti = [];
+    public Color[] confettiColors = [Color.White];
+    public float confettiTime = 2.2f;
+
+    private const float PopTime = 0.18f;
+    private const float FadeTime = 0.3f;
+
+    private Vector2[] _coinFrom = [];
+    private float[] _coinAge = [];
+    private Vector2[] _pieceFrom = [];
+    private Vector3[] _pieceMotion = [];
+    private Color[] _pieceColor = [];
+    private float _confettiAge = float.MaxValue;
+    private Fader _banner = null!;
+    private Fader _notice = null!;
+    private float _bannerAge = float.MaxValue;
+    private float _noticeAge = float.MaxValue;
+    private float _bump;
+    private int _flying;
+    private GameRandom? _random;
+
+    /// <summary>A panel is showing, coins are flying or confetti is falling.</summary>
+    public bool IsBusy => _flying > 0 || _bannerAge < bannerTime || _noticeAge < noticeTime || _confettiAge < confettiTime || _bump > 0f;
+
+    protected override void Awake()
+    {
+        _coinFrom = new Vector2[coins.Length];
+        _coinAge = new float[coins.Length];
+        Array.Fill(_coinAge, float.MaxValue);
+        _pieceFrom = new Vector2[confetti.Length];
+        _pieceMotion = new Vector3[confetti.Length];
+        _pieceColor = new Color[confetti.Length];
+        _banner = new Fader(banner);
+        _notice = new Fader(notice);
+        foreach (var coin in coins)
+        {
+            coin.Color = coin.Color.WithAlpha(0f);
+        }
+        foreach (var piece in confetti)
+        {
+            piece.Color = piece.Color.WithAlpha(0f);
+        }
+        banner.SetActive(false);
+        notice.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (game is null)
+        {
+            return;
+        }
+        game.CoinCollected += OnCoinCollected;
+        game.LevelWon += OnLevelWon;
+        game.OutOfBalls += OnOutOfBalls;
+    }
+
+    protected override void OnDisable()
+    {
+        if (game is null)
+        {
+            return;
+        }
+        game.CoinCollected -= OnCoinCollected;
+        game.LevelWon -= OnLevelWon;
+        game.OutOfBalls -= OnOutOfBalls;
+    }
+
+    protected override void Update()
+    {
+        if (!IsBusy)
+        {
+            return;
+        }
+        var dt = Engine.Time.DeltaTime;
+        if (_flying > 0)
+        {
+            FlyCoins(dt);
+        }
+        if (_bump > 0f)
+        {
+            _bump = MathF.Max(0f, _bump - (dt / 0.25f));
+            coinPill.Transform.LocalScale = new Vector3(1f + (pillBump * _bump));
+        }
+        _bannerAge = Show(banner, _banner, _bannerAge, bannerTime, dt);
+        _noticeAge = Show(notice, _notice, _noticeAge, noticeTime, dt);
+        if (_confettiAge < confettiTime)
+        {
+            _confettiAge += dt;
+            Fall(_confettiAge);
+        }
+    }
+
+    private void OnCoinCollected(Vector3 world)
+    {
+        if (coins.Length == 0 || camera is null)
+        {
+            return;
+        }
+        var screen = camera.WorldToScreenPoint(world);
+        if (screen.Z <= 0f || !float.IsFinite(screen.X))
+        {
+            return;
+        }
+        // A free coin, else the one that has flown longest takes off again from here.
+        var k = 0;
+        for (var i = 0; i < coins.Length; i++)
+        {
+            if (_coinAge[i] > _coinAge[k])
+            {
+                k = i;
+            }
+        }
+        if (_coinAge[k] >= coinFlightTime)
+        {
+            _flying++;
+        }
+        _coinFrom[k] = ToCanvas(new Vector2(screen.X, screen.Y));
+        _coinAge[k] = 0f;
+        Place(coins[k], _coinFrom[k], coinSize);
+        coins[k].Color = coins[k].Color.WithAlpha(1f);
+    }
+
+    private void OnLevelWon(int level, int coinsEarned, bool last)
+    {
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        var earned = coinsEarned <= 0 ? NoCoinsText : "+" + coinsEarned.ToString(CultureInfo.InvariantCulture) + (coinsEarned == 1 ? " coin" : " coins");
+        bannerTitle.Text = last ? AllDoneText : "LEVEL " + number + " CLEAR!";
+        bannerDetail.Text = last ? "Level " + number + " clear · " + earned : earned;
+        _bannerAge = 0f;
+        _noticeAge = float.MaxValue;
+        notice.SetActive(false);
+        banner.SetActive(true);
+        StartConfetti();
+    }
+
+    private void OnOutOfBalls()
+    {
+        _noticeAge = 0f;
+        notice.SetActive(true);
+    }
+
+    private void FlyCoins(float dt)
+    {
+        var to = PillCentre();
+        for (var k = 0; k < coins.Length; k++)
+        {
+            if (_coinAge[k] >= coinFlightTime)
+            {
+                continue;
+            }
+            _coinAge[k] += dt;
+            if (_coinAge[k] >= coinFlightTime)
+            {
+                _flying--;
+                coins[k].Color = coins[k].Color.WithAlpha(0f);
+                _bump = 1f;
+                continue;
+            }
+            var t = _coinAge[k] / coinFlightTime;
+            var u = t * t * (3f - (2f * t));
+            var from = _coinFrom[k];
+            // A curve that rises first and then runs across to the pill.
+            var bend = new Vector2(from.X, MathF.Max(from.Y, to.Y) + 40f);
+            var a = Vector2.Lerp(from, bend, u);
+            var b = Vector2.Lerp(bend, to, u);
+            Place(coins[k], Vector2.Lerp(a, b, u), coinSize * (1f + (0.35f * MathF.Sin(MathF.PI * t)) - (0.2f * t)));
+        }
+    }
+
+    /// <summary>Pops a panel in, holds it and fades it out; returns its new age.</summary>
+    private static float Show(GameObject panel, Fader fader, float age, float duration, float dt)
+    {
+        if (age >= duration)
+        {
+            return age;
+        }
+        age += dt;
+        if (age >= duration)
+        {
+            panel.SetActive(false);
+            return age;
+        }
+        var pop = MathF.Min(1f, age / PopTime);
+        // Overshoots a little before it settles at full size.
+        var scale = 0.6f + (0.4f * pop) + (0.12f * MathF.Sin(MathF.PI * pop));
+        panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        fader.Set(MathF.Min(1f, (duration - age) / FadeTime) * MathF.Min(1f, age / (PopTime / 2f)));
+        return age;
+    }
+
+    private void StartConfetti()
+    {
+        var random = _random ??= new GameRandom(unchecked(Engine.Random.Seed * 17) + 3);
+        for (var i = 0; i < confetti.Length; i++)
+        {
+            _pieceFrom[i] = new Vector2(random.Range(0f, reference.X), reference.Y + random.Range(10f, 260f));
+            // Fall speed, sway phase and turn speed.
+            _pieceMotion[i] = new Vector3(random.Range(260f, 460f), random.Range(0f, MathF.Tau), random.Range(5f, 11f));
+            _pieceColor[i] = confettiColors[i % confettiColors.Length];
+        }
+        _confettiAge = 0f;
+        Fall(0f);
+    }
+
+    private void Fall(float age)
+    {
+        var fade = MathF.Max(0f, MathF.Min(1f, (confettiTime - age) / 0.5f));
+        for (var i = 0; i < confetti.Length; i++)
+        {
+            var piece = confetti[i];
+            var motion = _pieceMotion[i];
+            var x = _pieceFrom[i].X + (50f * MathF.Sin((age * 3f) + motion.Y));
+            var y = _pieceFrom[i].Y - (motion.X * age);
+            var rect = piece.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2(x, y);
+            // Turning about its own vertical: the piece narrows and widens as it tumbles.
+            piece.Transform.LocalScale = new Vector3(MathF.Cos((age * motion.Z) + motion.Y), 1f, 1f);
+            piece.Color = _pieceColor[i].WithAlpha(age >= confettiTime ? 0f : fade);
+        }
+    }
+
+    private Vector2 PillCentre()
+    {
+        var rect = Engine.EventSystem.ScreenRectOf(coinPill);
+        return rect is { } r ? ToCanvas(r.Center) : new Vector2(reference.X - 80f, reference.Y - 60f);
+    }
+
+    private Vector2 ToCanvas(Vector2 screen)
+    {
+        var area = SafeArea.Fit(Engine.Screen, reference);
+        return (screen - area.Rect.Position) / MathF.Max(1e-3f, area.Scale);
+    }
+
+    private static void Place(Image image, Vector2 at, float size)
+    {
+        var rect = image.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = at;
+        rect.SizeDelta = new Vector2(size);
+    }
+
+    /// <summary>The images and texts of a panel with their own alpha, faded together.</summary>
+    private sealed class Fader
+    {
+        private readonly List<(Component Graphic, Color Color)> _parts = [];
+
+        public Fader(GameObject panel)
+        {
+            var images = new List<Image>();
+            var texts = new List<UIText>();
+            panel.GetComponentsInChildren(images, includeInactive: true);
+            panel.GetComponentsInChildren(texts, includeInactive: true);
+            foreach (var image in images)
+            {
+                _parts.Add((image, image.Color));
+            }
+            foreach (var text in texts)
+            {
+                _parts.Add((text, text.Color));
+            }
+        }
+
+        public void Set(float alpha)
+        {
+            foreach (var (graphic, color) in _parts)
+            {
+                var faded = color.WithAlpha(color.A * alpha);
+                if (graphic is Image image)
+                {
+                    image.Color = faded;
+                }
+                else if (graphic is UIText text)
+                {
+                    text.Color = faded;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Text;
+using TallyBall.Automation;
+using TallyBall.Levels;
+using TallyBall.Tests.Support;
+
+namespace TallyBall.Tests.Game;
+
+/// <summary>
+/// The physics skips the library's step while every body sleeps. Played with and without that
+/// skip, shots in every shipped level, each after the ball has waited long enough on its stand to
+/// fall asleep, must give the same story frame by frame and the same state dump.
+/// </summary>
+public class RestingWorldTests
+{
+    public static TheoryData<int> LevelNumbers
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
+            {
+                data.Add(level.Number);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number)
+    {
+        var skipping = Play(number, skip: true);
+        var stepping = Play(number, skip: false);
+
+        Assert.Equal(stepping.Story, skipping.Story);
+        Assert.Equal(stepping.Dump, skipping.Dump);
+        Assert.True(skipping.IdleLibrarySteps == 0, $"level {number}: the library stepped {skipping.IdleLibrarySteps} times while the ball waited");
+        Assert.True(stepping.IdleLibrarySteps > 0);
+    }
+
+    private static (string Story, string Dump, long IdleLibrarySteps) Play(int number, bool skip)
+    {
+        var json = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number)));
+        using var play = new PlayFixture(1, json).Start(1);
+        var physics = play.Engine.Physics;
+        physics.SkipRestingSteps = skip;
+        var story = new StringBuilder();
+        long idle = 0;
+        foreach (var (dx, dy) in new[] { (-300f, 120f), (-180f, 260f), (-420f, 60f) })
+        {
+            if (play.Manager.IsWinPending || play.Manager.balls <= 0)
+            {
+                break;
+            }
+            // Two seconds for the ball to settle and sleep, then one more second watched.
+            Frames(play, 120, story);
+            var before = physics.LibrarySteps;
+            Frames(play, 60, story);
+            idle += physics.LibrarySteps - before;
+            play.Shoot(dx, dy);
+            for (var t = 0; t < 600 && play.Ball.BallFired; t++)
+            {
+                Frames(play, 1, story);
+            }
+        }
+        return (story.ToString(), StateDump.ToJson(play.Engine), idle);
+    }
+
+    /// <summary>Runs frames and writes down every ball's place and every target's count after each.</summary>
+    private static void Frames(PlayFixture play, int frames, StringBuilder story)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            play.Game.Tick();
+            foreach (var o in play.Engine.Objects.All)
+            {
+                if (o.Tag == "Player" && o.ActiveInHierarchy)
+                {
+                    story.Append(o.Transform.Position).Append(' ');
+                }
+            }
+            foreach (var target in play.Manager.allHitBalls)
+            {
+                story.Append(target.count).Append(' ');
+            }
+            story.Append('\n');
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using TallyBall.Audio;
+using TallyBall.Game;
+using TallyBall.Platform;
+using TallyBall.Tests.Support;
+using TallyBall.UI;
+
+namespace TallyBall.Tests.UI;
+
+public sealed class PausePanelTests
+{
+    private static PausePanel Pause(PlayFixture play) => play.Engine.Objects.FindFirst<PausePanel>()!;
+
+    /// <summary>Esc opens the panel and stops game time (a ball in flight hangs still, no delayed
+    /// call comes due); Esc again resumes and the flight goes on.</summary>
+    [Fact]
+    public void Esc_pauses_and_resumes_the_game()
+    {
+        using var play = new PlayFixture().Start();
+        play.Shoot(-150, 150);
+        play.Game.RunFor(0.2f);
+        var pause = Pause(play);
+        Assert.False(pause.IsOpen);
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        Assert.True(pause.IsOpen);
+        var at = play.Ball.Transform.Position;
+        var time = play.Engine.Time.GameTimeExact;
+        play.Game.RunFor(1f);
+        Assert.Equal(at, play.Ball.Transform.Position);
+        Assert.Equal(time, play.Engine.Time.GameTimeExact);
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        Assert.False(pause.IsOpen);
+        play.Game.RunFor(0.2f);
+        Assert.NotEqual(at, play.Ball.Transform.Position);
+    }
+
+    [Fact]
+    public void A_press_while_paused_starts_no_aim()
+    {
+        using var play = new PlayFixture().Start();
+        Pause(play).Open();
+        play.Shoot(-150, 150);
+        Assert.False(play.Ball.BallFired);
+        Assert.Equal(3, play.Manager.balls);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Losing_the_window_focus_pauses_when_the_setting_allows(bool setting, bool paused)
+    {
+        using var play = new PlayFixture().Start();
+        play.Engine.Settings.Set(GameSettings.PauseOnFocusLoss, setting);
+        play.Game.Input.Then(i => i.Focus(false));
+        play.Game.Tick();
+        Assert.Equal(paused, Pause(play).IsOpen);
+    }
+
+    /// <summary>The panel's choices: volumes step by a tenth and are stored, the sound toggle flips
+    /// "IsSoundOff", settings flip, restart resumes and restarts, quit ends the run.</summary>
+    [Fact]
+    public void The_panels_choices_reach_the_mix_the_settings_and_the_flow()
+    {
+        using var play = new PlayFixture().Start();
+        play.Shoot(-100, 100);
+        Assert.Equal(2, play.Manager.balls);
+        var pause = Pause(play);
+        pause.Open();
+        pause.MusicDown();
+        pause.MusicDown();
+        pause.EffectsUp();
+        Assert.Equal(0.8f, play.Engine.AudioMix.MusicVolume, 3);
+        Assert.Equal(1f, play.Engine.AudioMix.EffectsVolume, 3);
+        Assert.Equal(0.8, play.Engine.Settings.GetNumber(HostSettings.MusicVolume, 1), 3);
+        Assert.Equal("80%", pause.musicText.Text);
+
+        var soundOff = play.Engine.Prefs.GetBool(SoundController.kPrefIsSoundOff);
+        pause.ToggleSound();
+        Assert.Equal(!soundOff, play.Engine.Prefs.GetBool(SoundController.kPrefIsSoundOff));
+        Assert.Equal(soundOff ? "SOUND: ON" : "SOUND: OFF", pause.soundText.Text);
+
+        pause.ToggleReducedMotion();
+        pause.ToggleClickToAim();
+        Assert.True(play.Engine.Settings.GetBool(GameSettings.ReducedMotion, false));
+        Assert.True(play.Engine.Settings.GetBool(GameSettings.ClickToAim, false));
+
+        pause.RestartLevel();
+        Assert.False(pause.IsOpen);
+        Assert.False(play.Engine.Time.IsStopped);
+        play.Game.RunFor(0.6f);
+        Assert.Equal(3, play.Manager.balls);
+
+        pause.Quit();
+        Assert.True(play.Engine.QuitRequested);
+    }
+}

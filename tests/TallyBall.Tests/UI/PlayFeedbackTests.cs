@@ -1,0 +1,92 @@
+using System.Numerics;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Tests.Support;
+using TallyBall.UI;
+
+namespace TallyBall.Tests.UI;
+
+public class PlayFeedbackTests
+{
+    private static PlayFeedback Feedback(PlayFixture play) => play.Engine.Objects.FindAll<PlayFeedback>().Single();
+
+    [Fact]
+    public void Collected_coins_fly_to_the_pill_and_the_win_banner_names_the_level_and_the_coins()
+    {
+        using var play = new PlayFixture(1, PlayFixture.Busy, PlayFixture.OneTarget).Start();
+        var feedback = Feedback(play);
+        var game = play.Manager;
+        Assert.False(feedback.banner.ActiveSelf);
+
+        foreach (var coin in game.allCoins.Where(c => c.Tag == "coin"))
+        {
+            Hooks.Trigger(coin, play.Ball.GameObject);
+        }
+        play.Game.Tick();
+        var flying = feedback.coins.Where(c => c.Color.A > 0f).ToArray();
+        Assert.Equal(2, flying.Length);
+        // The screen is the canvas's reference size, so canvas units are pixels here.
+        var pill = play.Engine.EventSystem.ScreenRectOf(feedback.coinPill)!.Value.Center;
+        Vector2[] Where() => flying.Select(c => c.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
+        var start = Where();
+        play.Game.RunFor(0.5f);
+        var late = Where();
+        for (var i = 0; i < start.Length; i++)
+        {
+            Assert.True(Vector2.Distance(late[i], pill) < Vector2.Distance(start[i], pill) / 3f, $"coin {i}: {start[i]} -> {late[i]}, pill at {pill}");
+        }
+        play.Game.RunFor(0.3f);
+        Assert.All(feedback.coins, c => Assert.Equal(0f, c.Color.A));
+
+        foreach (var target in game.allHitBalls)
+        {
+            target.count = 0;
+        }
+        play.LandShot();
+        play.Game.Tick();
+        Assert.True(feedback.banner.ActiveSelf);
+        Assert.Equal("LEVEL 1 CLEAR!", feedback.bannerTitle.Text);
+        Assert.Equal("+2 coins", feedback.bannerDetail.Text);
+        Assert.Contains(feedback.confetti, p => p.Color.A > 0f);
+
+        play.Game.RunFor(2.5f);
+        Assert.False(feedback.banner.ActiveSelf);
+        Assert.All(feedback.confetti, p => Assert.Equal(0f, p.Color.A));
+        Assert.False(feedback.IsBusy);
+        Assert.Equal(2, CommonScript.instance!.coin);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_says_every_level_is_done()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget).Start(2);
+        play.UnlockAll();
+        play.Levels.SelectedLevel(2);
+        play.Game.RunFor(0.55f);
+
+        play.Manager.OnLevelWin();
+        play.Game.Tick();
+
+        var feedback = Feedback(play);
+        Assert.Equal(PlayFeedback.AllDoneText, feedback.bannerTitle.Text);
+        Assert.Equal("Level 2 clear · " + PlayFeedback.NoCoinsText, feedback.bannerDetail.Text);
+    }
+
+    [Fact]
+    public void A_spent_budget_that_restarts_says_out_of_balls_for_a_moment()
+    {
+        using var play = new PlayFixture().Start();
+        var feedback = Feedback(play);
+        CommonScript.instance!.coin = 0;
+        play.Shoot(-100, 100);
+        play.Manager.balls = 0;
+        play.BallBody.Velocity = Vector3.Zero;
+        Hooks.Stay(play.Ball, play.Ground());
+
+        // The restart itself is immediate, as before.
+        Assert.Equal(3, play.Manager.balls);
+        Assert.True(feedback.notice.ActiveSelf);
+        play.Game.RunFor(2f);
+        Assert.False(feedback.notice.ActiveSelf);
+    }
+}
