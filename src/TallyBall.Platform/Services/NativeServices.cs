@@ -1,13 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>How the system reports the network.</summary>
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}
-
 /// <summary>
 /// Our desktop stand-in for a native-services plug-in: sign-in of the local player, leaderboards
 /// and achievements kept in a local file, share sheet, mail composer, alert dialogs, store link,
