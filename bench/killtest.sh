@@ -12,10 +12,11 @@ bench=bench/TallyBall.Bench/bin/Release/net10.0/TallyBall.Bench
 dir=$(mktemp -d)
 out=$(mktemp)
 trap 'rm -rf "$dir" "$out"' EXIT
-low=0; high=0; saves=0; during_start=0
+low=0; high=0; saves=0; during_start=0; ever_saved=0
 for ((i = 1; i <= kills; i++)); do
   args=("$bench" save-loop "$dir")
-  if ((i > 1)); then args+=(--expect "$low,$high"); fi
+  # Until a save has been seen, a kill in the very first start may leave no file at all.
+  if ((ever_saved)); then args+=(--expect "$low,$high"); fi
   "${args[@]}" >"$out" 2>&1 &
   pid=$!
   # The start takes a few hundred milliseconds, so some kills land in it and most in the loop.
@@ -30,6 +31,7 @@ for ((i = 1; i <= kills; i++)); do
   fi
   last=$(grep -o '^saved [0-9]*$' "$out" | tail -1 | cut -d' ' -f2 || true)
   checked=$(grep -o '^check ok [0-9]*$' "$out" | tail -1 | cut -d' ' -f3 || true)
+  if [[ -n "$last" || -n "$checked" ]]; then ever_saved=1; fi
   if [[ -n "$last" ]]; then
     saves=$((saves + last - ${checked:-0}))
     low=$last; high=$((last + 1))
@@ -39,6 +41,8 @@ for ((i = 1; i <= kills; i++)); do
     if [[ -n "$checked" ]]; then low=$checked; high=$checked; fi
   fi
 done
-"$bench" save-loop "$dir" --expect "$low,$high" --check-only >"$out" 2>&1 || { cat "$out"; exit 1; }
+final=(--check-only)
+if ((ever_saved)); then final+=(--expect "$low,$high"); fi
+"$bench" save-loop "$dir" "${final[@]}" >"$out" 2>&1 || { cat "$out"; exit 1; }
 temporaries=$(find "$dir" -name '*.tmp' | wc -l)
 echo "killtest: $kills kills, $during_start during the start, about $saves saves in all; every load gave the old or the new record; $temporaries stale temporary files left (tidied 5 minutes later by the next start)"

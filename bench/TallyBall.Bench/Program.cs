@@ -5,6 +5,7 @@ using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
 using TallyBall.Bench.Robustness;
 using TallyBall.Bench.Startup;
+using TallyBall.Bench.Suite;
 
 namespace TallyBall.Bench;
 
@@ -13,8 +14,13 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
     {
+        ["all"] = AllSuite.Run,
         ["frame"] = FrameSuite.Run,
         ["game"] = GameSuite.Run,
+        ["levels-frames"] = LevelFramesSuite.Run,
+        ["clones"] = ClonesSuite.Run,
+        ["save"] = SaveSuite.Run,
+        ["solve"] = SolveSuite.Run,
         ["render"] = RenderSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["physics-trace"] = PhysicsTraceSuite.Run,
@@ -40,6 +46,37 @@ public static class Program
             Console.Error.WriteLine($"Usage: TallyBall.Bench SUITE [options]; suites: {string.Join(", ", Suites.Keys)}");
             return args.Length == 0 ? 0 : 2;
         }
-        return suite(args[1..]);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var code = suite(args[1..]);
+        WriteResults(args, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        return code;
+    }
+
+    /// <summary>Every figure of the run as JSON in bench/results/ ("SUITE.json", "SUITE-quick.json"
+    /// for a quick run), and the clone plot beside it when the run measured clones.</summary>
+    private static void WriteResults(string[] args, TimeSpan took)
+    {
+        if (Report.All.Count == 0)
+        {
+            return;
+        }
+        string directory;
+        try
+        {
+            directory = Path.Combine(RepositoryRoot.Find(), "bench", "results");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            directory = Path.Combine(Directory.GetCurrentDirectory(), "results");
+        }
+        var name = args[0] + (args.Contains("--quick") ? "-quick" : "");
+        var json = Path.Combine(directory, name + ".json");
+        Report.WriteJson(json, "TallyBall.Bench " + string.Join(' ', args), took);
+        Console.WriteLine($"# figures written to {json} ({took.TotalSeconds:0} s)");
+        var plot = Path.Combine(directory, name + "-clones.png");
+        if (ClonePlot.Write(plot))
+        {
+            Console.WriteLine($"# plot written to {plot}");
+        }
     }
 }

@@ -5,7 +5,6 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
-using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -68,7 +67,7 @@ public static class Program
             Console.Error.WriteLine(dumpProblem);
             return 2;
         }
-        StartupWarmUp.Begin();
+        StartupWarmUp.Begin(options.Get("services"));
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
         {
@@ -85,7 +84,7 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
-            var services = ServicesSettingsFile.Load(options.Get("services"), engine.Log);
+            var services = StartupWarmUp.Services(options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
             ServiceObjects.DebugOverlay = options.Has("debug");
             AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);

@@ -17,21 +17,21 @@ public enum GameLoad
     Clones200,
 }
 
-/// <summary>A headless game scene in the busiest shipped level, ready to launch shots and clone
-/// bursts between measurements.</summary>
+/// <summary>A headless game scene in a shipped level (the busiest unless one is named), ready to
+/// launch shots and clone bursts between measurements.</summary>
 internal sealed class GameBench : IDisposable
 {
     public const int CloneCount = 200;
 
     private readonly string _dataDirectory;
 
-    public GameBench()
+    public GameBench(int? level = null)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { DataDirectory = _dataDirectory, LogToFile = false, LogToStandardError = false });
         GameScenes.Register(Engine);
         var catalog = LevelCatalog.Shipped;
-        Level = catalog.Levels.OrderByDescending(l => l.Objects.Count).First();
+        Level = level is { } n ? catalog.Levels.First(l => l.Number == n) : catalog.Levels.OrderByDescending(l => l.Objects.Count).First();
         Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, Level.Number);
         Engine.Scenes.LoadNow(GameScenes.Game);
         Step(1);
@@ -67,14 +67,18 @@ internal sealed class GameBench : IDisposable
 
     /// <summary>Removes earlier clones and makes <see cref="CloneCount"/> new ones in a grid high
     /// above the field; each flies off on its first frame.</summary>
-    public void Burst()
+    public void Burst() => Burst(CloneCount);
+
+    /// <summary>Removes earlier clones and makes <paramref name="count"/> new ones in rows high
+    /// above the field; each flies off on its first frame.</summary>
+    public void Burst(int count)
     {
         foreach (var clone in Game.clonePlayers)
         {
             Engine.DestroyImmediate(clone);
         }
         Game.clonePlayers.Clear();
-        for (var i = 0; i < CloneCount; i++)
+        for (var i = 0; i < count; i++)
         {
             var position = new Vector3(-11f + (i % 20 * 1.15f), 14f + (i / 20 * 1.0f), 0f);
             Game.clonePlayers.Add(Engine.Instantiate(Game.clonePlayerTemplate, position, Quaternion.Identity));

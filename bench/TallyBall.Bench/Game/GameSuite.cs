@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
@@ -118,5 +117,5 @@ internal static class GameSuite
     private static string Name(GameLoad load) => load == GameLoad.Clones200 ? "clones200" : "busiest";
 
     private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}").TrimEnd());
+        Report.Add(name, value, unit);
 }

@@ -12,7 +12,9 @@ namespace TallyBall.Bench.Render;
 /// per second drawing 1,000 spheres and 200 labels through our renderer and window host, against
 /// a plain Raylib-cs loop drawing the same picture the straightforward way (one cached sphere
 /// mesh drawn 1,000 times, labels projected and drawn as 2D text). Both run in this process, one
-/// after the other, in a window of the same size. "--frames N" sets the measured frames (default 300).
+/// after the other, in a window of the same size: first with one colour for every sphere, then
+/// with each sphere one of twelve colours ("render.colors.*"). "--frames N" sets the measured
+/// frames (default 300).
 /// </summary>
 internal static class RenderSuite
 {
@@ -31,22 +33,30 @@ internal static class RenderSuite
             Console.Error.WriteLine("--frames wants a whole number of at least 10.");
             return 2;
         }
-        var plain = PlainLoop(frames);
-        var ours = OurRenderer(frames);
+        var plain = PlainLoop(frames, colored: false);
+        var ours = OurRenderer(frames, colored: false);
         Print("render.plain.fps", plain, "fps");
         Print("render.ours.fps", ours, "fps");
         Print("render.ratio", ours / plain, "x");
+        plain = PlainLoop(frames, colored: true);
+        ours = OurRenderer(frames, colored: true);
+        Print("render.colors.plain.fps", plain, "fps");
+        Print("render.colors.ours.fps", ours, "fps");
+        Print("render.colors.ratio", ours / plain, "x");
         return 0;
     }
 
     private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+        Report.Add(name, value, unit);
+
+    /// <summary>The colours of the second run: each sphere one of these, as a level colours its pieces.</summary>
+    private static readonly string[] Palette = ["#FF6B6B", "#FFC36B", "#6BCB77", "#4D96FF", "#9B5DE5", "#F15BB5", "#00BBF9", "#00F5D4", "#FEE440", "#8D99AE", "#EF476F", "#118AB2"];
 
     private static Vector3 SpherePosition(int i) => new(((i % 25) - 12) * 0.5f, ((i / 25 % 8) * 0.55f) - 1.5f, -(i / 200) * 1.4f);
 
     private static Vector3 LabelPosition(int i) => SpherePosition(i * 5) + new Vector3(0, 0, 0.3f);
 
-    private static double OurRenderer(int frames)
+    private static double OurRenderer(int frames, bool colored)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
         using var engine = new Engine(new EngineOptions { DataDirectory = dir, ScreenWidth = Width, ScreenHeight = Height, LogToFile = false, LogToStandardError = false });
@@ -67,6 +77,12 @@ internal static class RenderSuite
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = PrimitiveMesh.Sphere;
             r.SharedMaterial = material;
+            if (colored)
+            {
+                var block = new MaterialPropertyBlock();
+                block.SetColor("_FrontColor", Platform.Color.FromHex(Palette[s % Palette.Length]));
+                r.SetPropertyBlock(block);
+            }
         }
         for (var l = 0; l < Labels; l++)
         {
@@ -88,7 +104,7 @@ internal static class RenderSuite
         return frames / watch.Elapsed.TotalSeconds;
     }
 
-    private static double PlainLoop(int frames)
+    private static unsafe double PlainLoop(int frames, bool colored)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -105,6 +121,7 @@ internal static class RenderSuite
             var p = SpherePosition(s);
             transforms[s] = Raymath.MatrixMultiply(Raymath.MatrixScale(0.45f, 0.45f, 0.45f), Raymath.MatrixTranslate(p.X, p.Y, p.Z));
         }
+        var colors = Palette.Select(h => { var c = Platform.Color.FromHex(h); return new RlColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255); }).ToArray();
         var texts = Enumerable.Range(0, Labels).Select(l => (l % 100).ToString(CultureInfo.InvariantCulture)).ToArray();
         var watch = new Stopwatch();
         for (var f = 0; f < WarmUp + frames; f++)
@@ -118,6 +135,10 @@ internal static class RenderSuite
             Raylib.BeginMode3D(camera);
             for (var s = 0; s < Spheres; s++)
             {
+                if (colored)
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = colors[s % colors.Length];
+                }
                 Raylib.DrawMesh(mesh, material, transforms[s]);
             }
             Raylib.EndMode3D();

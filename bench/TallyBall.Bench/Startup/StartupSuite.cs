@@ -11,7 +11,8 @@ namespace TallyBall.Bench.Startup;
 /// Release build output, and the published form (<c>dotnet publish</c>, which compiles ahead of
 /// time), each with a data directory that already holds a save. The runs interleave, and each
 /// figure is the median. The window part needs a display (Xvfb will do) and is skipped without one.
-/// "--quick" runs fewer rounds.
+/// "--quick" runs 3 rounds instead of 11; "--root DIR" times the game of another checkout (built
+/// there in Release first), to compare two versions on one machine.
 /// </summary>
 internal static class StartupSuite
 {
@@ -20,8 +21,9 @@ internal static class StartupSuite
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var rounds = args.Contains("--quick") ? 5 : 11;
-        var root = RepositoryRoot.Find();
+        var rounds = args.Contains("--quick") ? 3 : 11;
+        var list = args.ToList();
+        var root = list.IndexOf("--root") is var r and >= 0 && r + 1 < list.Count ? Path.GetFullPath(list[r + 1]) : RepositoryRoot.Find();
         var built = Path.Combine(root, "src", "TallyBall", "bin", "Release", "net10.0", "TallyBall");
         if (!File.Exists(built))
         {
@@ -165,7 +167,14 @@ internal static class StartupSuite
     /// <summary>Publishes the game as it ships into a temporary folder; null (with a note) when that fails.</summary>
     private static string? Publish(string root)
     {
-        var output = Path.Combine(Path.GetTempPath(), "tallyball-bench", "published");
+        // A folder of its own for each checkout, emptied first: publishing copies only files newer
+        // than those already there.
+        var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];
+        var output = Path.Combine(Path.GetTempPath(), "tallyball-bench", "published-" + key);
+        if (Directory.Exists(output))
+        {
+            Directory.Delete(output, recursive: true);
+        }
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

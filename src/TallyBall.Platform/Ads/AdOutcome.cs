@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace TallyBall.Platform;
@@ -12,37 +11,4 @@ public enum AdOutcome
 
     /// <summary>The ad is closed half-way; a rewarded video grants nothing.</summary>
     CloseEarly,
-}
-
-public static class AdOutcomes
-{
-    public static string ToText(this AdOutcome outcome) => outcome == AdOutcome.Complete ? "complete" : "close-early";
-
-    /// <summary>Reads "complete" or "close-early".</summary>
-    public static AdOutcome Parse(string text) => text.Trim().ToLowerInvariant() switch
-    {
-        "complete" => AdOutcome.Complete,
-        "close-early" => AdOutcome.CloseEarly,
-        _ => throw new FormatException($"outcome wants complete or close-early, not '{text}'"),
-    };
-}
-
-internal sealed class AdOutcomeJsonConverter : JsonConverter<AdOutcome>
-{
-    public override AdOutcome Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        try
-        {
-            return reader.TokenType == JsonTokenType.String
-                ? AdOutcomes.Parse(reader.GetString() ?? "")
-                : throw new FormatException("outcome wants complete or close-early");
-        }
-        catch (FormatException ex)
-        {
-            throw new JsonException(ex.Message, ex);
-        }
-    }
-
-    public override void Write(Utf8JsonWriter writer, AdOutcome value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value.ToText());
 }

@@ -1,12 +1,5 @@
 namespace TallyBall.Platform;
 
-public enum AdGender
-{
-    Unknown,
-    Male,
-    Female,
-}
-
 /// <summary>What a load tells the network about the audience; built with <see cref="AdRequest.Builder"/>.
 /// Every load takes its own request.</summary>
 public sealed class AdRequest

@@ -1,22 +1,5 @@
 namespace TallyBall.Platform;
 
-public enum AdKind
-{
-    Banner,
-    Interstitial,
-    RewardedVideo,
-}
-
-/// <summary>Where an ad object stands with its latest load.</summary>
-public enum AdLoadState
-{
-    /// <summary>Never loaded, or its ad was shown and used up.</summary>
-    Empty,
-    Loading,
-    Loaded,
-    Failed,
-}
-
 /// <summary>
 /// An ad object of the network: loads on request and raises its events on the network's event
 /// thread, never the game loop. Handlers must therefore only set flags or write the log; the
@@ -103,79 +86,4 @@ public abstract class AdUnit
             }
         }
     }
-}
-
-/// <summary>An interstitial: one full-screen ad, loaded, then shown once.</summary>
-public sealed class AdInterstitial : AdUnit
-{
-    internal AdInterstitial(AdNetwork network, string adUnitId)
-        : base(network, AdKind.Interstitial, adUnitId)
-    {
-    }
-
-    public void LoadAd(AdRequest request) => Network.Load(this, request, AdUnitId);
-
-    /// <summary>Shows the ad if it is loaded; otherwise the network logs that and nothing happens.</summary>
-    public void Show() => Network.Show(this);
-}
-
-/// <summary>The network's one shared rewarded-video object. A load names its ad unit; a video
-/// watched to its end raises <see cref="Rewarded"/> before <see cref="AdUnit.Closed"/>.</summary>
-public sealed class AdRewardedVideo : AdUnit
-{
-    internal AdRewardedVideo(AdNetwork network)
-        : base(network, AdKind.RewardedVideo, "")
-    {
-    }
-
-    public event EventHandler<EventArgs>? Started;
-
-    public event EventHandler<AdReward>? Rewarded;
-
-    public void LoadAd(AdRequest request, string adUnitId) => Network.Load(this, request, adUnitId);
-
-    public void Show() => Network.Show(this);
-
-    internal void RaiseStarted() => Raise(Started, EventArgs.Empty);
-
-    internal void RaiseRewarded(AdReward reward) => Raise(Rewarded, reward);
-}
-
-public enum AdPosition
-{
-    Top,
-    Bottom,
-}
-
-/// <summary>A banner's size in canvas units; <see cref="SmartBanner"/> spans the screen's width
-/// with a height that suits the screen.</summary>
-public readonly record struct AdSize(float Width, float Height)
-{
-    public static AdSize Banner => new(320, 50);
-
-    public static AdSize SmartBanner => new(0, 0);
-
-    public bool IsSmart => Width <= 0;
-}
-
-/// <summary>A banner: a strip at the top or bottom edge that appears once loaded and stays until destroyed.</summary>
-public sealed class AdBanner : AdUnit
-{
-    internal AdBanner(AdNetwork network, string adUnitId, AdSize size, AdPosition position)
-        : base(network, AdKind.Banner, adUnitId)
-    {
-        Size = size;
-        Position = position;
-    }
-
-    public AdSize Size { get; }
-
-    public AdPosition Position { get; }
-
-    public bool IsDestroyed { get; internal set; }
-
-    public void LoadAd(AdRequest request) => Network.Load(this, request, AdUnitId);
-
-    /// <summary>Takes the banner off the screen for good; later loads are ignored.</summary>
-    public void Destroy() => Network.DestroyBanner(this);
 }

@@ -1,12 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>What an audio source plays, for the mix: looping music or sound effects.</summary>
-public enum AudioChannel
-{
-    Effects,
-    Music,
-}
-
 /// <summary>
 /// The player's volume for each channel, applied by the audio backend on top of each source's
 /// own volume. A muted source stays silent whatever the mix says, so a game's own sound-off

@@ -53,6 +53,7 @@ public abstract class Component
             {
                 return;
             }
+            Engine.Objects.NoteStartsMayChange();
             if (value)
             {
                 RaiseEnableIfEffective();
@@ -65,6 +66,10 @@ public abstract class Component
     }
 
     internal bool IsDead { get; set; }
+
+    /// <summary>Whether its type overrides a contact or trigger hook: 1 yes, -1 no, 0 not yet
+    /// looked up (the physics asks on the first contact).</summary>
+    internal sbyte HearsContacts { get; set; }
 
     internal bool Started { get; set; }
 

@@ -85,6 +85,10 @@ public sealed partial class Engine : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Grows with every change of any transform of this engine, so that a system that
+    /// mirrors transforms (the physics) can tell in one comparison that none has moved.</summary>
+    internal long TransformChanges;
+
     public GuiContext Gui { get; }
 
     /// <summary>Draws the frame; null in headless runs.</summary>

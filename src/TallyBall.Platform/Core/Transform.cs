@@ -208,6 +208,7 @@ public class Transform
     private void Touch()
     {
         Version++;
+        GameObject.Engine.TransformChanges++;
         foreach (var child in _children)
         {
             child.Touch();

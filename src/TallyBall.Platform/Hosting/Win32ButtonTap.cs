@@ -107,13 +107,3 @@ internal sealed partial class Win32ButtonTap : IButtonTap
     [LibraryImport("user32.dll")]
     private static partial IntPtr CallWindowProcW(IntPtr previous, IntPtr window, uint message, UIntPtr wParam, IntPtr lParam);
 }
-
-/// <summary>A source of the window's button events one by one (X button numbers: 1 left,
-/// 2 middle, 3 right; true for a press).</summary>
-internal interface IButtonTap : IDisposable
-{
-    /// <summary>Every event is a click on our own window (none come from elsewhere on the desktop).</summary>
-    bool EventsAreForThisWindow { get; }
-
-    void Drain(Action<int, bool> onEdge);
-}

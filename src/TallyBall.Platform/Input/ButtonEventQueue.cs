@@ -1,16 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>Mouse buttons the platform passes on.</summary>
-public enum PointerButton
-{
-    Left,
-    Right,
-    Middle,
-}
-
-/// <summary>One press (<see cref="Down"/> true) or release of a mouse button.</summary>
-public readonly record struct ButtonEdge(PointerButton Button, bool Down);
-
 /// <summary>
 /// Button presses and releases in the order they happened, handed out so that no edge is lost:
 /// each frame takes at most one edge per button, and a press and a release that both arrived

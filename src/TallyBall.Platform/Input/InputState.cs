@@ -2,62 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-/// <summary>Keys the game reads. Names in input scripts match these, case-insensitively.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space,
-    Enter,
-    Escape,
-    Backspace,
-    Tab,
-    Left,
-    Right,
-    Up,
-    Down,
-    F1,
-    F12,
-    F11,
-    LeftShift,
-    RightShift,
-    LeftControl,
-    RightControl,
-    LeftAlt,
-    RightAlt,
-}
-
-/// <summary>Gamepad buttons the platform passes on, by position (A is the bottom face button).</summary>
-public enum GamepadButton
-{
-    A,
-    B,
-    X,
-    Y,
-    Start,
-    Back,
-}
-
-/// <summary>One finger on the screen.</summary>
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition, float DeltaTime);
-
-/// <summary>A source of input events, asked once per frame (a window, an input script, a test).</summary>
-public interface IInputSource
-{
-    /// <summary>Pushes the events of frame <paramref name="frameIndex"/> into <paramref name="input"/>.</summary>
-    void Feed(InputState input, long frameIndex);
-}
-
 /// <summary>
 /// Pointer, touch and key state for the current frame. Sources report positions in screen pixels
 /// from the top-left corner (as windows and scripts do); components read them from the

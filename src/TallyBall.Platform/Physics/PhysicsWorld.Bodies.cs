@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _staticColliders = [];
     private readonly Dictionary<ulong, Collider> _byShape = [];
     private bool _structureDirty;
+
+    /// <summary>The engine's transform change count when the bodies and transforms last agreed.</summary>
+    private long _transformChangesSeen = -1;
     private int _triggerCount;
 
     internal void MarkStructureDirty() => _structureDirty = true;
@@ -240,6 +243,10 @@ public sealed partial class PhysicsWorld
     private void SyncIn()
     {
         SyncStructure();
+        if (_engine.TransformChanges == _transformChangesSeen)
+        {
+            return;
+        }
         foreach (var body in _bodies)
         {
             if (body.Host is not { } host)
@@ -291,6 +298,7 @@ public sealed partial class PhysicsWorld
             host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
         }
         SyncStructure();
+        _transformChangesSeen = _engine.TransformChanges;
     }
 
     /// <summary>After a step: awake bodies write their placement into their transforms.</summary>
@@ -318,5 +326,6 @@ public sealed partial class PhysicsWorld
                 c.SyncedVersion = c.Transform.Version;
             }
         }
+        _transformChangesSeen = _engine.TransformChanges;
     }
 }

@@ -302,7 +302,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.Effective || component.IsDestroyRequested || component.IsDead)
+            var hears = component.HearsContacts;
+            if (hears == 0)
+            {
+                hears = HookTable.HearsContacts(component.GetType()) ? (sbyte)1 : (sbyte)-1;
+                component.HearsContacts = hears;
+            }
+            if (hears < 0 || !component.Effective || component.IsDestroyRequested || component.IsDead)
             {
                 continue;
             }

@@ -27,8 +27,8 @@ internal sealed partial class RaylibRenderer
         Raylib.EndMode3D();
     }
 
-    /// <summary>Renderers that resolve to the same mesh, look and colours are drawn with one
-    /// instanced call, so a scene of many balls costs a handful of draw calls.</summary>
+    /// <summary>Renderers of the same mesh and look are drawn with one instanced call, each with
+    /// its own colours, so a whole level costs one call per mesh and look.</summary>
     private void DrawMeshes(Vector3 viewPos)
     {
         foreach (var list in _batches.Values)
@@ -49,7 +49,9 @@ internal sealed partial class RaylibRenderer
                 list = [];
                 _batches[key] = list;
             }
-            list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            var placement = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            PackTones(r, ShaderSources.PropertiesOf(key.Look), ref placement);
+            list.Add(placement);
         }
         foreach (var (key, list) in _batches)
         {
@@ -59,12 +61,43 @@ internal sealed partial class RaylibRenderer
             }
             var look = _looks[key.Look];
             Raylib.SetShaderValue(look.Shader, look.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-            for (var i = 0; i < look.Locations.Length; i++)
-            {
-                Raylib.SetShaderValue(look.Shader, look.Locations[i], key.Color(i), ShaderUniformDataType.Vec4);
-            }
             DrawInstanced(MeshOf(key.Mesh), look, list);
         }
+        MeshDrawCalls = _batches.Values.Count(l => l.Count > 0);
+    }
+
+    /// <summary>Instanced mesh draws of the latest frame.</summary>
+    internal int MeshDrawCalls { get; private set; }
+
+    /// <summary>Puts the renderer's colours (up to three, eight bits a channel) into the bottom row
+    /// of its transposed placement, which the vertex program reads back and then restores to
+    /// (0, 0, 0, 1): three bytes to a float, as a whole number that a float holds exactly.</summary>
+    internal static void PackTones(MeshRenderer r, string[] properties, ref Matrix4x4 placement)
+    {
+        Span<byte> bytes = stackalloc byte[12];
+        for (var i = 0; i < 3 && i < properties.Length; i++)
+        {
+            var c = r.ResolveColor(properties[i]);
+            bytes[i * 4] = ToByte(c.R);
+            bytes[(i * 4) + 1] = ToByte(c.G);
+            bytes[(i * 4) + 2] = ToByte(c.B);
+            bytes[(i * 4) + 3] = ToByte(c.A);
+        }
+        placement.M41 = bytes[0] | (bytes[1] << 8) | (bytes[2] << 16);
+        placement.M42 = bytes[3] | (bytes[4] << 8) | (bytes[5] << 16);
+        placement.M43 = bytes[6] | (bytes[7] << 8) | (bytes[8] << 16);
+        placement.M44 = bytes[9] | (bytes[10] << 8) | (bytes[11] << 16);
+    }
+
+    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    /// <summary>The instanced draw calls the scene's meshes take in a frame: one per batch of
+    /// active renderers that share a mesh and a look (works without a window).</summary>
+    internal static int MeshBatchesOf(Engine engine)
+    {
+        var renderers = new List<MeshRenderer>();
+        engine.Objects.FindAll(renderers);
+        return renderers.Where(r => r.IsActiveAndEnabled && r.SharedMaterial is not null).Select(BatchKey.Of).Distinct().Count();
     }
 
     private static unsafe void DrawInstanced(Mesh mesh, LookShader look, List<Matrix4x4> transforms)
@@ -218,21 +251,8 @@ internal sealed partial class RaylibRenderer
     }
 
     /// <summary>What makes two renderers drawable in one instanced call.</summary>
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, MaterialLook Look, Vector4 C0, Vector4 C1, Vector4 C2)
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, MaterialLook Look)
     {
-        public static BatchKey Of(MeshRenderer r)
-        {
-            var look = r.SharedMaterial!.Look;
-            var properties = ShaderSources.PropertiesOf(look);
-            Vector4 Get(int i) => i < properties.Length ? r.ResolveColor(properties[i]).ToVector4() : default;
-            return new BatchKey(r.Mesh, look, Get(0), Get(1), Get(2));
-        }
-
-        public Vector4 Color(int i) => i switch
-        {
-            0 => C0,
-            1 => C1,
-            _ => C2,
-        };
+        public static BatchKey Of(MeshRenderer r) => new(r.Mesh, r.SharedMaterial!.Look);
     }
 }

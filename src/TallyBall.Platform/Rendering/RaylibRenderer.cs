@@ -193,22 +193,16 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
     /// <summary>One of our shaders with the uniform locations of its look's colour properties.</summary>
     private sealed class LookShader
     {
-        private LookShader(Shader shader, RlMaterial material, string[] properties, int[] locations, int viewPos)
+        private LookShader(Shader shader, RlMaterial material, int viewPos)
         {
             Shader = shader;
             Material = material;
-            Properties = properties;
-            Locations = locations;
             ViewPos = viewPos;
         }
 
         public Shader Shader { get; }
 
         public RlMaterial Material { get; }
-
-        public string[] Properties { get; }
-
-        public int[] Locations { get; }
 
         public int ViewPos { get; }
 
@@ -220,9 +214,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
-            var properties = ShaderSources.PropertiesOf(look);
-            var locations = properties.Select(p => Raylib.GetShaderLocation(shader, p)).ToArray();
-            return new LookShader(shader, material, properties, locations, Raylib.GetShaderLocation(shader, "viewPos"));
+            return new LookShader(shader, material, Raylib.GetShaderLocation(shader, "viewPos"));
         }
     }
 }

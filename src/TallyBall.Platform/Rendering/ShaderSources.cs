@@ -1,8 +1,10 @@
 namespace TallyBall.Platform;
 
 /// <summary>Our GLSL 330 programs. Every mesh is drawn instanced, so the model matrix comes in
-/// per instance and raylib's "mvp" holds only view and projection. Uniforms carry the material
-/// property names, so a material's colours map onto them by name.</summary>
+/// per instance and raylib's "mvp" holds only view and projection. The colours come per instance
+/// too, packed into the matrix (see the vertex program), so renderers of one mesh and look draw
+/// in one call whatever their colours; a look's colour properties (<see cref="PropertiesOf"/>)
+/// arrive in that order as tone0, tone1 and tone2, named after the properties in each program.</summary>
 internal static class ShaderSources
 {
     public const string InstancedVertex = """
@@ -13,11 +15,33 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        flat out vec4 tone0;
+        flat out vec4 tone1;
+        flat out vec4 tone2;
+        vec3 bytesOf(float f)
+        {
+            uint u = uint(f);
+            return vec3(float(u & 255u), float((u >> 8) & 255u), float((u >> 16) & 255u)) / 255.0;
+        }
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The bottom row of a placement is always (0, 0, 0, 1); it carries the instance's
+            // colours instead: twelve bytes, three to a float as a whole number below 2^24.
+            vec3 a = bytesOf(instanceTransform[0][3]);
+            vec3 b = bytesOf(instanceTransform[1][3]);
+            vec3 c = bytesOf(instanceTransform[2][3]);
+            vec3 d = bytesOf(instanceTransform[3][3]);
+            tone0 = vec4(a, b.x);
+            tone1 = vec4(b.yz, c.xy);
+            tone2 = vec4(c.z, d);
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -28,13 +52,16 @@ internal static class ShaderSources
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 _FrontColor;
-        uniform vec4 _TopColor;
-        uniform vec4 _RimColor;
+        flat in vec4 tone0;
+        flat in vec4 tone1;
+        flat in vec4 tone2;
         uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
+            vec4 _FrontColor = tone0;
+            vec4 _TopColor = tone1;
+            vec4 _RimColor = tone2;
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragWorld);
             float up = smoothstep(0.2, 0.9, n.y);
@@ -49,12 +76,14 @@ internal static class ShaderSources
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 _MainColor;
-        uniform vec4 _AmbinetColor;
+        flat in vec4 tone0;
+        flat in vec4 tone1;
         uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
+            vec4 _MainColor = tone0;
+            vec4 _AmbinetColor = tone1;
             vec3 n = normalize(fragNormal);
             float diffuse = clamp(dot(n, normalize(vec3(-0.35, 0.85, 0.45))), 0.0, 1.0);
             vec3 lit = _MainColor.rgb * (0.62 + 0.38 * diffuse);
@@ -67,15 +96,15 @@ internal static class ShaderSources
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 _Color;
+        flat in vec4 tone0;
         out vec4 finalColor;
         void main()
         {
-            finalColor = _Color;
+            finalColor = tone0;
         }
         """;
 
-    /// <summary>The colour properties each look reads, in uniform order.</summary>
+    /// <summary>The colour properties each look reads, in the order of the packed tones.</summary>
     public static string[] PropertiesOf(MaterialLook look) => look switch
     {
         MaterialLook.ThreeTone => ThreeToneProperties,

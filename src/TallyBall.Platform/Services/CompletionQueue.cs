@@ -33,17 +33,27 @@ public sealed class CompletionQueue
         {
             _pending.Add(new Pending(item.Work, time.FrameIndex, time.GameTimeExact + item.Delay));
         }
+        if (_pending.Count == 0)
+        {
+            return;
+        }
         _due.Clear();
         var now = time.GameTimeExact + 1e-9;
-        _pending.RemoveAll(p =>
+        // Moves the due items out in order without a closure, so an idle frame allocates nothing.
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
+            var p = _pending[i];
             if (p.SeenFrame < time.FrameIndex && p.DueAt <= now)
             {
                 _due.Add(p);
-                return true;
             }
-            return false;
-        });
+            else
+            {
+                _pending[kept++] = p;
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var p in _due)
         {
             try

@@ -2,15 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace TallyBall.Platform;
 
-/// <summary>The kinds of device the services tell apart.</summary>
-public enum DeviceType
-{
-    Unknown,
-    Handheld,
-    Console,
-    Desktop,
-}
-
 /// <summary>What the system says about the machine the game runs on, read when asked.</summary>
 public sealed record DeviceInfo(string Name, string Model, DeviceType Type, string OperatingSystem)
 {

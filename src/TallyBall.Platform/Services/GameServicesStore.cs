@@ -1,10 +1,6 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace TallyBall.Platform;
-
-/// <summary>A score on a leaderboard: the player's best, and when it was reported.</summary>
-public sealed record ScoreEntry(string Player, long Score, DateTime ReportedUtc);
 
 /// <summary>
 /// The local stand-in for the service's records: leaderboard scores, achievement progress per
@@ -202,7 +198,3 @@ public sealed class GameServicesStore
         public DateTime Utc { get; set; }
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(GameServicesStore.StoreFile))]
-internal sealed partial class GameServicesJson : JsonSerializerContext;

@@ -1,25 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>A time window of a leaderboard.</summary>
-public enum LeaderboardTimeScope
-{
-    Today,
-    Week,
-    AllTime,
-}
-
-/// <summary>What the service says about one configured achievement.</summary>
-public sealed record AchievementDescription(string Id, string Title, string Description)
-{
-    public override string ToString() => $"[AchievementDescription: Id={Id}, Title={Title}, Description={Description}]";
-}
-
-/// <summary>The local player's progress on one achievement.</summary>
-public sealed record Achievement(string Id, double PercentComplete)
-{
-    public bool Completed => PercentComplete >= 100;
-}
-
 // Leaderboards and achievements: reports go to the local store when the player is signed in and
 // the network is reachable; the screens are in-game panels.
 public sealed partial class NativeServices

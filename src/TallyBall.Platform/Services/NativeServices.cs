@@ -1,13 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>How the system reports the network.</summary>
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}
-
 /// <summary>
 /// Our desktop stand-in for a native-services plug-in: sign-in of the local player, leaderboards
 /// and achievements kept in a local file, share sheet, mail composer, alert dialogs, store link,
@@ -23,6 +15,7 @@ public sealed partial class NativeServices
 
     private readonly Engine _engine;
     private readonly List<ServicePanel> _panels = [];
+    private Action<Exception>? _reportCompletionError;
     private GameServicesStore? _store;
 
     internal NativeServices(Engine engine, Func<string>? accountName = null)
@@ -66,7 +59,7 @@ public sealed partial class NativeServices
     internal Engine Engine => _engine;
 
     /// <summary>Runs the completions that are due (the engine's frame calls this).</summary>
-    internal void Step() => Completions.Deliver(_engine.Time, ex => _engine.Hooks.Report("native-services completion", ex));
+    internal void Step() => Completions.Deliver(_engine.Time, _reportCompletionError ??= ex => _engine.Hooks.Report("native-services completion", ex));
 
     /// <summary>Queues work for the game loop after the configured latency.</summary>
     internal void Later(Action work) => Completions.Post(work, Settings.LatencySeconds);

@@ -1,17 +1,5 @@
 namespace TallyBall.Platform;
 
-/// <summary>The kinds of panel the services open.</summary>
-public enum ServicePanelKind
-{
-    Leaderboard,
-    Achievements,
-    Share,
-    Mail,
-    Alert,
-    Store,
-    Review,
-}
-
 /// <summary>
 /// One open modal panel: its objects (a canvas of its own above the game's), its title, its
 /// body text and its buttons in layout order. A button is pressed by the pointer through the UI

@@ -151,7 +151,7 @@ public sealed class EventSystem
     private void UpdateButtonTints()
     {
         _buttons.Clear();
-        _engine.Objects.FindAll(_buttons);
+        _engine.Objects.FindAllButtons(_buttons);
         var held = _engine.Input.PointerHeld;
         var over = FindUp<Button>(PointerOverObject);
         foreach (var b in _buttons)
@@ -214,7 +214,7 @@ public sealed class EventSystem
         _layoutVersion = _engine.Objects.ComponentCount;
         _drawList.Clear();
         _canvases.Clear();
-        _engine.Objects.FindAll(_canvases);
+        _engine.Objects.FindAllCanvases(_canvases);
         _canvases.RemoveAll(c => !c.IsActiveAndEnabled || !UiLayout.IsRootCanvas(c));
         // Insertion sort: stable, so canvases of one sort order keep creation order, and it
         // allocates nothing in a steady frame.
@@ -258,17 +258,4 @@ public sealed class EventSystem
         }
         return null;
     }
-}
-
-/// <summary>One graphic to draw: where (screen pixels from the bottom-left), at what scale
-/// (canvas scale times the rectangles' scale, for text size and corner radii), and the part of
-/// the screen it may show in (its canvas's safe area, or the whole screen for a backdrop).</summary>
-internal readonly record struct UiDrawItem(Component Graphic, Rect ScreenRect, Vector2 Scale, int Order, Rect Clip)
-{
-    public bool IsRaycastTarget => Graphic switch
-    {
-        Image image => image.RaycastTarget,
-        UIText text => text.RaycastTarget,
-        _ => false,
-    };
 }

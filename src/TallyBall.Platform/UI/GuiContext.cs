@@ -2,47 +2,6 @@ using System.Numerics;
 
 namespace TallyBall.Platform;
 
-/// <summary>Where text sits inside a GUI rectangle.</summary>
-public enum GuiAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    MiddleLeft,
-    MiddleCenter,
-}
-
-/// <summary>How a GUI box, label or button draws its text.</summary>
-public sealed class GuiStyle
-{
-    public GuiAnchor Alignment { get; set; } = GuiAnchor.MiddleCenter;
-
-    public float FontSize { get; set; } = 16;
-
-    public Color TextColor { get; set; } = Color.White;
-
-    /// <summary>Fill behind the text; null draws the kind's default (boxes and buttons are filled, labels are not).</summary>
-    public Color? Background { get; set; }
-
-    /// <summary>Inner margin in GUI pixels.</summary>
-    public float Padding { get; set; } = 6;
-
-    public bool WordWrap { get; set; } = true;
-}
-
-public enum GuiCommandKind
-{
-    Box,
-    Label,
-    Button,
-    ScrollView,
-}
-
-/// <summary>One thing the GUI pass asked to draw, in absolute top-left pixels, with the clip
-/// rectangle of its groups and scroll views.</summary>
-/// <remarks>For a scroll view, <c>ScrollBar</c> holds the visible part of the content as fractions
-/// (start, length) of its height.</remarks>
-public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, Rect Clip, string Text, GuiStyle Style, int Depth, bool Hot, bool Hover, int Order, Vector2 ScrollBar = default);
-
 /// <summary>
 /// The immediate-mode GUI of the GUI pass. Calls made inside <c>OnGUI</c> hooks place boxes,
 /// labels, buttons, groups and scroll views in pixels from the screen's top-left corner. A button

@@ -15,9 +15,9 @@ public sealed class SoundController : Component, ILevelSounds
 {
     private static readonly ClassSlot<SoundController> Slot = new();
 
-    /// <summary>Preference key of the sound setting (a class-wide value, read-only so no caller
-    /// can point the setting elsewhere).</summary>
-    public static readonly string kPrefIsSoundOff = "IsSoundOff";
+    /// <summary>Preference key of the sound setting ("IsSoundOff", 1 means off); a constant like
+    /// every preference key, so no caller can point the setting elsewhere.</summary>
+    public const string kPrefIsSoundOff = "IsSoundOff";
 
     public AudioSource bkgSource = null!;
     public AudioSource source = null!;

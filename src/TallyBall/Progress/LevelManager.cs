@@ -75,6 +75,10 @@ public sealed class LevelManager : Component
     /// <summary>Saves that failed since the last one that reached the file.</summary>
     private int failedSaves;
 
+    /// <summary>Set when the save at start was damaged and could not be moved aside: this run must
+    /// not write over it.</summary>
+    private bool savesHeld;
+
     /// <summary>Saves the live record under <see cref="dataStorageKey"/>. A save the disk refuses
     /// (full, read-only, gone) does not stop play: the progress stays in memory, the failure is
     /// logged once, and every later save point (each coin change, each win) tries again.</summary>
@@ -88,6 +92,10 @@ public sealed class LevelManager : Component
 
     private bool TrySave(DataStorage record)
     {
+        if (savesHeld)
+        {
+            return false;
+        }
         try
         {
             DataSaver.SaveGameData(dataStorageKey, record);
@@ -112,7 +120,21 @@ public sealed class LevelManager : Component
     public void OnLoadData()
     {
         // A damaged save is moved aside (and logged) here, so the run starts from the fresh record.
-        var loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage);
+        DataStorage? loaded;
+        try
+        {
+            loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage);
+        }
+        catch (IOException ex)
+        {
+            // A damaged save that could not be moved aside: writing over it would lose it for good.
+            // The run plays on a copy of the fresh record and saves nothing.
+            savesHeld = true;
+            Engine.Log.Error($"Progress: {ex.Message}; this run plays on a copy of the fresh record and saves nothing, so the file stays as it is.");
+            dataStorage = CopyOf(defaultDataStorage);
+            RecoveryNotice = "Your saved progress is damaged and could not be set aside, so this game is not saved. The file is left as it is.";
+            return;
+        }
         if (loaded is null && TrySave(defaultDataStorage))
         {
             loaded = DataSaver.LoadGameData<DataStorage>(dataStorageKey);

@@ -176,11 +176,31 @@ public partial class SaveData
 
     /// <summary>Starts making, on a worker thread, the serializer for documents whose values are of
     /// <paramref name="types"/>, so that the first load or save finds it made (or waits for it
-    /// instead of making a second one).</summary>
+    /// instead of making a second one); it then writes and reads a sample store in memory, so the
+    /// serializer's own code is compiled too. Nothing on disk is touched.</summary>
     public static void PrepareSerializer(params Type[] types)
     {
         var list = types.ToList();
-        _ = Task.Run(() => SerializerFor(list));
+        _ = Task.Run(() =>
+        {
+            var serializer = SerializerFor(list);
+            var sample = new SaveData
+            {
+                serializedTypes = [.. list.Select(t => t.AssemblyQualifiedName ?? t.FullName ?? t.Name)],
+                serializedData = [.. list.Where(t => t.GetConstructor(Type.EmptyTypes) is not null).Select(t => new DataContainer(t.Name, Activator.CreateInstance(t)!))],
+            };
+            try
+            {
+                using var stream = new MemoryStream();
+                serializer.Serialize(stream, sample);
+                using var reader = CreateReader(stream.ToArray());
+                serializer.Deserialize(reader);
+            }
+            catch (InvalidOperationException)
+            {
+                // Only a warm-up: the real load and save report their own faults.
+            }
+        });
     }
 
     private static XmlSerializer SerializerFor(List<Type> types)

@@ -64,10 +64,14 @@ public static partial class GameScene
             coins[i] = coin.AddComponent(new Image { Sprite = coinSprite, Color = FeedbackValues.FlyingCoinColor, RaycastTarget = false });
         }
 
+        // Confetti falls over the whole screen, on a canvas laid out in screen pixels.
+        var wide = new GameObject(engine, "ConfettiCanvas");
+        wide.AddComponent(new Canvas { SortOrder = FeedbackValues.SortOrder, ReferenceResolution = Vector2.Zero });
+        Stretch(wide);
         var pieces = new Image[FeedbackValues.ConfettiPieces];
         for (var i = 0; i < pieces.Length; i++)
         {
-            var piece = new GameObject(engine, "Confetti", root.Transform);
+            var piece = new GameObject(engine, "Confetti", wide.Transform);
             Rect(piece, corner, new Vector2(0.5f), Vector2.Zero, FeedbackValues.ConfettiSize);
             pieces[i] = piece.AddComponent(new Image { Color = Color.White, RaycastTarget = false });
         }
@@ -108,6 +112,7 @@ public static partial class GameScene
             bannerDetail = bannerDetail,
             notice = notice,
             confetti = pieces,
+            confettiSize = FeedbackValues.ConfettiSize,
             confettiColors = FeedbackValues.ConfettiColors,
         });
     }

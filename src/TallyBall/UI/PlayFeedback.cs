@@ -42,8 +42,11 @@ public sealed class PlayFeedback : Component
     public GameObject notice = null!;
     public float noticeTime = 1.5f;
 
-    /// <summary>Confetti pieces, anchored at the canvas's bottom-left.</summary>
+    /// <summary>Confetti pieces, anchored at the bottom-left of a canvas that fills the whole
+    /// screen at one unit a pixel, so they fall across a wide window too; sizes and speeds are in
+    /// units of the reference layout, scaled with the screen's height.</summary>
     public Image[] confetti = [];
+    public Vector2 confettiSize = new(16f, 9f);
     public Color[] confettiColors = [Color.White];
     public float confettiTime = 2.2f;
 
@@ -239,7 +242,7 @@ public sealed class PlayFeedback : Component
         var random = _random ??= new GameRandom(unchecked(Engine.Random.Seed * 17) + 3);
         for (var i = 0; i < confetti.Length; i++)
         {
-            _pieceFrom[i] = new Vector2(random.Range(0f, reference.X), reference.Y + random.Range(10f, 260f));
+            _pieceFrom[i] = new Vector2(random.Range(0f, 1f), random.Range(10f, 260f));
             // Fall speed, sway phase and turn speed.
             _pieceMotion[i] = new Vector3(random.Range(260f, 460f), random.Range(0f, MathF.Tau), random.Range(5f, 11f));
             _pieceColor[i] = confettiColors[i % confettiColors.Length];
@@ -251,14 +254,18 @@ public sealed class PlayFeedback : Component
     private void Fall(float age)
     {
         var fade = MathF.Max(0f, MathF.Min(1f, (confettiTime - age) / 0.5f));
+        var width = Engine.Screen.Width;
+        var height = Engine.Screen.Height;
+        var k = height / reference.Y;
         for (var i = 0; i < confetti.Length; i++)
         {
             var piece = confetti[i];
             var motion = _pieceMotion[i];
-            var x = _pieceFrom[i].X + (50f * MathF.Sin((age * 3f) + motion.Y));
-            var y = _pieceFrom[i].Y - (motion.X * age);
+            var x = (_pieceFrom[i].X * width) + (50f * k * MathF.Sin((age * 3f) + motion.Y));
+            var y = height + (k * (_pieceFrom[i].Y - (motion.X * age)));
             var rect = piece.GetComponent<RectTransform>()!;
             rect.AnchoredPosition = new Vector2(x, y);
+            rect.SizeDelta = confettiSize * k;
             // Turning about its own vertical: the piece narrows and widens as it tumbles.
             piece.Transform.LocalScale = new Vector3(MathF.Cos((age * motion.Z) + motion.Y), 1f, 1f);
             piece.Color = _pieceColor[i].WithAlpha(age >= confettiTime ? 0f : fade);

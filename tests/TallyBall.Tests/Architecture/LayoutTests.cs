@@ -5,8 +5,8 @@ namespace TallyBall.Tests.Architecture;
 
 /// <summary>
 /// The layout explains the code: a folder is a namespace (the platform's one namespace aside),
-/// test folders mirror the source, and each of the game's files holds the type it is named after
-/// (partial files named <c>Type.Concern.cs</c> hold more of that type).
+/// test folders mirror the source, and each source file holds the type it is named after
+/// (partial files named <c>Type.Concern.cs</c> hold more of that type; nested types stay in their owner).
 /// </summary>
 public sealed partial class LayoutTests
 {
@@ -31,11 +31,33 @@ public sealed partial class LayoutTests
     }
 
     [Fact]
-    public void Each_game_file_holds_the_type_it_is_named_after()
+    public void Each_game_file_holds_the_type_it_is_named_after() =>
+        AssertEachFileHoldsItsType("src/TallyBall", []);
+
+    [Fact]
+    public void Each_platform_file_holds_the_type_it_is_named_after() =>
+        AssertEachFileHoldsItsType("src/TallyBall.Platform", PlatformFilesNotYetSplit);
+
+    // Paths (relative to the platform project, '/'-separated; a trailing '/' is a whole folder)
+    // whose files still hold several types: other work is open in them. Strike a line once it is split.
+    private static readonly string[] PlatformFilesNotYetSplit =
+    [
+        "Rendering/", // materials, camera and capture types still share files
+        "Physics/", // collider and physics value types still share files
+        "Storage/", // the log level and the preference store's JSON context still share files
+        "Input/InputScript.cs", // the queued-input record still shares the script's file
+    ];
+
+    private static void AssertEachFileHoldsItsType(string root, string[] exceptions)
     {
         var wrong = new List<string>();
-        foreach (var file in SourceFiles("src/TallyBall"))
+        foreach (var file in SourceFiles(root))
         {
+            var relative = Path.GetRelativePath(Path.Combine(RepositoryRoot, root), file).Replace(Path.DirectorySeparatorChar, '/');
+            if (exceptions.Any(e => e.EndsWith('/') ? relative.StartsWith(e, StringComparison.Ordinal) : relative == e))
+            {
+                continue;
+            }
             var named = Path.GetFileNameWithoutExtension(file).Split('.')[0];
             var types = TopLevelType().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).Distinct().ToList();
             if (types.Count > 0 && (types.Count > 1 || types[0] != named))
@@ -67,6 +89,6 @@ public sealed partial class LayoutTests
     private static partial Regex NamespaceLine();
 
     // File-scoped namespaces put every top-level type at the start of a line; nested ones are indented.
-    [GeneratedRegex(@"^(?:public |internal |file )?(?:(?:static|sealed|abstract|partial|readonly) )*(?:class|record struct|record|struct|enum|interface|delegate \w+) (\w+)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(?:public |internal |file )?(?:(?:static|sealed|abstract|partial|readonly|ref|unsafe) )*(?:class|record struct|record class|record|struct|enum|interface|delegate [\w<>?,\[\] ]+?) (\w+)(?=[\s<(;{]|$)", RegexOptions.Multiline)]
     private static partial Regex TopLevelType();
 }

@@ -203,4 +203,26 @@ public class SaveFaultTests
 
         Assert.Equal([true, false, false, false], record.levelInfos!.Select(i => i.isUnlocked));
     }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_moved_aside_is_left_alone_and_the_run_saves_nothing()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget);
+        File.WriteAllText(DataSaver.SavePath, "<SaveData><torn");
+        // A directory under each name the move could take in the next seconds makes the move fail.
+        var now = DateTime.UtcNow;
+        for (var s = 0; s < 5; s++)
+        {
+            Directory.CreateDirectory($"{DataSaver.SavePath}.damaged-{now.AddSeconds(s):yyyyMMdd-HHmmss}");
+        }
+
+        play.Start();
+        play.Manager.OnLevelWin();
+        play.Game.RunFor(1.2f);
+
+        Assert.Equal("<SaveData><torn", File.ReadAllText(DataSaver.SavePath));
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.True(play.Engine.Log.Contains("saves nothing, so the file stays as it is"));
+        Assert.Contains("could not be set aside", play.Levels.RecoveryNotice, StringComparison.Ordinal);
+    }
 }

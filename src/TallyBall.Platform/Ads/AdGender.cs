@@ -1,0 +1,8 @@
+namespace TallyBall.Platform;
+
+public enum AdGender
+{
+    Unknown,
+    Male,
+    Female,
+}

@@ -1,0 +1,7 @@
+namespace TallyBall.Platform;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

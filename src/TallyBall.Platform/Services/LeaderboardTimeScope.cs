@@ -1,0 +1,9 @@
+namespace TallyBall.Platform;
+
+/// <summary>A time window of a leaderboard.</summary>
+public enum LeaderboardTimeScope
+{
+    Today,
+    Week,
+    AllTime,
+}

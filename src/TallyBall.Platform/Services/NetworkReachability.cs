@@ -1,0 +1,9 @@
+namespace TallyBall.Platform;
+
+/// <summary>How the system reports the network.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,9 @@
+namespace TallyBall.Platform;
+
+public enum GuiCommandKind
+{
+    Box,
+    Label,
+    Button,
+    ScrollView,
+}
