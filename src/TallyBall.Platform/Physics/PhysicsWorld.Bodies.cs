@@ -295,7 +295,13 @@ public sealed partial class PhysicsWorld
             }
             // The library moves a static body's shapes in its tree at once; sleeping bodies do
             // not wake for it, so this alone needs no step (a spinning coin keeps a world at rest).
-            host.Body.Position = PhysicsMath.ToJitter(t.Position);
+            // Each write re-fits the body's shapes in that tree; a coin that only turns keeps its
+            // position, and the orientation's write re-fits them anyway.
+            var position = PhysicsMath.ToJitter(t.Position);
+            if (!PhysicsMath.Same(host.Body.Position, position))
+            {
+                host.Body.Position = position;
+            }
             host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
         }
         SyncStructure();
