@@ -1,5 +1,6 @@
 using TallyBall.Bench.Frame;
 using TallyBall.Bench.Game;
+using TallyBall.Bench.Levels;
 using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
 using TallyBall.Bench.Robustness;
@@ -23,6 +24,7 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["physics"] = PhysicsSuite.Run,
         ["physics-trace"] = PhysicsTraceSuite.Run,
+        ["levels"] = LevelReportSuite.Run,
         ["save-loop"] = SaveLoopSuite.Run,
         ["soak"] = SoakSuite.Run,
         ["startup"] = StartupSuite.Run,

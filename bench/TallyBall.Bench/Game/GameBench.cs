@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Ads;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -25,10 +26,17 @@ internal sealed class GameBench : IDisposable
 
     private readonly string _dataDirectory;
 
-    public GameBench(int? level = null)
+    /// <param name="level">The shipped level to play; the busiest when none is named.</param>
+    /// <param name="shippedAds">Starts the ad network from the shipped settings, as a headless run
+    /// of the game does; without them every load fails and the ad controller asks again every few seconds.</param>
+    public GameBench(int? level = null, bool shippedAds = false)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { DataDirectory = _dataDirectory, LogToFile = false, LogToStandardError = false });
+        if (shippedAds)
+        {
+            AdSettingsFile.Start(Engine, overrides: null, interactive: false);
+        }
         GameScenes.Register(Engine);
         var catalog = LevelCatalog.Shipped;
         Level = level is { } n ? catalog.Levels.First(l => l.Number == n) : catalog.Levels.OrderByDescending(l => l.Objects.Count).First();

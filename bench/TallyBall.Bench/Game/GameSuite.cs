@@ -43,11 +43,11 @@ internal static class GameSuite
     }
 
     /// <summary>Frames while the ball waits on its stand and nothing moves: the frame a player
-    /// sees while aiming or reading the level.</summary>
+    /// sees while aiming or reading the level, with the ads loaded as in the game.</summary>
     private static void Idle()
     {
         const int frames = 5000;
-        using var bench = new GameBench();
+        using var bench = new GameBench(shippedAds: true);
         // Long enough for the ball to settle on its stand and the world to fall asleep.
         bench.Step(300);
         var steps = bench.Engine.Physics.LibrarySteps;

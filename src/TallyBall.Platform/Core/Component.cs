@@ -53,6 +53,7 @@ public abstract class Component
             {
                 return;
             }
+            Engine.Objects.NoteStartsMayChange();
             if (value)
             {
                 RaiseEnableIfEffective();

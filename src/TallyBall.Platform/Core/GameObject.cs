@@ -165,12 +165,17 @@ public sealed class GameObject
         }
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        Engine.Objects.NoteStartsMayChange();
         PropagateActivation(was);
     }
 
     public override string ToString() => Name;
 
-    internal void OnParentChanged(bool wasActiveInHierarchy) => PropagateActivation(wasActiveInHierarchy);
+    internal void OnParentChanged(bool wasActiveInHierarchy)
+    {
+        Engine.Objects.NoteStartsMayChange();
+        PropagateActivation(wasActiveInHierarchy);
+    }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
@@ -181,7 +186,11 @@ public sealed class GameObject
         _components.Add(component);
     }
 
-    internal void SetActiveWithoutHooks(bool value) => _activeSelf = value;
+    internal void SetActiveWithoutHooks(bool value)
+    {
+        _activeSelf = value;
+        Engine.Objects.NoteStartsMayChange();
+    }
 
     internal void MarkDead() => IsAlive = false;
 

@@ -13,6 +13,8 @@ public sealed class SceneObjects
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _guiComponents = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Button> _buttons = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private long _serial;
@@ -20,6 +22,10 @@ public sealed class SceneObjects
 
     /// <summary>Greater than 0 while a frame pass walks the lists; compaction waits until it is over.</summary>
     private int _passDepth;
+
+    /// <summary>Set by whatever can make a waiting component startable (a component added, an
+    /// enabled flag or an activation changed); the start pass walks its waiting list only then.</summary>
+    private bool _startsMayChange;
 
     internal SceneObjects(Engine engine) => _engine = engine;
 
@@ -52,6 +58,24 @@ public sealed class SceneObjects
     }
 
     /// <summary>The first match of <see cref="FindAll{T}()"/>, or null.</summary>
+    /// <summary><see cref="FindAll{T}(List{T})"/> for the canvases, without a walk over every component.</summary>
+    internal void FindAllCanvases(List<Canvas> results) => FindAllOf(_canvases, results);
+
+    /// <summary><see cref="FindAll{T}(List{T})"/> for the buttons, without a walk over every component.</summary>
+    internal void FindAllButtons(List<Button> results) => FindAllOf(_buttons, results);
+
+    private static void FindAllOf<T>(List<T> kind, List<T> results)
+        where T : Component
+    {
+        foreach (var c in kind)
+        {
+            if (!c.IsDestroyRequested && !c.IsDead && c.GameObject.ActiveInHierarchy)
+            {
+                results.Add(c);
+            }
+        }
+    }
+
     public T? FindFirst<T>()
         where T : class
     {
@@ -97,7 +121,16 @@ public sealed class SceneObjects
         {
             _guiComponents.Add(component);
         }
+        if (component is Canvas canvas)
+        {
+            _canvases.Add(canvas);
+        }
+        else if (component is Button button)
+        {
+            _buttons.Add(button);
+        }
         _pendingStart.Add(component);
+        _startsMayChange = true;
         component.Awoken = true;
         Call(component, HookKind.Awake);
         component.RaiseEnableIfEffective();
@@ -145,8 +178,18 @@ public sealed class SceneObjects
         }
     }
 
+    /// <summary>Notes that a waiting component may have become startable.</summary>
+    internal void NoteStartsMayChange() => _startsMayChange = true;
+
     private void RunStartsInPass()
     {
+        // Nothing waiting can start unless something was added, enabled or activated since the
+        // last pass; a change made during this pass is seen by the next one.
+        if (!_startsMayChange)
+        {
+            return;
+        }
+        _startsMayChange = false;
         var count = _pendingStart.Count;
         var write = 0;
         for (var i = 0; i < count; i++)
@@ -367,5 +410,7 @@ public sealed class SceneObjects
         _pendingStart.RemoveAll(static c => c.IsDead || !c.GameObject.IsAlive);
         _updaters.RemoveAll(static c => c.IsDead || !c.GameObject.IsAlive);
         _guiComponents.RemoveAll(static c => c.IsDead || !c.GameObject.IsAlive);
+        _canvases.RemoveAll(static c => c.IsDead || !c.GameObject.IsAlive);
+        _buttons.RemoveAll(static c => c.IsDead || !c.GameObject.IsAlive);
     }
 }

@@ -209,9 +209,9 @@ public class Transform
     {
         Version++;
         GameObject.Engine.TransformChanges++;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.Touch();
+            _children[i].Touch();
         }
     }
 }

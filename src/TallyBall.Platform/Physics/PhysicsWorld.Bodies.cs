@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -294,7 +295,13 @@ public sealed partial class PhysicsWorld
             }
             // The library moves a static body's shapes in its tree at once; sleeping bodies do
             // not wake for it, so this alone needs no step (a spinning coin keeps a world at rest).
-            host.Body.Position = PhysicsMath.ToJitter(t.Position);
+            // Each write re-fits the body's shapes in that tree; a coin that only turns keeps its
+            // position, and the orientation's write re-fits them anyway.
+            var position = PhysicsMath.ToJitter(t.Position);
+            if (!PhysicsMath.Same(host.Body.Position, position))
+            {
+                host.Body.Position = position;
+            }
             host.Body.Orientation = PhysicsMath.ToJitter(t.Rotation);
         }
         SyncStructure();
@@ -304,7 +311,7 @@ public sealed partial class PhysicsWorld
     /// <summary>After a step: awake bodies write their placement into their transforms.</summary>
     private void SyncOut()
     {
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.Host is not { } host)
             {
@@ -312,18 +319,23 @@ public sealed partial class PhysicsWorld
             }
             host.WakeRequested = false;
             var t = host.Transform;
-            if (body.Kind != RigidBodyKind.Static && host.Body.IsActive)
+            var kind = body.Kind;
+            if (kind != RigidBodyKind.Static && host.Body.IsActive)
             {
-                t.SetPositionAndRotation(PhysicsMath.ToNumerics(host.Body.Position), PhysicsMath.ToNumerics(host.Body.Orientation));
+                ref var data = ref host.Body.Data;
+                t.SetPositionAndRotation(PhysicsMath.ToNumerics(data.Position), PhysicsMath.ToNumerics(data.Orientation));
             }
-            else if (body.Kind == RigidBodyKind.Dynamic)
+            else if (kind == RigidBodyKind.Dynamic)
             {
                 host.ClearStaleMotion();
             }
-            host.SyncedVersion = t.Version;
-            foreach (var c in host.Colliders)
+            var version = t.Version;
+            host.SyncedVersion = version;
+            // Most bodies carry one collider on their own object: its version is the body's.
+            foreach (var c in CollectionsMarshal.AsSpan(host.Colliders))
             {
-                c.SyncedVersion = c.Transform.Version;
+                var ct = c.Transform;
+                c.SyncedVersion = ct == t ? version : ct.Version;
             }
         }
         _transformChangesSeen = _engine.TransformChanges;

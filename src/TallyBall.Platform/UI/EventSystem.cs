@@ -151,7 +151,7 @@ public sealed class EventSystem
     private void UpdateButtonTints()
     {
         _buttons.Clear();
-        _engine.Objects.FindAll(_buttons);
+        _engine.Objects.FindAllButtons(_buttons);
         var held = _engine.Input.PointerHeld;
         var over = FindUp<Button>(PointerOverObject);
         foreach (var b in _buttons)
@@ -214,7 +214,7 @@ public sealed class EventSystem
         _layoutVersion = _engine.Objects.ComponentCount;
         _drawList.Clear();
         _canvases.Clear();
-        _engine.Objects.FindAll(_canvases);
+        _engine.Objects.FindAllCanvases(_canvases);
         _canvases.RemoveAll(c => !c.IsActiveAndEnabled || !UiLayout.IsRootCanvas(c));
         // Insertion sort: stable, so canvases of one sort order keep creation order, and it
         // allocates nothing in a steady frame.

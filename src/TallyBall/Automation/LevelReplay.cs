@@ -211,6 +211,12 @@ public sealed class LevelReplay
 
         public ReplayResult Result(int shots, bool hung)
         {
+            // A ball put back on its stand leaves the target it rested against on the next physics
+            // step: let that count before reading what is left.
+            if (!hung && !Won)
+            {
+                Host.Run(2);
+            }
             var left = 0;
             foreach (var target in GameManager.instance?.allHitBalls ?? [])
             {

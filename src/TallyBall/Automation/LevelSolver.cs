@@ -45,7 +45,7 @@ public sealed class LevelSolver
     {
         var clock = Stopwatch.StartNew();
         _replays = 0;
-        List<(List<Drag> Drags, ReplayResult Result)> wins = [];
+        (List<Drag> Drags, string Script, double Robustness)? best = null;
         List<List<Drag>> beam = [[]];
         ReplayResult[] firstShots = [];
         for (var depth = 1; depth <= budget && beam.Count > 0; depth++)
@@ -57,19 +57,30 @@ public sealed class LevelSolver
             {
                 firstShots = results;
             }
-            wins = [.. jobs.Zip(results).Where(p => p.Second.Won)];
-            if (wins.Count > 0)
+            List<(List<Drag> Drags, ReplayResult Result)> wins = [.. jobs.Zip(results).Where(p => p.Second.Won)];
+            if (wins.Count > 0 && PickRobust(level, wins) is { } found)
             {
-                break;
+                if (best is null || found.Robustness > best.Value.Robustness)
+                {
+                    best = found;
+                }
+                // A win that survives every nudge ends the search; a knife-edge one only sets the
+                // bar while the search looks one ball deeper for a steadier win.
+                if (found.Robustness >= 1.0)
+                {
+                    break;
+                }
             }
-            beam = [.. jobs.Zip(results)
-                .Where(p => !p.Second.Hung && p.Second.ShotsPlayed == depth)
-                .OrderBy(p => p.Second.CountsLeft)
+            // The most promising states: fewest counts left, and among those the shots whose grid
+            // neighbours did as well, so the search goes on from wide windows, not knife edges.
+            beam = [.. Enumerable.Range(0, jobs.Count)
+                .Where(i => !results[i].Won && !results[i].Hung && results[i].ShotsPlayed == depth)
+                .OrderBy(i => results[i].CountsLeft)
+                .ThenByDescending(i => AsGoodNeighbours(results, i))
                 .Take(BeamWidth)
-                .Select(p => p.First)];
+                .Select(i => jobs[i])];
         }
 
-        var best = wins.Count == 0 ? null : PickRobust(level, wins);
         var difficulty = Difficulty(level, budget, firstShots);
         clock.Stop();
         var result = best is { } b
@@ -180,6 +191,26 @@ public sealed class LevelSolver
             }
         }
         return winning.Count(w => w) / (double)winning.Length;
+    }
+
+    /// <summary>How many of job <paramref name="i"/>'s four grid neighbours (same earlier shots,
+    /// next direction or strength) left no more counts than it did. Jobs run grid-major per prefix.</summary>
+    private static int AsGoodNeighbours(ReplayResult[] results, int i)
+    {
+        var strengths = CoarseStrengths.Length;
+        var cell = i % CoarseGrid.Count;
+        var prefixStart = i - cell;
+        var (d, s) = (cell / strengths, cell % strengths);
+        var count = 0;
+        foreach (var (nd, ns) in new[] { (d - 1, s), (d + 1, s), (d, s - 1), (d, s + 1) })
+        {
+            if (nd >= 0 && nd < CoarseDegrees.Length && ns >= 0 && ns < strengths)
+            {
+                var other = results[prefixStart + (nd * strengths) + ns];
+                count += !other.Hung && other.CountsLeft <= results[i].CountsLeft ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     private static IEnumerable<Drag> Neighbours(Drag drag)

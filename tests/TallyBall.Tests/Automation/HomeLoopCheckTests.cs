@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.Json;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Automation;
 
@@ -16,7 +16,7 @@ public class HomeLoopCheckTests
         try
         {
             var dump = Path.Combine(directory, "state.json");
-            await Run(["--headless", "--script", Path.Combine(AppContext.BaseDirectory, "scripts", "home-loop.txt"),
+            await GameProcess.RunToSuccess(["--headless", "--script", Path.Combine(AppContext.BaseDirectory, "scripts", "home-loop.txt"),
                 "--frames", "680", "--data-dir", directory, "--dump-state", dump]);
 
             using var json = JsonDocument.Parse(File.ReadAllText(dump));
@@ -44,20 +44,5 @@ public class HomeLoopCheckTests
             {
             }
         }
-    }
-
-    private static async Task Run(string[] arguments)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TallyBall.dll"));
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.StandardOutput.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
     }
 }

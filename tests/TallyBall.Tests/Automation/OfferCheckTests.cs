@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.Json;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Automation;
 
@@ -26,7 +26,7 @@ public class OfferCheckTests
         try
         {
             var dump = Path.Combine(directory, "state.json");
-            await Run(["--headless", "--scene", "game", "--level", "1", "--coins", coins.ToString(), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            await GameProcess.RunToSuccess(["--headless", "--scene", "game", "--level", "1", "--coins", coins.ToString(), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
                 "--script", Path.Combine(AppContext.BaseDirectory, "scripts", script + ".txt"),
                 "--frames", frames.ToString(), "--data-dir", directory, "--dump-state", dump]);
 
@@ -53,20 +53,5 @@ public class OfferCheckTests
             {
             }
         }
-    }
-
-    private static async Task Run(string[] arguments)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TallyBall.dll"));
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.StandardOutput.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await errors}");
     }
 }

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using TallyBall.Automation;
 using TallyBall.Levels;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Automation;
 
@@ -27,11 +27,7 @@ public class ReplayDeterminismTests
 
     private static List<string> RunWorker(List<string> jobs)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "TallyBall.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(program);
-        info.ArgumentList.Add(SolverWorkers.WorkerFlag);
-        using var process = Process.Start(info)!;
+        using var process = GameProcess.Start([SolverWorkers.WorkerFlag], redirectInput: true);
         foreach (var job in jobs)
         {
             process.StandardInput.WriteLine(job);

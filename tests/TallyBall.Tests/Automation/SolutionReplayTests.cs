@@ -1,27 +1,15 @@
 using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Platform;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Automation;
 
 /// <summary>Every shipped level is won by the solution the solver stored beside it.</summary>
 public class SolutionReplayTests
 {
-    public static TheoryData<int> LevelNumbers
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            foreach (var level in LevelCatalog.Shipped.Levels)
-            {
-                data.Add(level.Number);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(LevelNumbers))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void The_stored_solution_wins_the_level(int number)
     {
         var path = Path.Combine(LevelCatalog.ShippedDirectory, SolveCommand.SolutionName(number));

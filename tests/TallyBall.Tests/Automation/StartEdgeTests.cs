@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Automation;
@@ -29,7 +28,7 @@ public class StartEdgeTests
             args.AddRange(["--data-dir", Path.Combine(dir, "run")]);
         }
 
-        var (code, errors) = await Run(["--headless", "--frames", "5", .. args]);
+        var (code, errors) = await GameProcess.Run(["--headless", "--frames", "5", .. args]);
 
         Assert.Equal(exitCode, code);
         Assert.Contains(line, errors, StringComparison.Ordinal);
@@ -42,7 +41,7 @@ public class StartEdgeTests
         using var game = new TestGame();
         var dir = Path.Combine(game.DataDirectory, "shared");
         Directory.CreateDirectory(dir);
-        using var first = Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
+        using var first = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
         try
         {
             // The first game holds the directory once it has written its process id.
@@ -52,7 +51,7 @@ public class StartEdgeTests
                 await Task.Delay(50);
             }
 
-            var (code, errors) = await Run(["--headless", "--frames", "5", "--data-dir", dir]);
+            var (code, errors) = await GameProcess.Run(["--headless", "--frames", "5", "--data-dir", dir]);
 
             Assert.Equal(1, code);
             Assert.Contains($"The data directory {dir} is in use by another running game (process {first.Id})", errors, StringComparison.Ordinal);
@@ -62,25 +61,5 @@ public class StartEdgeTests
             first.Kill();
             await first.WaitForExitAsync();
         }
-    }
-
-    private static Process Start(IEnumerable<string> arguments)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TallyBall.dll"));
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-        return Process.Start(info)!;
-    }
-
-    private static async Task<(int Code, string Errors)> Run(IEnumerable<string> arguments)
-    {
-        using var process = Start(arguments);
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.StandardOutput.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        return (process.ExitCode, await errors);
     }
 }

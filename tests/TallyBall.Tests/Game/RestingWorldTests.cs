@@ -12,21 +12,8 @@ namespace TallyBall.Tests.Game;
 /// </summary>
 public class RestingWorldTests
 {
-    public static TheoryData<int> LevelNumbers
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
-            {
-                data.Add(level.Number);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(LevelNumbers))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number)
     {
         var skipping = Play(number, skip: true);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using TallyBall.Game;
 using TallyBall.Levels;
@@ -46,12 +48,16 @@ public class TouchEpisodeTests
     {
         using var play = new PlayFixture(1, EndlessCopy(number)).Start(1);
         var watch = new EpisodeWatch(play);
+        // The level's stored winning drags first (they touch targets on every level, hard ones
+        // included), then a spread of shots.
+        var drags = SolutionDrags(number);
         for (var i = 0; i < ShotsPerLevel; i++)
         {
             // Up and to the right, from a lob to a flat drive, at changing strengths.
             var radians = (5f + (((i * 80f / ShotsPerLevel) + (number * 3.1f)) % 80f)) * MathF.PI / 180f;
             var strength = 0.3f + (0.7f * (((i * 5) + number) % 7) / 6f);
-            play.Shoot(-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+            var (dx, dy) = i < drags.Count ? drags[i] : (-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+            play.Shoot(dx, dy);
             for (var t = 0; t < 40 && play.Ball.BallFired; t++)
             {
                 play.Game.RunFor(0.25f);
@@ -68,9 +74,34 @@ public class TouchEpisodeTests
 
     /// <summary>The shipped level with a ball budget and target counts that never run out, so that
     /// every shot of one session plays on the same pieces and every touch counts.</summary>
+    /// <summary>The drags of the level's stored solution: each press to its release, in pixels.</summary>
+    private static List<(float Dx, float Dy)> SolutionDrags(int number)
+    {
+        var path = Path.Combine(LevelCatalog.ShippedDirectory, $"level{number:00}.solution.txt");
+        var drags = new List<(float, float)>();
+        var down = (X: 0f, Y: 0f);
+        foreach (var line in File.Exists(path) ? File.ReadAllLines(path) : [])
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 4 && parts[1] is "down" or "up")
+            {
+                var at = (X: float.Parse(parts[2], CultureInfo.InvariantCulture), Y: float.Parse(parts[3], CultureInfo.InvariantCulture));
+                if (parts[1] == "down")
+                {
+                    down = at;
+                }
+                else
+                {
+                    drags.Add((at.X - down.X, at.Y - down.Y));
+                }
+            }
+        }
+        return drags;
+    }
+
     private static string EndlessCopy(int number)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number))))!;
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number))), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         root["balls"] = LevelLoader.MaxBalls;
         foreach (var piece in root["objects"]!.AsArray())
         {

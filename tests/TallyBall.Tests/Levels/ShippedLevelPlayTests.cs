@@ -6,21 +6,8 @@ namespace TallyBall.Tests.Levels;
 /// <summary>Real shots, under the real physics, in every shipped level.</summary>
 public class ShippedLevelPlayTests
 {
-    public static TheoryData<int> LevelNumbers
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
-            {
-                data.Add(level.Number);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(LevelNumbers))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(int number)
     {
         var json = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number)));

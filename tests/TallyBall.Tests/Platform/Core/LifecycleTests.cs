@@ -58,6 +58,45 @@ public class LifecycleTests
         Assert.Equal(["child.OnEnable", "child.Start", "child.Update", "child.OnGUI", "child.OnDisable"], log);
     }
 
+    [Theory]
+    [InlineData("enabled")]
+    [InlineData("moved under an active parent")]
+    [InlineData("switched on by a start earlier in the same frame")]
+    public void A_waiting_component_starts_on_the_frame_after_it_can(string how)
+    {
+        using var game = new TestGame();
+        var log = new List<string>();
+        var off = game.Create("off");
+        off.SetActive(false);
+        var waiting = Recorder.Add(game.Create("waiting", off.Transform), log);
+        if (how == "enabled")
+        {
+            off.SetActive(true);
+            waiting.Enabled = false;
+        }
+        game.Tick(3);
+        log.Clear();
+
+        switch (how)
+        {
+            case "enabled":
+                waiting.Enabled = true;
+                break;
+            case "moved under an active parent":
+                waiting.Transform.SetParent(game.Create("on").Transform);
+                break;
+            default:
+                game.Create("switcher").AddComponent(new Switcher { Target = off });
+                break;
+        }
+        game.Tick(2);
+
+        // A start that switches it on comes after its own place in this frame's start pass.
+        var frames = how.StartsWith("switched", StringComparison.Ordinal) ? 1 : 2;
+        string[] expected = ["waiting.OnEnable", "waiting.Start", .. Enumerable.Repeat<string[]>(["waiting.Update", "waiting.OnGUI"], frames).SelectMany(e => e)];
+        Assert.Equal(expected, log);
+    }
+
     [Fact]
     public void Start_runs_once_even_when_the_object_is_switched_off_and_on_again()
     {
@@ -255,4 +294,11 @@ public class LifecycleTests
     }
 
     private sealed class Marker : Component;
+
+    private sealed class Switcher : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected internal override void Start() => Target?.SetActive(true);
+    }
 }

@@ -20,10 +20,18 @@ public class SteadyFrameTests
         }
         game.Tick(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Tick(300);
+        // A steady allocation shows in every window of 300 frames; the runtime's own one-off work
+        // on this thread (methods moving up a compilation tier while the frames run) shows in one
+        // window at most, so the least of three windows is what the frames themselves cost.
+        var least = long.MaxValue;
+        for (var window = 0; window < 3 && least != 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Tick(300);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     private sealed class Busy : Component
