@@ -106,9 +106,3 @@ public sealed class Camera : Component
         return new Vector3(x, y, -view.Z);
     }
 }
-
-/// <summary>A ray: an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
-}

@@ -1,12 +1,5 @@
 namespace TallyBall.Platform;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>The engine log: standard error and a log file in the data directory. Lines are kept in
 /// memory as well (the most recent ones) so tests and the developer overlay can read them. Lines
 /// may come from any thread (the ad network's event handlers log from its event thread); each is

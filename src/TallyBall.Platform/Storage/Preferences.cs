@@ -192,7 +192,3 @@ public sealed class Preferences
         }
     }
 }
-
-[System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
-[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, int>))]
-internal sealed partial class PreferencesJson : System.Text.Json.Serialization.JsonSerializerContext;

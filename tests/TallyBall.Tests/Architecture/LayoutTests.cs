@@ -30,34 +30,14 @@ public sealed partial class LayoutTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    [Fact]
-    public void Each_game_file_holds_the_type_it_is_named_after() =>
-        AssertEachFileHoldsItsType("src/TallyBall", []);
-
-    [Fact]
-    public void Each_platform_file_holds_the_type_it_is_named_after() =>
-        AssertEachFileHoldsItsType("src/TallyBall.Platform", PlatformFilesNotYetSplit);
-
-    // Paths (relative to the platform project, '/'-separated; a trailing '/' is a whole folder)
-    // whose files still hold several types: other work is open in them. Strike a line once it is split.
-    private static readonly string[] PlatformFilesNotYetSplit =
-    [
-        "Rendering/", // materials, camera and capture types still share files
-        "Physics/", // collider and physics value types still share files
-        "Storage/", // the log level and the preference store's JSON context still share files
-        "Input/InputScript.cs", // the queued-input record still shares the script's file
-    ];
-
-    private static void AssertEachFileHoldsItsType(string root, string[] exceptions)
+    [Theory]
+    [InlineData("src/TallyBall")]
+    [InlineData("src/TallyBall.Platform")]
+    public void Each_source_file_holds_the_type_it_is_named_after(string root)
     {
         var wrong = new List<string>();
         foreach (var file in SourceFiles(root))
         {
-            var relative = Path.GetRelativePath(Path.Combine(RepositoryRoot, root), file).Replace(Path.DirectorySeparatorChar, '/');
-            if (exceptions.Any(e => e.EndsWith('/') ? relative.StartsWith(e, StringComparison.Ordinal) : relative == e))
-            {
-                continue;
-            }
             var named = Path.GetFileNameWithoutExtension(file).Split('.')[0];
             var types = TopLevelType().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).Distinct().ToList();
             if (types.Count > 0 && (types.Count > 1 || types[0] != named))

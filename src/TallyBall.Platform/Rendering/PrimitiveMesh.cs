@@ -1,0 +1,10 @@
+namespace TallyBall.Platform;
+
+public enum PrimitiveMesh
+{
+    Sphere,
+    Box,
+    Cylinder,
+    Plane,
+    Capsule,
+}

@@ -1,0 +1,8 @@
+namespace TallyBall.Platform;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace TallyBall.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
