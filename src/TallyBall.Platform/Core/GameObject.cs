@@ -72,6 +72,10 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that run every physics step.</summary>
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Grows whenever a component is added or removed (the physics remembers which
+    /// components hear contacts until it does).</summary>
+    internal int ComponentListChanges { get; private set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>()
@@ -177,13 +181,18 @@ public sealed class GameObject
         PropagateActivation(wasActiveInHierarchy);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentListChanges++;
+    }
 
     /// <summary>Binds a copied component without running its hooks (the copier runs them later).</summary>
     internal void AttachWithoutHooks(Component component)
     {
         component.Bind(this);
         _components.Add(component);
+        ComponentListChanges++;
     }
 
     internal void SetActiveWithoutHooks(bool value)
@@ -206,6 +215,7 @@ public sealed class GameObject
         }
         component.Bind(this);
         _components.Add(component);
+        ComponentListChanges++;
         if (!IsTemplate)
         {
             Engine.Objects.OnComponentAdded(component);
