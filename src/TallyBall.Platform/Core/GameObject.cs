@@ -72,10 +72,6 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that run every physics step.</summary>
     internal List<Component> ComponentList => _components;
 
-    /// <summary>Grows whenever a component is added or removed (the physics remembers which
-    /// components hear contacts until it does).</summary>
-    internal int ComponentListChanges { get; private set; }
-
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>()
@@ -184,7 +180,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
-        ComponentListChanges++;
+        Engine.ComponentListChanges++;
     }
 
     /// <summary>Binds a copied component without running its hooks (the copier runs them later).</summary>
@@ -192,7 +188,7 @@ public sealed class GameObject
     {
         component.Bind(this);
         _components.Add(component);
-        ComponentListChanges++;
+        Engine.ComponentListChanges++;
     }
 
     internal void SetActiveWithoutHooks(bool value)
@@ -215,7 +211,7 @@ public sealed class GameObject
         }
         component.Bind(this);
         _components.Add(component);
-        ComponentListChanges++;
+        Engine.ComponentListChanges++;
         if (!IsTemplate)
         {
             Engine.Objects.OnComponentAdded(component);

@@ -92,13 +92,18 @@ public abstract class Collider : Component
 
     /// <summary>The own object's component list change count for which <see cref="ListenerCount"/>
     /// and <see cref="FirstListener"/> were found (-1: not yet).</summary>
-    internal int ListenersSeen { get; set; } = -1;
+    internal long ListenersSeen { get; set; } = -1;
 
     /// <summary>Components of the own object that hear contacts.</summary>
     internal int ListenerCount { get; set; }
 
-    /// <summary>Index of the first of them in the object's component list.</summary>
-    internal int FirstListener { get; set; }
+    /// <summary>The first of them, and its index in the object's component list.</summary>
+    internal Component? FirstListener { get; set; }
+
+    internal int FirstListenerIndex { get; set; }
+
+    /// <summary>The radius of the shape in the simulation when it is a plain sphere, else 0.</summary>
+    internal float SphereRadius { get; set; }
 
     /// <summary>The shape in the object's space, sizes multiplied by <paramref name="scale"/>
     /// (the absolute lossy scale of the object).</summary>
@@ -113,6 +118,8 @@ public abstract class Collider : Component
         NeedsRebuild = false;
         OpenPairs = 0;
         ListenersSeen = -1;
+        FirstListener = null;
+        SphereRadius = 0;
     }
 
     protected internal sealed override void OnEnable() => Engine.Physics.AddCollider(this);

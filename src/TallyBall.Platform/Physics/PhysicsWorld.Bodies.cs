@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld
         _byShape[shape.ShapeId] = c;
         c.Host = host;
         c.Shape = shape;
+        c.SphereRadius = shape is SphereShape sphere ? sphere.Radius : 0;
         c.ShapeIsTrigger = c.IsTrigger;
         if (c.ShapeIsTrigger)
         {
@@ -241,6 +242,7 @@ public sealed partial class PhysicsWorld
             ClosePairsOf(c);
         }
         c.Shape = null;
+        c.SphereRadius = 0;
         c.Host = null;
         c.ShapeIsTrigger = false;
     }

@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld
     /// pulsing target would otherwise end and begin its touch every few steps.</summary>
     internal const float ContactSlop = 0.02f;
 
+    /// <summary>How near the slop a directly worked-out gap must be to be measured again by the
+    /// library's general search (ten times that search's tolerance).</summary>
+    private const float SlopBand = 1e-3f;
+
     // A cached comparison: sorting with a comparer object would allocate a delegate every call.
     private static readonly Comparison<PairEvent> EventOrder = ComparePairEvents;
 
@@ -187,7 +191,11 @@ public sealed partial class PhysicsWorld
             {
                 _events.Add(new PairEvent(s, pair.A, pair.B));
             }
-            pairs[kept++] = pair;
+            if (kept != i)
+            {
+                pairs[kept] = pair;
+            }
+            kept++;
         }
         pairs.RemoveRange(kept, pairs.Count - kept);
     }
@@ -199,7 +207,22 @@ public sealed partial class PhysicsWorld
         table.Release(pair);
     }
 
-    private bool WithinSlop(Collider a, Collider b) => SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
+    private bool WithinSlop(Collider a, Collider b)
+    {
+        // Two plain spheres (a pile of balls): as SurfaceDistance measures them, without the shapes.
+        if (a.SphereRadius > 0 && b.SphereRadius > 0 && a.Host is { } hostA && b.Host is { } hostB)
+        {
+            var apart = (hostA.Data.Position - hostB.Data.Position).Length();
+            return MathF.Max(0f, apart - a.SphereRadius - b.SphereRadius) <= ContactSlop;
+        }
+        // Another shape against a sphere: worked out directly unless the gap is so near the slop
+        // that the general search, which stops within 1e-4 of it, could fall on the other side.
+        if ((SphereGap(a, b) ?? SphereGap(b, a)) is { } direct && MathF.Abs(direct - ContactSlop) > SlopBand)
+        {
+            return direct < ContactSlop;
+        }
+        return SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
+    }
 
     /// <summary>Asleep or static: the library does not test such a pair, so an overlap holds.</summary>
     private static bool IsResting(Collider c) => c.Host is { } host && !host.Body.IsActive;
@@ -314,11 +337,11 @@ public sealed partial class PhysicsWorld
     private static GameObject? BodyObjectOf(Collider c) => c.Host is { } host ? host.OwnerObject : c.AttachedBody?.GameObject;
 
     /// <summary>As <see cref="SendTo"/> for the collider's own object, whose components that hear
-    /// contacts the collider remembers until the object's component list changes: with a single
-    /// one (the usual case) only that one is visited.</summary>
+    /// contacts the collider remembers until a component list changes: with a single one (the
+    /// usual case) only that one is visited.</summary>
     private void SendToOwn(Collider self, GameObject target, PairEventKind kind, Collision collision, Collider other)
     {
-        var changes = target.ComponentListChanges;
+        var changes = _engine.ComponentListChanges;
         if (self.ListenersSeen != changes)
         {
             FindListeners(self, target.ComponentList);
@@ -329,12 +352,11 @@ public sealed partial class PhysicsWorld
             case 0:
                 return;
             case 1:
-                var first = self.FirstListener;
-                Notify(target.ComponentList[first], kind, collision, other);
+                Notify(self.FirstListener!, kind, collision, other);
                 // A handler that changed the list: go on over the new list as the full walk would.
-                if (target.ComponentListChanges != changes)
+                if (_engine.ComponentListChanges != changes)
                 {
-                    SendTo(target, first + 1, kind, collision, other);
+                    SendTo(target, self.FirstListenerIndex + 1, kind, collision, other);
                 }
                 return;
             default:
@@ -349,16 +371,14 @@ public sealed partial class PhysicsWorld
         var first = -1;
         for (var i = 0; i < components.Count; i++)
         {
-            if (Hears(components[i]))
+            if (Hears(components[i]) && count++ == 0)
             {
-                if (count++ == 0)
-                {
-                    first = i;
-                }
+                first = i;
             }
         }
         self.ListenerCount = count;
-        self.FirstListener = first;
+        self.FirstListenerIndex = first;
+        self.FirstListener = first >= 0 ? components[first] : null;
     }
 
     private static bool Hears(Component component)

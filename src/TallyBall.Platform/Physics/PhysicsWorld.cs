@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 
@@ -175,9 +176,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return true;
         }
-        foreach (var body in _bodies)
+        foreach (var host in CollectionsMarshal.AsSpan(_hosts))
         {
-            if (body.Host is { } host && (host.WakeRequested || (body.Kind != RigidBodyKind.Static && host.Body.IsActive)))
+            if (host.WakeRequested || (host.Moves && host.Data.IsActive))
             {
                 return true;
             }
