@@ -12,7 +12,7 @@ namespace TallyBall.Bench.Startup;
 /// compiled ahead of time) and the ready-to-run publish (<c>-p:PublishAot=false</c>: precompiled
 /// code on the shared runtime), each with a data directory that already holds a save. The runs interleave, and each
 /// figure is the median. The window part needs a display (Xvfb will do) and is skipped without one.
-/// "--quick" runs 3 rounds instead of 11; "--root DIR" times the game of another checkout (built
+/// "--quick" runs 3 rounds instead of 11 and leaves out the ready-to-run form; "--root DIR" times the game of another checkout (built
 /// there in Release first), to compare two versions on one machine.
 /// </summary>
 internal static class StartupSuite
@@ -32,7 +32,8 @@ internal static class StartupSuite
             return 1;
         }
         var published = Publish(root, nativeProgram: true);
-        var readyToRun = Publish(root, nativeProgram: false);
+        // The ready-to-run form only for comparison, and not in the quick run (one publish less).
+        var readyToRun = args.Contains("--quick") ? null : Publish(root, nativeProgram: false);
         // The bench's own launcher (when started through "dotnet run", the process is dotnet itself).
         var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyBall.Bench.exe" : "TallyBall.Bench");
         var headless = new List<Runner>
