@@ -7,11 +7,12 @@ namespace TallyBall.Bench.Startup;
 /// <summary>
 /// The "startup" suite: wall time from starting a process to its exit after the first frame
 /// (<c>--frames 1</c>), headless and in a window, against a console hello-world and a minimal
-/// Raylib-cs window (this program's own probes, started the same way). The game runs twice: the
-/// Release build output, and the published form (<c>dotnet publish</c>, which compiles ahead of
-/// time), each with a data directory that already holds a save. The runs interleave, and each
+/// Raylib-cs window (this program's own probes, started the same way). The game runs three ways:
+/// the Release build output, the published game (<c>dotnet publish -r RID</c>: one native program
+/// compiled ahead of time) and the ready-to-run publish (<c>-p:PublishAot=false</c>: precompiled
+/// code on the shared runtime), each with a data directory that already holds a save. The runs interleave, and each
 /// figure is the median. The window part needs a display (Xvfb will do) and is skipped without one.
-/// "--quick" runs 3 rounds instead of 11; "--root DIR" times the game of another checkout (built
+/// "--quick" runs 3 rounds instead of 11 and leaves out the ready-to-run form; "--root DIR" times the game of another checkout (built
 /// there in Release first), to compare two versions on one machine.
 /// </summary>
 internal static class StartupSuite
@@ -30,7 +31,9 @@ internal static class StartupSuite
             Report.Note($"startup: {built} is missing; build the game in Release first (dotnet build -c Release).");
             return 1;
         }
-        var published = Publish(root);
+        var published = Publish(root, nativeProgram: true);
+        // The ready-to-run form only for comparison, and not in the quick run (one publish less).
+        var readyToRun = args.Contains("--quick") ? null : Publish(root, nativeProgram: false);
         // The bench's own launcher (when started through "dotnet run", the process is dotnet itself).
         var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyBall.Bench.exe" : "TallyBall.Bench");
         var headless = new List<Runner>
@@ -41,6 +44,10 @@ internal static class StartupSuite
         if (published is not null)
         {
             headless.Add(new("startup.headless.published", published, ["--headless", "--frames", "1"], WithData: true));
+        }
+        if (readyToRun is not null)
+        {
+            headless.Add(new("startup.headless.readytorun", readyToRun, ["--headless", "--frames", "1"], WithData: true));
         }
         Measure(headless, rounds);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -56,6 +63,10 @@ internal static class StartupSuite
         if (published is not null)
         {
             window.Add(new("startup.window.published", published, ["--frames", "1", "--mute", "--windowed"], WithData: true));
+        }
+        if (readyToRun is not null)
+        {
+            window.Add(new("startup.window.readytorun", readyToRun, ["--frames", "1", "--mute", "--windowed"], WithData: true));
         }
         Measure(window, rounds);
         return 0;
@@ -164,13 +175,14 @@ internal static class StartupSuite
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    /// <summary>Publishes the game as it ships into a temporary folder; null (with a note) when that fails.</summary>
-    private static string? Publish(string root)
+    /// <summary>Publishes the game into a temporary folder, as it ships (a native program) or in the
+    /// ready-to-run form; null (with a note) when that fails.</summary>
+    private static string? Publish(string root, bool nativeProgram)
     {
         // A folder of its own for each checkout, emptied first: publishing copies only files newer
         // than those already there.
         var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];
-        var output = Path.Combine(Path.GetTempPath(), "tallyball-bench", "published-" + key);
+        var output = Path.Combine(Path.GetTempPath(), "tallyball-bench", (nativeProgram ? "published-" : "readytorun-") + key);
         if (Directory.Exists(output))
         {
             Directory.Delete(output, recursive: true);
@@ -181,14 +193,14 @@ internal static class StartupSuite
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output, "-nologo" })
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-p:PublishAot=" + (nativeProgram ? "true" : "false"), "--self-contained", nativeProgram ? "true" : "false", "-o", output, "-nologo" })
         {
             info.ArgumentList.Add(a);
         }
         using var process = Process.Start(info);
         if (process is null)
         {
-            Report.Note("startup: dotnet publish did not start; the published form is skipped.");
+            Report.Note($"startup: dotnet publish did not start; the {Form(nativeProgram)} is skipped.");
             return null;
         }
         process.ErrorDataReceived += (_, _) => { };
@@ -198,9 +210,11 @@ internal static class StartupSuite
         var program = Path.Combine(output, "TallyBall");
         if (process.ExitCode != 0 || !File.Exists(program))
         {
-            Report.Note($"startup: dotnet publish failed; the published form is skipped. {log.Trim()}");
+            Report.Note($"startup: dotnet publish failed; the {Form(nativeProgram)} is skipped. {log.Trim()}");
             return null;
         }
         return program;
     }
+
+    private static string Form(bool nativeProgram) => nativeProgram ? "published native program" : "ready-to-run publish";
 }

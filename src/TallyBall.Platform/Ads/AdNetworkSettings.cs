@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -87,6 +88,8 @@ public sealed record AdNetworkSettings
     }
 
     /// <summary>Parses settings text; <paramref name="source"/> names it in error messages.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The settings type lives in an assembly the published build keeps whole, and that build turns reflection-based JSON on.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The settings type lives in an assembly the published build keeps whole, and that build turns reflection-based JSON on.")]
     public static AdNetworkSettings Parse(string json, string source)
     {
         AdNetworkSettings? settings;

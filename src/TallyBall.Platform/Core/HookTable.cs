@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TallyBall.Platform;
@@ -21,6 +22,7 @@ internal static class HookTable
         || Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))
         || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);

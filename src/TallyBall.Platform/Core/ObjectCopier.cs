@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -105,6 +106,7 @@ internal static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A copied list is a List<T> whose members the published build keeps (see the game's trimmer roots).")]
     private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var inside))
@@ -159,6 +161,8 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(parts)! : callback;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

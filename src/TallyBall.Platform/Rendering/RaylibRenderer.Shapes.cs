@@ -17,11 +17,12 @@ internal sealed partial class RaylibRenderer
                     Data = data,
                     Width = ShapePixels.Size,
                     Height = ShapePixels.Size,
-                    Mipmaps = 1,
+                    Mipmaps = ShapePixels.MipLevels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
+                // The whole mipmap chain was made on the assets worker; asking the driver to make
+                // it here cost about 10 ms a picture on a software renderer.
                 var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 _shapes[shape] = texture;
             }

@@ -31,6 +31,7 @@ internal sealed unsafe class RendererAssets
 
     public Raylib_cs.Image Atlas { get; private init; }
 
+    /// <summary>Each sprite shape's picture with its whole mipmap chain (<see cref="ShapePixels.WithMipmaps"/>).</summary>
     public IReadOnlyDictionary<SpriteShape, byte[]> Shapes { get; private init; } = new Dictionary<SpriteShape, byte[]>();
 
     /// <summary>Starts making the assets on a worker thread (nothing when already started).</summary>
@@ -59,7 +60,7 @@ internal sealed unsafe class RendererAssets
         var shapes = new Dictionary<SpriteShape, byte[]>();
         foreach (var shape in Enum.GetValues<SpriteShape>())
         {
-            shapes[shape] = ShapePixels.Render(shape);
+            shapes[shape] = ShapePixels.WithMipmaps(ShapePixels.Render(shape), ShapePixels.Size);
         }
         var path = FontLocator.Find("sans-serif:style=Bold") ?? FontLocator.Find("sans-serif");
         byte[]? data = null;

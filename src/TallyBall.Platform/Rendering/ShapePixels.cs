@@ -8,6 +8,50 @@ internal static class ShapePixels
 {
     public const int Size = 128;
 
+    /// <summary>Levels in a picture's full mipmap chain, <see cref="Size"/> down to 1x1.</summary>
+    public static readonly int MipLevels = System.Numerics.BitOperations.Log2(Size) + 1;
+
+    /// <summary>The picture followed by each smaller mipmap level down to 1x1, as one block of RGBA
+    /// bytes; every pixel of a level is the rounded average of the 2x2 pixels above it (the box
+    /// filter a graphics driver uses). Made on the CPU, so a worker can do it and the window's
+    /// thread only uploads the result. <paramref name="size"/> must be a power of two.</summary>
+    public static byte[] WithMipmaps(byte[] picture, int size)
+    {
+        if (size < 1 || !System.Numerics.BitOperations.IsPow2(size) || picture.Length != size * size * 4)
+        {
+            throw new ArgumentException($"A mipmap chain needs a square picture whose side is a power of two, not {picture.Length} bytes of side {size}.", nameof(picture));
+        }
+        var total = 0;
+        for (var s = size; s >= 1; s /= 2)
+        {
+            total += s * s * 4;
+        }
+        var chain = new byte[total];
+        picture.CopyTo(chain, 0);
+        var above = 0;
+        var at = size * size * 4;
+        for (var s = size / 2; s >= 1; s /= 2)
+        {
+            var wide = s * 2;
+            for (var y = 0; y < s; y++)
+            {
+                for (var x = 0; x < s; x++)
+                {
+                    var a = above + (((2 * y * wide) + (2 * x)) * 4);
+                    var b = a + (wide * 4);
+                    var o = at + (((y * s) + x) * 4);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        chain[o + c] = (byte)((chain[a + c] + chain[a + 4 + c] + chain[b + c] + chain[b + 4 + c] + 2) / 4);
+                    }
+                }
+            }
+            above = at;
+            at += s * s * 4;
+        }
+        return chain;
+    }
+
     /// <summary>RGBA bytes, row 0 at the top.</summary>
     public static byte[] Render(SpriteShape shape)
     {

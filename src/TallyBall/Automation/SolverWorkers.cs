@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using TallyBall.Levels;
 
@@ -114,6 +115,7 @@ public sealed class SolverWorkers : IDisposable
 
         private Worker(Process process) => _process = process;
 
+        [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself, never in the native published program.")]
         public static Worker Start()
         {
             var info = new ProcessStartInfo
