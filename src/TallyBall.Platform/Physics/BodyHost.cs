@@ -69,6 +69,23 @@ internal sealed class BodyHost
 
     private bool IsMoving => Moves && (Data.IsActive || WakeRequested);
 
+    /// <summary>Whether the body was awake when the last step's placements were written, while
+    /// that is known (<see cref="ActivityKnown"/>); the library changes it only in a step.</summary>
+    public bool AwakeAfterStep { get; private set; }
+
+    public bool ActivityKnown { get; private set; }
+
+    /// <summary><see cref="Velocity"/> for the events of the step just written back, reading the
+    /// body's activity as the write-back found it.</summary>
+    public Vector3 StepVelocity =>
+        Moves && ((ActivityKnown ? AwakeAfterStep : Data.IsActive) || WakeRequested) ? PhysicsMath.ToNumerics(Data.Velocity) : Vector3.Zero;
+
+    public void NoteActivity(bool awake)
+    {
+        AwakeAfterStep = awake;
+        ActivityKnown = true;
+    }
+
     public static Vector3 MaskLinear(Vector3 v, RigidBodyConstraints c) => new(
         (c & RigidBodyConstraints.FreezePositionX) != 0 ? 0 : v.X,
         (c & RigidBodyConstraints.FreezePositionY) != 0 ? 0 : v.Y,
@@ -132,6 +149,7 @@ internal sealed class BodyHost
 
     public void ApplyKind()
     {
+        ActivityKnown = false;
         Moves = Owner is { Kind: not RigidBodyKind.Static };
         IsDynamic = Owner is { Kind: RigidBodyKind.Dynamic };
         if (Owner is not { } owner)

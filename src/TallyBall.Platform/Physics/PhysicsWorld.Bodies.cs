@@ -338,7 +338,9 @@ public sealed partial class PhysicsWorld
         {
             host.WakeRequested = false;
             ref var data = ref host.Data;
-            if (host.Moves && data.IsActive)
+            var awake = host.Moves && data.IsActive;
+            host.NoteActivity(awake);
+            if (awake)
             {
                 var t = host.Transform;
                 written += t.SetPhysicsPose(PhysicsMath.ToNumerics(data.Position), PhysicsMath.ToNumerics(data.Orientation));

@@ -271,7 +271,7 @@ public sealed partial class PhysicsWorld
             CollectionsMarshal.AsSpan(_closedDelivering).Sort(EventOrder);
             foreach (var e in _closedDelivering)
             {
-                Deliver(e);
+                Deliver(e, stepped: false);
             }
             _closedDelivering.Clear();
         }
@@ -284,12 +284,14 @@ public sealed partial class PhysicsWorld
         (_events, _delivering) = (_delivering, _events);
         foreach (var e in _delivering)
         {
-            Deliver(e);
+            Deliver(e, stepped: true);
         }
         _delivering.Clear();
     }
 
-    private void Deliver(in PairEvent e)
+    /// <summary>Delivers one event; <paramref name="stepped"/> for the events of the step just
+    /// written back (not the ends of pairs closed since).</summary>
+    private void Deliver(in PairEvent e, bool stepped)
     {
         switch (e.Kind)
         {
@@ -300,7 +302,7 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 // Both sides hear the velocities as they were when the event was raised.
-                var relative = VelocityOf(e.A) - VelocityOf(e.B);
+                var relative = stepped ? StepVelocityOf(e.A) - StepVelocityOf(e.B) : VelocityOf(e.A) - VelocityOf(e.B);
                 SendCollision(e.A, e.B, e.Kind, relative);
                 SendCollision(e.B, e.A, e.Kind, -relative);
                 break;
@@ -331,6 +333,8 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector3 VelocityOf(Collider c) => c.Host?.Velocity ?? Vector3.Zero;
+
+    private static Vector3 StepVelocityOf(Collider c) => c.Host?.StepVelocity ?? Vector3.Zero;
 
     /// <summary>The object of the collider's body: its host's owner while it is in the simulation
     /// (none for a static collider, without searching its parents), else the nearest body above it.</summary>
