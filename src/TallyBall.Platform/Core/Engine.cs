@@ -89,6 +89,10 @@ public sealed partial class Engine : IDisposable
     /// mirrors transforms (the physics) can tell in one comparison that none has moved.</summary>
     internal long TransformChanges;
 
+    /// <summary>Grows whenever a component is added to or removed from any object's list (the
+    /// physics remembers which components hear contacts until it does).</summary>
+    internal long ComponentListChanges;
+
     public GuiContext Gui { get; }
 
     /// <summary>Draws the frame; null in headless runs.</summary>

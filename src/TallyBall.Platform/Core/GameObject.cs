@@ -177,13 +177,18 @@ public sealed class GameObject
         PropagateActivation(wasActiveInHierarchy);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Engine.ComponentListChanges++;
+    }
 
     /// <summary>Binds a copied component without running its hooks (the copier runs them later).</summary>
     internal void AttachWithoutHooks(Component component)
     {
         component.Bind(this);
         _components.Add(component);
+        Engine.ComponentListChanges++;
     }
 
     internal void SetActiveWithoutHooks(bool value)
@@ -206,6 +211,7 @@ public sealed class GameObject
         }
         component.Bind(this);
         _components.Add(component);
+        Engine.ComponentListChanges++;
         if (!IsTemplate)
         {
             Engine.Objects.OnComponentAdded(component);

@@ -118,6 +118,27 @@ public class Transform
         Rotation = rotation;
     }
 
+    /// <summary>The physics' write of a moved body's placement: as
+    /// <see cref="SetPositionAndRotation"/>, except that a root transform leaves the engine's
+    /// change count to the caller, which adds the returned number (1 or 0) for all its writes at once.</summary>
+    internal int SetPhysicsPose(Vector3 position, Quaternion rotation)
+    {
+        if (_parent is not null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return 0;
+        }
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Version++;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Touch();
+        }
+        return 1;
+    }
+
     /// <summary>Turns the transform by <paramref name="degrees"/> about <paramref name="axis"/>,
     /// the axis taken in world space or in the transform's own space.</summary>
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)

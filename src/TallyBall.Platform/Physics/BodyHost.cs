@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace TallyBall.Platform;
@@ -14,12 +15,29 @@ internal sealed class BodyHost
     public BodyHost(JBody body, Transform transform, RigidBody? owner)
     {
         Body = body;
+        _data = body.Handle;
         Transform = transform;
         Owner = owner;
+        OwnerObject = owner?.GameObject;
         body.Tag = this;
     }
 
+    private readonly JHandle<RigidBodyData> _data;
+
     public JBody Body { get; }
+
+    /// <summary>The library's data of the body (pose, velocities, activity), reached without the
+    /// body object: the per-step passes over every body read it.</summary>
+    public ref RigidBodyData Data => ref _data.Data;
+
+    /// <summary>The body component's object, or null for a static collider's host.</summary>
+    public GameObject? OwnerObject { get; }
+
+    /// <summary>The body component is dynamic or kinematic (kept with <see cref="ApplyKind"/>).</summary>
+    public bool Moves { get; private set; }
+
+    /// <summary>Colliders on objects below the body's own (their transforms have versions of their own).</summary>
+    public int ChildColliders { get; set; }
 
     /// <summary>The transform the body mirrors: the body's object, or the static collider's object.</summary>
     public Transform Transform { get; }
@@ -38,18 +56,18 @@ internal sealed class BodyHost
 
     public bool Removed { get; set; }
 
-    public bool IsDynamic => Owner is { Kind: RigidBodyKind.Dynamic };
+    public bool IsDynamic { get; private set; }
 
     /// <summary>A wake-up was asked for; the library applies it at the start of the next step.</summary>
     public bool WakeRequested { get; set; }
 
     /// <summary>The body's velocity; a sleeping body does not move, whatever small velocity the
     /// library kept from before it fell asleep.</summary>
-    public Vector3 Velocity => IsMoving ? PhysicsMath.ToNumerics(Body.Velocity) : Vector3.Zero;
+    public Vector3 Velocity => IsMoving ? PhysicsMath.ToNumerics(Data.Velocity) : Vector3.Zero;
 
-    public Vector3 AngularVelocity => IsMoving ? PhysicsMath.ToNumerics(Body.AngularVelocity) : Vector3.Zero;
+    public Vector3 AngularVelocity => IsMoving ? PhysicsMath.ToNumerics(Data.AngularVelocity) : Vector3.Zero;
 
-    private bool IsMoving => Owner is { Kind: not RigidBodyKind.Static } && (Body.IsActive || WakeRequested);
+    private bool IsMoving => Moves && (Data.IsActive || WakeRequested);
 
     public static Vector3 MaskLinear(Vector3 v, RigidBodyConstraints c) => new(
         (c & RigidBodyConstraints.FreezePositionX) != 0 ? 0 : v.X,
@@ -114,6 +132,8 @@ internal sealed class BodyHost
 
     public void ApplyKind()
     {
+        Moves = Owner is { Kind: not RigidBodyKind.Static };
+        IsDynamic = Owner is { Kind: RigidBodyKind.Dynamic };
         if (Owner is not { } owner)
         {
             Body.MotionType = MotionType.Static;
@@ -162,7 +182,8 @@ internal sealed class BodyHost
     /// carry it on when woken; a body at rest has none.</summary>
     public void ClearStaleMotion()
     {
-        if (Body.Velocity.LengthSquared() > 0 || Body.AngularVelocity.LengthSquared() > 0)
+        ref var data = ref Data;
+        if (data.Velocity.LengthSquared() > 0 || data.AngularVelocity.LengthSquared() > 0)
         {
             Body.Velocity = default;
             Body.AngularVelocity = default;

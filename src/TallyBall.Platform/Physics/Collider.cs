@@ -90,6 +90,21 @@ public abstract class Collider : Component
     /// <summary>Open contacts and trigger overlaps this collider takes part in.</summary>
     internal int OpenPairs { get; set; }
 
+    /// <summary>The own object's component list change count for which <see cref="ListenerCount"/>
+    /// and <see cref="FirstListener"/> were found (-1: not yet).</summary>
+    internal long ListenersSeen { get; set; } = -1;
+
+    /// <summary>Components of the own object that hear contacts.</summary>
+    internal int ListenerCount { get; set; }
+
+    /// <summary>The first of them, and its index in the object's component list.</summary>
+    internal Component? FirstListener { get; set; }
+
+    internal int FirstListenerIndex { get; set; }
+
+    /// <summary>The radius of the shape in the simulation when it is a plain sphere, else 0.</summary>
+    internal float SphereRadius { get; set; }
+
     /// <summary>The shape in the object's space, sizes multiplied by <paramref name="scale"/>
     /// (the absolute lossy scale of the object).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
@@ -102,6 +117,9 @@ public abstract class Collider : Component
         ShapeIsTrigger = false;
         NeedsRebuild = false;
         OpenPairs = 0;
+        ListenersSeen = -1;
+        FirstListener = null;
+        SphereRadius = 0;
     }
 
     protected internal sealed override void OnEnable() => Engine.Physics.AddCollider(this);

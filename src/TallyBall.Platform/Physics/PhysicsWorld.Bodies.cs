@@ -11,6 +11,9 @@ namespace TallyBall.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RigidBody> _bodies = [];
+
+    /// <summary>The hosts of <see cref="_bodies"/>, in the same order (the write-back walks these).</summary>
+    private readonly List<BodyHost> _hosts = [];
     private readonly List<Collider> _colliders = [];
 
     /// <summary>The colliders that are static bodies of their own, in the order they became so.</summary>
@@ -38,6 +41,7 @@ public sealed partial class PhysicsWorld
         var jitterBody = _world.CreateRigidBody();
         var host = new BodyHost(jitterBody, body.Transform, body);
         body.Host = host;
+        _hosts.Add(host);
         jitterBody.Position = PhysicsMath.ToJitter(body.Transform.Position);
         jitterBody.Orientation = PhysicsMath.ToJitter(body.Transform.Rotation);
         host.SyncedVersion = body.Transform.Version;
@@ -56,6 +60,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        _hosts.Remove(host);
         body.RememberMotion(host.Velocity, host.AngularVelocity);
         foreach (var c in host.Colliders)
         {
@@ -167,6 +172,10 @@ public sealed partial class PhysicsWorld
             : new TransformedShape(raw, PhysicsMath.ToJitter(offset), JMatrix.CreateFromQuaternion(PhysicsMath.ToJitter(rotation)));
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         host.Colliders.Add(c);
+        if (t != host.Transform)
+        {
+            host.ChildColliders++;
+        }
         host.ShapesChanged = true;
         if (host.Owner is null)
         {
@@ -175,10 +184,12 @@ public sealed partial class PhysicsWorld
         _byShape[shape.ShapeId] = c;
         c.Host = host;
         c.Shape = shape;
+        c.SphereRadius = shape is SphereShape sphere ? sphere.Radius : 0;
         c.ShapeIsTrigger = c.IsTrigger;
         if (c.ShapeIsTrigger)
         {
             _triggerCount++;
+            UpdateTriggerFilter();
         }
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
@@ -207,7 +218,10 @@ public sealed partial class PhysicsWorld
         {
             host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        host.Colliders.Remove(c);
+        if (host.Colliders.Remove(c) && c.Transform != host.Transform)
+        {
+            host.ChildColliders--;
+        }
         host.ShapesChanged = true;
         ReleaseShape(c, closePairs);
     }
@@ -220,6 +234,7 @@ public sealed partial class PhysicsWorld
             if (c.ShapeIsTrigger)
             {
                 _triggerCount--;
+                UpdateTriggerFilter();
             }
         }
         if (closePairs)
@@ -227,6 +242,7 @@ public sealed partial class PhysicsWorld
             ClosePairsOf(c);
         }
         c.Shape = null;
+        c.SphereRadius = 0;
         c.Host = null;
         c.ShapeIsTrigger = false;
     }
@@ -255,7 +271,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var t = host.Transform;
-            if (t.Version != host.SyncedVersion)
+            var moved = t.Version != host.SyncedVersion;
+            if (moved)
             {
                 host.SyncedVersion = t.Version;
                 host.Body.Position = PhysicsMath.ToJitter(t.Position);
@@ -265,11 +282,14 @@ public sealed partial class PhysicsWorld
             }
             foreach (var c in host.Colliders)
             {
-                if (c.Transform.Version == c.SyncedVersion)
+                // A collider on the body's own object moved exactly when the body did; one below
+                // it keeps a version of its own.
+                var ct = c.Transform;
+                if (ct == t ? !moved : ct.Version == c.SyncedVersion)
                 {
                     continue;
                 }
-                c.SyncedVersion = c.Transform.Version;
+                c.SyncedVersion = ct.Version;
                 var (offset, rotation) = RelativePose(c, host);
                 if (c.AttachedBody != body || !PhysicsMath.Near(offset, c.ShapeOffset) || !PhysicsMath.Near(rotation, c.ShapeRotation)
                     || !PhysicsMath.Near(Vector3.Abs(c.Transform.LossyScale), c.ShapeScale))
@@ -308,36 +328,37 @@ public sealed partial class PhysicsWorld
         _transformChangesSeen = _engine.TransformChanges;
     }
 
-    /// <summary>After a step: awake bodies write their placement into their transforms.</summary>
+    /// <summary>After a step: awake bodies write their placement into their transforms. A body
+    /// that did not move keeps its transform, whose version the physics has seen already (nothing
+    /// runs between <see cref="SyncIn"/> and this that could move it).</summary>
     private void SyncOut()
     {
-        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        long written = 0;
+        foreach (var host in CollectionsMarshal.AsSpan(_hosts))
         {
-            if (body.Host is not { } host)
-            {
-                continue;
-            }
             host.WakeRequested = false;
-            var t = host.Transform;
-            var kind = body.Kind;
-            if (kind != RigidBodyKind.Static && host.Body.IsActive)
+            ref var data = ref host.Data;
+            if (host.Moves && data.IsActive)
             {
-                ref var data = ref host.Body.Data;
-                t.SetPositionAndRotation(PhysicsMath.ToNumerics(data.Position), PhysicsMath.ToNumerics(data.Orientation));
+                var t = host.Transform;
+                written += t.SetPhysicsPose(PhysicsMath.ToNumerics(data.Position), PhysicsMath.ToNumerics(data.Orientation));
+                host.SyncedVersion = t.Version;
+                if (host.ChildColliders != 0)
+                {
+                    foreach (var c in CollectionsMarshal.AsSpan(host.Colliders))
+                    {
+                        c.SyncedVersion = c.Transform.Version;
+                    }
+                }
             }
-            else if (kind == RigidBodyKind.Dynamic)
+            else if (host.IsDynamic)
             {
                 host.ClearStaleMotion();
             }
-            var version = t.Version;
-            host.SyncedVersion = version;
-            // Most bodies carry one collider on their own object: its version is the body's.
-            foreach (var c in CollectionsMarshal.AsSpan(host.Colliders))
-            {
-                var ct = c.Transform;
-                c.SyncedVersion = ct == t ? version : ct.Version;
-            }
         }
+        _engine.TransformChanges += written;
         _transformChangesSeen = _engine.TransformChanges;
     }
+
+    private void UpdateTriggerFilter() => _world.NarrowPhaseFilter = _triggerCount > 0 ? _triggerFilter : null;
 }

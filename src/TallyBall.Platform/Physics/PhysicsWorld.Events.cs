@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -41,15 +42,20 @@ public sealed partial class PhysicsWorld
     /// pulsing target would otherwise end and begin its touch every few steps.</summary>
     internal const float ContactSlop = 0.02f;
 
+    /// <summary>How near the slop a directly worked-out gap must be to be measured again by the
+    /// library's general search (ten times that search's tolerance).</summary>
+    private const float SlopBand = 1e-3f;
+
     // A cached comparison: sorting with a comparer object would allocate a delegate every call.
     private static readonly Comparison<PairEvent> EventOrder = ComparePairEvents;
 
     private readonly PairTable _contacts = new();
     private readonly PairTable _overlaps = new();
 
-    /// <summary>Open contacts by the library's key of their shape pair, so that the scan finds a
-    /// going contact's pair with one look-up.</summary>
-    private readonly Dictionary<ArbiterKey, Pair> _byLibraryKey = [];
+    /// <summary>The pair each library contact was last found for, by the contact's slot number in
+    /// the library's buffer (fixed while the contact lives). A hint only: it counts when the pair
+    /// still carries the contact's key, else the pair is looked up by its colliders.</summary>
+    private Pair?[] _bySlot = new Pair?[256];
     private readonly List<(Collider A, Collider B)> _triggerHits = [];
     private List<PairEvent> _events = [];
     private List<PairEvent> _delivering = [];
@@ -126,7 +132,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var key = contact.Key;
-            if (!_byLibraryKey.TryGetValue(key, out var pair))
+            var slot = LibrarySlot(ref contact);
+            var pair = (uint)slot < (uint)_bySlot.Length ? _bySlot[slot] : null;
+            if (pair is null || !pair.HasLibraryKey || !pair.LibraryKey.Equals(key))
             {
                 if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b))
                 {
@@ -134,16 +142,29 @@ public sealed partial class PhysicsWorld
                 }
                 pair = _contacts.Touch(a, b);
                 // A rebuilt shape gives a going pair a new key; the old one is gone for good.
-                if (pair.HasLibraryKey)
-                {
-                    _byLibraryKey.Remove(pair.LibraryKey);
-                }
                 pair.LibraryKey = key;
                 pair.HasLibraryKey = true;
-                _byLibraryKey[key] = pair;
+                RememberSlot(slot, pair);
             }
             pair.Seen = _stamp;
         }
+    }
+
+    /// <summary>The contact's slot number: the library's buffer keeps it in each element's first
+    /// four bytes and moves it with the element.</summary>
+    private static int LibrarySlot(ref ContactData contact) => Unsafe.As<ContactData, int>(ref contact);
+
+    private void RememberSlot(int slot, Pair pair)
+    {
+        if (slot < 0)
+        {
+            return;
+        }
+        if (slot >= _bySlot.Length)
+        {
+            Array.Resize(ref _bySlot, Math.Max(slot + 1, _bySlot.Length * 2));
+        }
+        _bySlot[slot] = pair;
     }
 
     private void Compare(PairTable table, PairEventKind enter, PairEventKind? stay, PairEventKind exit, bool keepSleeping)
@@ -170,21 +191,38 @@ public sealed partial class PhysicsWorld
             {
                 _events.Add(new PairEvent(s, pair.A, pair.B));
             }
-            pairs[kept++] = pair;
+            if (kept != i)
+            {
+                pairs[kept] = pair;
+            }
+            kept++;
         }
         pairs.RemoveRange(kept, pairs.Count - kept);
     }
 
-    private void Release(PairTable table, Pair pair)
+    private static void Release(PairTable table, Pair pair)
     {
-        if (pair.HasLibraryKey)
-        {
-            _byLibraryKey.Remove(pair.LibraryKey);
-        }
+        // A slot that still names the pair must not find it again under its old key.
+        pair.HasLibraryKey = false;
         table.Release(pair);
     }
 
-    private bool WithinSlop(Collider a, Collider b) => SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
+    private bool WithinSlop(Collider a, Collider b)
+    {
+        // Two plain spheres (a pile of balls): as SurfaceDistance measures them, without the shapes.
+        if (a.SphereRadius > 0 && b.SphereRadius > 0 && a.Host is { } hostA && b.Host is { } hostB)
+        {
+            var apart = (hostA.Data.Position - hostB.Data.Position).Length();
+            return MathF.Max(0f, apart - a.SphereRadius - b.SphereRadius) <= ContactSlop;
+        }
+        // Another shape against a sphere: worked out directly unless the gap is so near the slop
+        // that the general search, which stops within 1e-4 of it, could fall on the other side.
+        if ((SphereGap(a, b) ?? SphereGap(b, a)) is { } direct && MathF.Abs(direct - ContactSlop) > SlopBand)
+        {
+            return direct < ContactSlop;
+        }
+        return SurfaceDistance(a, b) is { } gap && gap <= ContactSlop;
+    }
 
     /// <summary>Asleep or static: the library does not test such a pair, so an overlap holds.</summary>
     private static bool IsResting(Collider c) => c.Host is { } host && !host.Body.IsActive;
@@ -272,61 +310,123 @@ public sealed partial class PhysicsWorld
     private void SendCollision(Collider self, Collider other, PairEventKind kind, Vector3 relativeVelocity)
     {
         var collision = new Collision(other, relativeVelocity);
-        var body = BodyOf(self);
-        SendTo(self.GameObject, kind, collision, other);
-        if (body is not null && body.GameObject != self.GameObject)
+        var own = self.GameObject;
+        var bodyObject = BodyObjectOf(self);
+        SendToOwn(self, own, kind, collision, other);
+        if (bodyObject is not null && bodyObject != own)
         {
-            SendTo(body.GameObject, kind, collision, other);
+            SendTo(bodyObject, 0, kind, collision, other);
         }
     }
 
     private void SendTrigger(Collider self, Collider other, PairEventKind kind)
     {
-        var body = BodyOf(self);
-        SendTo(self.GameObject, kind, default, other);
-        if (body is not null && body.GameObject != self.GameObject)
+        var own = self.GameObject;
+        var bodyObject = BodyObjectOf(self);
+        SendToOwn(self, own, kind, default, other);
+        if (bodyObject is not null && bodyObject != own)
         {
-            SendTo(body.GameObject, kind, default, other);
+            SendTo(bodyObject, 0, kind, default, other);
         }
     }
 
     private static Vector3 VelocityOf(Collider c) => c.Host?.Velocity ?? Vector3.Zero;
 
-    /// <summary>The collider's body: its host's owner while it is in the simulation (none for a
-    /// static collider, without searching its parents), else the nearest body above it.</summary>
-    private static RigidBody? BodyOf(Collider c) => c.Host is { } host ? host.Owner : c.AttachedBody;
+    /// <summary>The object of the collider's body: its host's owner while it is in the simulation
+    /// (none for a static collider, without searching its parents), else the nearest body above it.</summary>
+    private static GameObject? BodyObjectOf(Collider c) => c.Host is { } host ? host.OwnerObject : c.AttachedBody?.GameObject;
 
-    private void SendTo(GameObject target, PairEventKind kind, Collision collision, Collider other)
+    /// <summary>As <see cref="SendTo"/> for the collider's own object, whose components that hear
+    /// contacts the collider remembers until a component list changes: with a single one (the
+    /// usual case) only that one is visited.</summary>
+    private void SendToOwn(Collider self, GameObject target, PairEventKind kind, Collision collision, Collider other)
     {
-        var components = target.ComponentList;
+        var changes = _engine.ComponentListChanges;
+        if (self.ListenersSeen != changes)
+        {
+            FindListeners(self, target.ComponentList);
+            self.ListenersSeen = changes;
+        }
+        switch (self.ListenerCount)
+        {
+            case 0:
+                return;
+            case 1:
+                Notify(self.FirstListener!, kind, collision, other);
+                // A handler that changed the list: go on over the new list as the full walk would.
+                if (_engine.ComponentListChanges != changes)
+                {
+                    SendTo(target, self.FirstListenerIndex + 1, kind, collision, other);
+                }
+                return;
+            default:
+                SendTo(target, 0, kind, collision, other);
+                return;
+        }
+    }
+
+    private static void FindListeners(Collider self, List<Component> components)
+    {
+        var count = 0;
+        var first = -1;
         for (var i = 0; i < components.Count; i++)
         {
+            if (Hears(components[i]) && count++ == 0)
+            {
+                first = i;
+            }
+        }
+        self.ListenerCount = count;
+        self.FirstListenerIndex = first;
+        self.FirstListener = first >= 0 ? components[first] : null;
+    }
+
+    private static bool Hears(Component component)
+    {
+        var hears = component.HearsContacts;
+        if (hears == 0)
+        {
+            hears = HookTable.HearsContacts(component.GetType()) ? (sbyte)1 : (sbyte)-1;
+            component.HearsContacts = hears;
+        }
+        return hears > 0;
+    }
+
+    /// <summary>Calls the hook on every component of <paramref name="target"/> from index
+    /// <paramref name="from"/> on that hears contacts.</summary>
+    private void SendTo(GameObject target, int from, PairEventKind kind, Collision collision, Collider other)
+    {
+        var components = target.ComponentList;
+        for (var i = from; i < components.Count; i++)
+        {
             var component = components[i];
-            var hears = component.HearsContacts;
-            if (hears == 0)
+            if (Hears(component))
             {
-                hears = HookTable.HearsContacts(component.GetType()) ? (sbyte)1 : (sbyte)-1;
-                component.HearsContacts = hears;
+                Notify(component, kind, collision, other);
             }
-            if (hears < 0 || !component.Effective || component.IsDestroyRequested || component.IsDead)
+        }
+    }
+
+    private void Notify(Component component, PairEventKind kind, Collision collision, Collider other)
+    {
+        if (!component.Effective || component.IsDestroyRequested || component.IsDead)
+        {
+            return;
+        }
+        try
+        {
+            switch (kind)
             {
-                continue;
+                case PairEventKind.CollisionEnter: component.OnCollisionEnter(collision); break;
+                case PairEventKind.CollisionStay: component.OnCollisionStay(collision); break;
+                case PairEventKind.CollisionExit: component.OnCollisionExit(collision); break;
+                case PairEventKind.TriggerEnter: component.OnTriggerEnter(other); break;
+                case PairEventKind.TriggerExit: component.OnTriggerExit(other); break;
             }
-            try
-            {
-                switch (kind)
-                {
-                    case PairEventKind.CollisionEnter: component.OnCollisionEnter(collision); break;
-                    case PairEventKind.CollisionStay: component.OnCollisionStay(collision); break;
-                    case PairEventKind.CollisionExit: component.OnCollisionExit(collision); break;
-                    case PairEventKind.TriggerEnter: component.OnTriggerEnter(other); break;
-                    case PairEventKind.TriggerExit: component.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) when (_engine.Hooks.Catches)
-            {
-                _engine.Hooks.Report($"{kind} of {component}", ex);
-            }
+        }
+        catch (Exception ex) when (_engine.Hooks.Catches)
+        {
+            _engine.Hooks.Report($"{kind} of {component}", ex);
         }
     }
 

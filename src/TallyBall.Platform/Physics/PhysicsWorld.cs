@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 
@@ -23,6 +24,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly Engine _engine;
     private readonly World _world;
+
+    /// <summary>Set on the library's world while there are triggers, so that their pairs become
+    /// overlaps; without triggers the narrow phase calls nothing of ours.</summary>
+    private readonly TriggerFilter _triggerFilter;
     private float _fixedStep = DefaultFixedStep;
     private int _maxStepsPerFrame = 8;
     private double _accumulator;
@@ -38,10 +43,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            NarrowPhaseFilter = new TriggerFilter(this),
+            NarrowPhaseFilter = null,
             Gravity = PhysicsMath.ToJitter(new Vector3(0, -9.81f, 0)),
         };
         _rayPre = RayPre;
+        _triggerFilter = new TriggerFilter(this);
     }
 
     public Vector3 Gravity
@@ -170,9 +176,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return true;
         }
-        foreach (var body in _bodies)
+        foreach (var host in CollectionsMarshal.AsSpan(_hosts))
         {
-            if (body.Host is { } host && (host.WakeRequested || (body.Kind != RigidBodyKind.Static && host.Body.IsActive)))
+            if (host.WakeRequested || (host.Moves && host.Data.IsActive))
             {
                 return true;
             }
@@ -199,6 +205,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private sealed class TriggerFilter(PhysicsWorld physics) : Jitter2.Collision.INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB, ref Jitter2.LinearMath.JVector normal, ref float penetration) =>
-            physics._triggerCount == 0 || physics.FilterContact(shapeA, shapeB, penetration);
+            physics.FilterContact(shapeA, shapeB, penetration);
     }
 }

@@ -168,6 +168,28 @@ public class ContactTests
         Assert.Equal("Enter", aLog.Entries[0].Hook);
     }
 
+    [Fact]
+    public void Listeners_added_or_removed_while_touching_hear_the_events_from_then_on()
+    {
+        using var game = new TestGame();
+        game.Ground();
+        var ball = game.Ball(new Vector3(0, 0.34f, 0));
+        game.Steps(2);
+        var first = ball.GameObject.AddComponent<ContactLog>();
+        ContactLog? second = null;
+        first.OnEvent = (_, _) => second ??= ball.GameObject.AddComponent<ContactLog>();
+
+        game.Steps(1);
+        // The listener added by a handler hears the event that is being delivered, after the first.
+        Assert.Equal(["Stay"], first.Hooks);
+        Assert.Equal(["Stay"], second!.Hooks);
+
+        game.Engine.DestroyImmediate(first);
+        game.Steps(1);
+        Assert.Equal(["Stay"], first.Hooks);
+        Assert.Equal(["Stay", "Stay"], second.Hooks);
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.5f)]
