@@ -29,9 +29,11 @@ internal static class CloneScaling
     private const int FlightStart = 60;
     private const int SettledStart = 900;
     private const int MeasuredSteps = 240;
-    private const int Rounds = 3;
+    /// <summary>Rounds per size and window unless asked for more ("--rounds N"): each side's best
+    /// round counts, so more rounds weigh a busy machine less, on both sides alike.</summary>
+    public const int DefaultRounds = 3;
 
-    public static void Run()
+    public static void Run(int rounds = DefaultRounds)
     {
         // Two seconds unmeasured first, so that the runtime has compiled both sides' hot code
         // fully optimised before the first size.
@@ -42,16 +44,16 @@ internal static class CloneScaling
         }
         foreach (var size in Sizes)
         {
-            Report(size, "flight", settled: false);
-            Report(size, "settled", settled: true);
+            Report(size, "flight", settled: false, rounds);
+            Report(size, "settled", settled: true, rounds);
         }
     }
 
-    private static void Report(int size, string phase, bool settled)
+    private static void Report(int size, string phase, bool settled, int rounds)
     {
         // Best of a few rounds, so that a busy machine weighs less.
         var best = new Window(double.MaxValue, double.MaxValue, double.MaxValue, 0f);
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         {
             var w = Measure(size, settled);
             best = new Window(Math.Min(best.Ours, w.Ours), Math.Min(best.Raw, w.Raw), Math.Min(best.Bytes, w.Bytes), MathF.Max(best.Apart, w.Apart));

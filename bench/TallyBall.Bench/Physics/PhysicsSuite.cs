@@ -14,7 +14,8 @@ namespace TallyBall.Bench.Physics;
 /// counts the bytes allocated per step once the pile is at rest (steady state), all contacts
 /// persisting and reported every step. Then <see cref="CloneScaling"/>: 0 to 1,000 clone balls in
 /// a shipped level, ours against bare. "--quick" skips BenchmarkDotNet; "--clones" runs only the
-/// clone balls.
+/// clone balls; "--rounds N" measures each clone size in N rounds instead of 3 (both sides' best
+/// round counts: steadier figures on a busy machine, and longer).
 /// </summary>
 internal static class PhysicsSuite
 {
@@ -24,7 +25,7 @@ internal static class PhysicsSuite
     {
         if (args.Contains("--clones"))
         {
-            CloneScaling.Run();
+            CloneScaling.Run(Rounds(args));
             return 0;
         }
         var sizes = new[] { 100, 1000 };
@@ -59,8 +60,15 @@ internal static class PhysicsSuite
         {
             Direct(size);
         }
-        CloneScaling.Run();
+        CloneScaling.Run(Rounds(args));
         return 0;
+    }
+
+    /// <summary>The clone balls' rounds from "--rounds N" (at least 1), else the default.</summary>
+    private static int Rounds(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf("--rounds");
+        return at >= 0 && at + 1 < args.Count && int.TryParse(args[at + 1], out var n) && n > 0 ? n : CloneScaling.DefaultRounds;
     }
 
     private static void Direct(int size)
