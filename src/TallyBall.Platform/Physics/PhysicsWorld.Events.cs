@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld
     /// the library's buffer (fixed while the contact lives). A hint only: it counts when the pair
     /// still carries the contact's key, else the pair is looked up by its colliders.</summary>
     private Pair?[] _bySlot = new Pair?[256];
+
+    /// <summary>Slot numbers the table above follows (a table of at most 8 MiB).</summary>
+    private const uint MaxContactSlots = 1u << 20;
     private readonly List<(Collider A, Collider B)> _triggerHits = [];
     private List<PairEvent> _events = [];
     private List<PairEvent> _delivering = [];
@@ -156,13 +159,15 @@ public sealed partial class PhysicsWorld
 
     private void RememberSlot(int slot, Pair pair)
     {
-        if (slot < 0)
+        // The library's buffers hold far fewer contacts; a number beyond that is not a slot, and
+        // such a contact is simply looked up by its colliders each step.
+        if ((uint)slot >= MaxContactSlots)
         {
             return;
         }
         if (slot >= _bySlot.Length)
         {
-            Array.Resize(ref _bySlot, Math.Max(slot + 1, _bySlot.Length * 2));
+            Array.Resize(ref _bySlot, (int)Math.Min(MaxContactSlots, (uint)Math.Max(slot + 1, _bySlot.Length * 2)));
         }
         _bySlot[slot] = pair;
     }
