@@ -26,8 +26,9 @@ internal static class AllSuite
         failed += Part("levels-frames", () => LevelFramesSuite.Run(q));
         failed += Part("game", () => GameSuite.Run(["--quick"]));
         failed += Part("clones", () => ClonesSuite.Run(q));
-        // The pile of 100 and 1,000 spheres takes minutes: --quick runs only the clone balls.
-        failed += Part("physics", () => PhysicsSuite.Run([quick ? "--clones" : "--quick"]));
+        // The pile of 100 and 1,000 spheres takes minutes: --quick runs only the clone balls. The
+        // full run measures each clone size in 5 rounds (steadier ratios), the quick one in 3.
+        failed += Part("physics", () => PhysicsSuite.Run(quick ? ["--clones"] : ["--quick", "--rounds", "5"]));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Report.Note("render: no DISPLAY, skipped.");

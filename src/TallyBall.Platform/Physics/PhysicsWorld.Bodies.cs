@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
                 host.ApplySurface();
             }
         }
+        ReservePairRoom();
     }
 
     /// <summary>Puts the collider's shape on <paramref name="host"/>, or on a static body of its

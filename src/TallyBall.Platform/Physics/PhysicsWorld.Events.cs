@@ -157,6 +157,33 @@ public sealed partial class PhysicsWorld
     /// four bytes and moves it with the element.</summary>
     private static int LibrarySlot(ref ContactData contact) => Unsafe.As<ContactData, int>(ref contact);
 
+    /// <summary>Open contacts made room for per collider in the simulation, and slot numbers
+    /// followed per collider. A level's balls hold about one contact each, a pile of them up to
+    /// three; beyond that the tables still grow, twofold, within a step.</summary>
+    private const int ContactsPerCollider = 2;
+
+    /// <summary>Sizes the pair tables, the slot table and the event lists for the colliders now in
+    /// the simulation, after a change of them (outside the step's scan), so that a steady game's
+    /// steps allocate nothing: the first pairs of a burst of balls or a pile that shifts find
+    /// their room made. Each step raises at most one event per open pair.</summary>
+    private void ReservePairRoom()
+    {
+        var colliders = _colliders.Count;
+        _contacts.Reserve(ContactsPerCollider * colliders);
+        // With triggers, room for every collider inside one.
+        var overlaps = _triggerCount > 0 ? colliders : 0;
+        _overlaps.Reserve(overlaps);
+        _triggerHits.EnsureCapacity(_overlaps.Reserved);
+        var events = _contacts.Reserved + _overlaps.Reserved;
+        _events.EnsureCapacity(events);
+        _delivering.EnsureCapacity(events);
+        var slots = (int)Math.Min(MaxContactSlots, (uint)(ContactsPerCollider * colliders));
+        if (slots > _bySlot.Length)
+        {
+            Array.Resize(ref _bySlot, Math.Max(slots, (int)Math.Min(MaxContactSlots, (uint)_bySlot.Length * 2)));
+        }
+    }
+
     private void RememberSlot(int slot, Pair pair)
     {
         // The library's buffers hold far fewer contacts; a number beyond that is not a slot, and

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
 
         public int Count => Ordered.Count;
 
+        /// <summary>Open pairs the table holds without allocating.</summary>
+        public int Reserved { get; private set; }
+
         /// <summary>The open pairs in event order.</summary>
         public List<Pair> Ordered { get; } = [];
 
@@ -53,6 +56,25 @@ public sealed partial class PhysicsWorld
             a.OpenPairs++;
             b.OpenPairs++;
             return pair;
+        }
+
+        /// <summary>Makes room for at least <paramref name="pairs"/> open pairs, pool included, so
+        /// that steps with up to that many allocate nothing. Grows at least twofold, so bodies
+        /// added one by one make few rounds of it.</summary>
+        public void Reserve(int pairs)
+        {
+            if (pairs <= Reserved)
+            {
+                return;
+            }
+            Reserved = Math.Max(pairs, Reserved * 2);
+            _byColliders.EnsureCapacity(Reserved);
+            Ordered.EnsureCapacity(Reserved);
+            _pool.EnsureCapacity(Reserved);
+            for (var made = Ordered.Count + _pool.Count; made < Reserved; made++)
+            {
+                _pool.Push(new Pair());
+            }
         }
 
         /// <summary>Forgets a pair the caller is taking out of <see cref="Ordered"/>.</summary>
