@@ -184,6 +184,8 @@ public sealed partial class PhysicsWorld
         }
         _byShape[shape.ShapeId] = c;
         c.Host = host;
+        // Who hears the collider depends on its body too: found afresh.
+        c.ListenersSeen = -1;
         c.Shape = shape;
         c.SphereRadius = shape is SphereShape sphere ? sphere.Radius : 0;
         c.ShapeIsTrigger = c.IsTrigger;
@@ -245,6 +247,7 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
         c.SphereRadius = 0;
         c.Host = null;
+        c.ListenersSeen = -1;
         c.ShapeIsTrigger = false;
     }
 

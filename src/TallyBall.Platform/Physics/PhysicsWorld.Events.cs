@@ -344,6 +344,25 @@ public sealed partial class PhysicsWorld
     private void SendCollision(Collider self, Collider other, PairEventKind kind, Vector3 relativeVelocity)
     {
         var collision = new Collision(other, relativeVelocity);
+        // The usual case, found once until a component list or the collider's body changes: one
+        // listener on the collider's own object, or none, and no other object to tell.
+        var changes = _engine.ComponentListChanges;
+        if (self.ListenersSeen == changes)
+        {
+            if (self.Unheard)
+            {
+                return;
+            }
+            if (self.SoleListener is { } sole)
+            {
+                Notify(sole, kind, collision, other);
+                if (_engine.ComponentListChanges != changes)
+                {
+                    SendTo(self.GameObject, self.FirstListenerIndex + 1, kind, collision, other);
+                }
+                return;
+            }
+        }
         var own = self.GameObject;
         var bodyObject = BodyObjectOf(self);
         SendToOwn(self, own, kind, collision, other);
@@ -415,6 +434,9 @@ public sealed partial class PhysicsWorld
         self.ListenerCount = count;
         self.FirstListenerIndex = first;
         self.FirstListener = first >= 0 ? components[first] : null;
+        var alone = self.Host is { } host && (host.OwnerObject is null || host.OwnerObject == self.GameObject);
+        self.SoleListener = alone && count == 1 ? self.FirstListener : null;
+        self.Unheard = alone && count == 0;
     }
 
     private static bool Hears(Component component)

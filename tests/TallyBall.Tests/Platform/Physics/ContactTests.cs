@@ -169,6 +169,31 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_and_back_reports_to_the_body_object_only_while_there()
+    {
+        using var game = new TestGame();
+        var root = game.Create("root");
+        root.AddComponent<RigidBody>().Kind = RigidBodyKind.Kinematic;
+        var rootLog = root.Log();
+        var ground = game.Ground();
+        var groundLog = ground.Log();
+        game.Ball(new Vector3(0, 0.34f, 0));
+        game.Steps(3);
+        Assert.Empty(rootLog.Entries);
+
+        // No component list changes here: only the collider's body does.
+        ground.Transform.SetParent(root.Transform);
+        game.Steps(3);
+        Assert.Equal(["Stay", "Stay", "Stay"], rootLog.Hooks);
+        Assert.All(rootLog.Entries, e => Assert.Equal("ball", e.Other));
+
+        ground.Transform.SetParent(null);
+        game.Steps(3);
+        Assert.Equal(3, rootLog.Entries.Count);
+        Assert.Equal(["Enter", "Stay", "Stay", "Stay", "Stay", "Stay", "Stay", "Stay", "Stay"], groundLog.Hooks);
+    }
+
+    [Fact]
     public void Listeners_added_or_removed_while_touching_hear_the_events_from_then_on()
     {
         using var game = new TestGame();
