@@ -102,13 +102,9 @@ public abstract class Collider : Component
 
     internal int FirstListenerIndex { get; set; }
 
-    /// <summary>Found with <see cref="ListenerCount"/> while the collider is in the simulation: the
-    /// one component that hears its events when no other object does (its body's object is its own,
-    /// or it has none), else null.</summary>
-    internal Component? SoleListener { get; set; }
-
-    /// <summary>Found likewise: no component at all hears its events.</summary>
-    internal bool Unheard { get; set; }
+    /// <summary>Found with <see cref="ListenerCount"/>: the collider is in the simulation and no
+    /// object but its own hears its collisions (its body's object is its own, or it has none).</summary>
+    internal bool HeardByOwnObjectOnly { get; set; }
 
     /// <summary>The radius of the shape in the simulation when it is a plain sphere, else 0.</summary>
     internal float SphereRadius { get; set; }
@@ -127,8 +123,7 @@ public abstract class Collider : Component
         OpenPairs = 0;
         ListenersSeen = -1;
         FirstListener = null;
-        SoleListener = null;
-        Unheard = false;
+        HeardByOwnObjectOnly = false;
         SphereRadius = 0;
     }
 

@@ -177,10 +177,16 @@ public sealed partial class PhysicsWorld
         var events = _contacts.Reserved + _overlaps.Reserved;
         _events.EnsureCapacity(events);
         _delivering.EnsureCapacity(events);
-        var slots = (int)Math.Min(MaxContactSlots, (uint)(ContactsPerCollider * colliders));
-        if (slots > _bySlot.Length)
+        GrowSlots((int)Math.Min(MaxContactSlots, (uint)(ContactsPerCollider * colliders)));
+    }
+
+    /// <summary>Makes the slot table hold at least <paramref name="count"/> slots (at most
+    /// <see cref="MaxContactSlots"/>), growing it at least twofold.</summary>
+    private void GrowSlots(int count)
+    {
+        if (count > _bySlot.Length)
         {
-            Array.Resize(ref _bySlot, Math.Max(slots, (int)Math.Min(MaxContactSlots, (uint)_bySlot.Length * 2)));
+            Array.Resize(ref _bySlot, (int)Math.Min(MaxContactSlots, Math.Max((uint)count, (uint)_bySlot.Length * 2)));
         }
     }
 
@@ -192,10 +198,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        if (slot >= _bySlot.Length)
-        {
-            Array.Resize(ref _bySlot, (int)Math.Min(MaxContactSlots, (uint)Math.Max(slot + 1, _bySlot.Length * 2)));
-        }
+        GrowSlots(slot + 1);
         _bySlot[slot] = pair;
     }
 
@@ -344,27 +347,11 @@ public sealed partial class PhysicsWorld
     private void SendCollision(Collider self, Collider other, PairEventKind kind, Vector3 relativeVelocity)
     {
         var collision = new Collision(other, relativeVelocity);
-        // The usual case, found once until a component list or the collider's body changes: one
-        // listener on the collider's own object, or none, and no other object to tell.
-        var changes = _engine.ComponentListChanges;
-        if (self.ListenersSeen == changes)
-        {
-            if (self.Unheard)
-            {
-                return;
-            }
-            if (self.SoleListener is { } sole)
-            {
-                Notify(sole, kind, collision, other);
-                if (_engine.ComponentListChanges != changes)
-                {
-                    SendTo(self.GameObject, self.FirstListenerIndex + 1, kind, collision, other);
-                }
-                return;
-            }
-        }
+        // The usual case, known until a component list or the collider's body changes: no other
+        // object to tell, so the body's object is not looked up.
+        var ownOnly = self.ListenersSeen == _engine.ComponentListChanges && self.HeardByOwnObjectOnly;
         var own = self.GameObject;
-        var bodyObject = BodyObjectOf(self);
+        var bodyObject = ownOnly ? null : BodyObjectOf(self);
         SendToOwn(self, own, kind, collision, other);
         if (bodyObject is not null && bodyObject != own)
         {
@@ -434,9 +421,7 @@ public sealed partial class PhysicsWorld
         self.ListenerCount = count;
         self.FirstListenerIndex = first;
         self.FirstListener = first >= 0 ? components[first] : null;
-        var alone = self.Host is { } host && (host.OwnerObject is null || host.OwnerObject == self.GameObject);
-        self.SoleListener = alone && count == 1 ? self.FirstListener : null;
-        self.Unheard = alone && count == 0;
+        self.HeardByOwnObjectOnly = self.Host is { } host && (host.OwnerObject is null || host.OwnerObject == self.GameObject);
     }
 
     private static bool Hears(Component component)
