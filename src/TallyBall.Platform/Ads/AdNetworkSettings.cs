@@ -25,6 +25,9 @@ public sealed record AdNetworkSettings
 
     private const long MaxFileBytes = 64 * 1024;
 
+    private const string ReflectionJson =
+        "The settings type lives in an assembly the published build keeps whole, and that build turns reflection-based JSON on.";
+
     // Reflection-based on purpose: the source generator sets every init-only property in one object
     // initializer, so a field missing from the file would read as zero instead of its default here.
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -88,8 +91,8 @@ public sealed record AdNetworkSettings
     }
 
     /// <summary>Parses settings text; <paramref name="source"/> names it in error messages.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The settings type lives in an assembly the published build keeps whole, and that build turns reflection-based JSON on.")]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The settings type lives in an assembly the published build keeps whole, and that build turns reflection-based JSON on.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectionJson)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = ReflectionJson)]
     public static AdNetworkSettings Parse(string json, string source)
     {
         AdNetworkSettings? settings;

@@ -76,8 +76,8 @@ public sealed class DelayedCalls
         _due.Clear();
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmingReasons.ComponentTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = TrimmingReasons.ComponentTypesKeptWhole)]
     private static MethodInfo? Find(Type type, string name) =>
         Methods.GetOrAdd((type, name), static key =>
         {

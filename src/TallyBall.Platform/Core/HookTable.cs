@@ -22,7 +22,7 @@ internal static class HookTable
         || Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))
         || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider)));
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingReasons.ComponentTypesKeptWhole)]
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);

@@ -161,8 +161,8 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(parts)! : callback;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types come from assemblies the published build keeps whole, so their members are there to reflect on.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmingReasons.ComponentTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmingReasons.ComponentTypesKeptWhole)]
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

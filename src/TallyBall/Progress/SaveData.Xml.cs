@@ -12,6 +12,9 @@ public partial class SaveData
     /// <summary>A save is a few kilobytes; a larger file is not ours and is refused unread.</summary>
     public const int MaxDocumentBytes = 1024 * 1024;
 
+    private const string SerializerByReflection =
+        "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.";
+
     private static readonly ConcurrentDictionary<string, Type> AllowedTypes = new(StringComparer.Ordinal);
 
     // XmlSerializer generates an assembly for every instance made with extra types and never frees
@@ -44,8 +47,8 @@ public partial class SaveData
 
     /// <summary>Writes the store to <paramref name="path"/>. The document goes to a temporary file
     /// that then replaces the old one, so an interrupted write leaves the previous save whole.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SerializerByReflection)]
     public void Save(string path)
     {
         var seen = new List<Type>();
@@ -101,8 +104,8 @@ public partial class SaveData
     }
 
     /// <summary>Reads a store from a document's bytes; <paramref name="path"/> names it in errors.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SerializerByReflection)]
     internal static SaveData FromBytes(byte[] bytes, string path)
     {
         var document = new XmlDocument { XmlResolver = null };
@@ -183,10 +186,10 @@ public partial class SaveData
     /// <paramref name="types"/>, so that the first load or save finds it made (or waits for it
     /// instead of making a second one); it then writes and reads a sample store in memory, so the
     /// serializer's own code is compiled too. Nothing on disk is touched.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = SerializerByReflection)]
     public static void PrepareSerializer(params Type[] types)
     {
         var list = types.ToList();
@@ -212,8 +215,8 @@ public partial class SaveData
         });
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The store's record types live in assemblies the published build keeps whole, and List<T> is kept by its trimmer roots; without dynamic code the serializer works by reflection and writes the same bytes.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SerializerByReflection)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SerializerByReflection)]
     private static XmlSerializer SerializerFor(List<Type> types)
     {
         var key = string.Join("|", types.Select(t => t.AssemblyQualifiedName).Order(StringComparer.Ordinal));
