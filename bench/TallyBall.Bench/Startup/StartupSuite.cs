@@ -177,7 +177,7 @@ internal static class StartupSuite
 
     /// <summary>Publishes the game into a temporary folder, as it ships (a native program) or in the
     /// ready-to-run form; null (with a note) when that fails.</summary>
-    private static string? Publish(string root, bool nativeProgram)
+    internal static string? Publish(string root, bool nativeProgram)
     {
         // A folder of its own for each checkout, emptied first: publishing copies only files newer
         // than those already there.
