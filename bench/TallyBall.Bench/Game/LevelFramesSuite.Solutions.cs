@@ -31,7 +31,7 @@ internal static partial class LevelFramesSuite
     /// something for the first time is slow in every run, one that another process on the machine
     /// held up is slow in one. "--quick" leaves the build output's window runs out.
     /// </summary>
-    private static int Solutions(bool quick, int repeats)
+    private static int Solutions(bool quick, int repeats, IReadOnlyCollection<int>? only)
     {
         var root = RepositoryRoot.Find();
         var built = Path.Combine(root, "src", "TallyBall", "bin", "Release", "net10.0", "TallyBall");
@@ -57,7 +57,7 @@ internal static partial class LevelFramesSuite
         try
         {
             UnlockAll(save);
-            foreach (var level in LevelCatalog.Shipped.Levels)
+            foreach (var level in LevelCatalog.Shipped.Levels.Where(l => only is null || only.Contains(l.Number)))
             {
                 var solution = Path.Combine(root, "src", "TallyBall", "Levels", $"level{level.Number:00}.solution.txt");
                 if (!File.Exists(solution))
@@ -114,7 +114,7 @@ internal static partial class LevelFramesSuite
     private static void Add(Dictionary<string, (double Value, string Where)> worst, string name, FrameTimes times, long teardown, bool window)
     {
         var kind = name[(name.IndexOf('.', "levels.solution.".Length) + 1)..];
-        double Work(int f) => window ? times[f].Update : times[f].Update + times[f].Draw;
+        double Work(int f) => times[f].Update + times[f].Draw;
         var max = 0.0;
         var at = -1;
         var draws = new List<double>();
