@@ -84,11 +84,11 @@ internal sealed partial class RaylibRenderer
             }
         }
         _drawOrder.Sort((a, b) => a.Order.CompareTo(b.Order));
+        Raylib.SetShaderValue(_look.Shader, _look.ViewPos, view.Position, ShaderUniformDataType.Vec3);
         foreach (var (_, key) in _drawOrder)
         {
-            var look = _looks[key.Look];
-            Raylib.SetShaderValue(look.Shader, look.ViewPos, view.Position, ShaderUniformDataType.Vec3);
-            DrawInstanced(MeshOf(key.Mesh, key.Detail), look, _batches[key]);
+            Raylib.SetShaderValue(_look.Shader, _look.Look, (int)key.Look, ShaderUniformDataType.Int);
+            DrawInstanced(MeshOf(key.Mesh, key.Detail), _look, _batches[key]);
         }
         MeshDrawCalls = _drawOrder.Count;
     }

@@ -17,7 +17,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 {
     private readonly Engine _engine;
     private readonly Dictionary<(PrimitiveMesh Kind, int Detail), Mesh> _meshes = [];
-    private readonly Dictionary<MaterialLook, LookShader> _looks = [];
+    private readonly LookShader _look;
     private readonly Queue<(string Path, float Scale)> _captures = new();
     private RenderTexture2D _frame;
     private bool _hasFrame;
@@ -25,10 +25,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
     public RaylibRenderer(Engine engine)
     {
         _engine = engine;
-        foreach (var look in Enum.GetValues<MaterialLook>())
-        {
-            _looks[look] = LookShader.Load(look);
-        }
+        _look = LookShader.Load();
         var assets = RendererAssets.Take();
         LoadFont(assets);
         LoadShapeTextures(assets);
@@ -212,11 +209,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             Raylib.UnloadMesh(mesh);
         }
         _meshes.Clear();
-        foreach (var look in _looks.Values)
-        {
-            Raylib.UnloadShader(look.Shader);
-        }
-        _looks.Clear();
+        Raylib.UnloadShader(_look.Shader);
         UnloadShapeTextures();
         UnloadPictures();
         UnloadFont();
@@ -227,14 +220,15 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
     }
 
-    /// <summary>One of our shaders with the uniform locations of its look's colour properties.</summary>
+    /// <summary>Our mesh program with the locations of its uniforms.</summary>
     private sealed class LookShader
     {
-        private LookShader(Shader shader, RlMaterial material, int viewPos)
+        private LookShader(Shader shader, RlMaterial material, int viewPos, int look)
         {
             Shader = shader;
             Material = material;
             ViewPos = viewPos;
+            Look = look;
         }
 
         public Shader Shader { get; }
@@ -243,15 +237,18 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 
         public int ViewPos { get; }
 
-        public static unsafe LookShader Load(MaterialLook look)
+        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.LookFragment"/>).</summary>
+        public int Look { get; }
+
+        public static unsafe LookShader Load()
         {
-            var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.FragmentOf(look));
+            var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.LookFragment);
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
             // raylib 5.5 feeds per-instance matrices through the model-matrix slot.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
-            return new LookShader(shader, material, Raylib.GetShaderLocation(shader, "viewPos"));
+            return new LookShader(shader, material, Raylib.GetShaderLocation(shader, "viewPos"), Raylib.GetShaderLocation(shader, "look"));
         }
     }
 }
