@@ -31,7 +31,7 @@ internal static partial class LevelFramesSuite
     /// something for the first time is slow in every run, one that another process on the machine
     /// held up is slow in one. "--quick" leaves the build output's window runs out.
     /// </summary>
-    private static int Solutions(bool quick, int repeats, IReadOnlyCollection<int>? only)
+    private static int Solutions(bool quick, int repeats, IReadOnlyList<LevelDefinition> levels)
     {
         var root = RepositoryRoot.Find();
         var built = Path.Combine(root, "src", "TallyBall", "bin", "Release", "net10.0", "TallyBall");
@@ -57,7 +57,7 @@ internal static partial class LevelFramesSuite
         try
         {
             UnlockAll(save);
-            foreach (var level in LevelCatalog.Shipped.Levels.Where(l => only is null || only.Contains(l.Number)))
+            foreach (var level in levels)
             {
                 var solution = Path.Combine(root, "src", "TallyBall", "Levels", $"level{level.Number:00}.solution.txt");
                 if (!File.Exists(solution))

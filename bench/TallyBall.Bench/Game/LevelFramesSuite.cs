@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TallyBall.Bench.Suite;
 using TallyBall.Levels;
 
 namespace TallyBall.Bench.Game;
@@ -10,8 +11,9 @@ namespace TallyBall.Bench.Game;
 /// percentile and the slowest frame, and the bytes allocated per frame; then the worst level's
 /// figures, and the instanced draw calls its meshes take in a frame. "--quick" plays one flight
 /// per level instead of three. Then every level's stored solution in the programs themselves
-/// (<see cref="Solutions"/>, each run 3 times, 2 with "--quick", "--repeats N" for N; "--levels
-/// 1,24" plays only those); "--flights" measures only the flights, "--solutions" only those.
+/// (<see cref="Solutions"/>: each run 3 times, "--repeats N" for N; "--quick" 2 times and four
+/// levels, see <see cref="LevelChoice"/>; "--levels 1,24" plays those); "--flights" measures only
+/// the flights, "--solutions" only those.
 /// </summary>
 internal static partial class LevelFramesSuite
 {
@@ -25,10 +27,7 @@ internal static partial class LevelFramesSuite
         }
         var list = args.ToList();
         var repeats = list.IndexOf("--repeats") is var r and >= 0 && r + 1 < list.Count ? int.Parse(list[r + 1], CultureInfo.InvariantCulture) : args.Contains("--quick") ? 2 : 3;
-        var only = list.IndexOf("--levels") is var l and >= 0 && l + 1 < list.Count
-            ? list[l + 1].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet()
-            : null;
-        return args.Contains("--flights") ? 0 : Solutions(args.Contains("--quick"), repeats, only);
+        return args.Contains("--flights") ? 0 : Solutions(args.Contains("--quick"), repeats, LevelChoice.Of(args));
     }
 
     private static void Flights(int flights)

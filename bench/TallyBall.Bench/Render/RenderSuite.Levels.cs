@@ -25,10 +25,9 @@ internal static partial class RenderSuite
     /// both alike; a ratio is the game's median frame over the loop's ("cpu.ratio": their processor
     /// times over the same frames). Figures per size: the floor, each level's ratios, and the worst
     /// ratios at rest and in flight.
-    /// <paramref name="only"/> names the levels to measure (a quicker look at a few); null
-    /// measures every shipped level.
+    /// <paramref name="levels"/> are the levels measured.
     /// </summary>
-    private static void LevelWindows(int frames, IReadOnlyCollection<int>? only)
+    private static void LevelWindows(int frames, IReadOnlyList<LevelDefinition> levels)
     {
         var worst = 0.0;
         var loop = new MinimalLoop();
@@ -46,7 +45,7 @@ internal static partial class RenderSuite
             var worstRest = 0.0;
             var worstFlight = 0.0;
             var worstCpu = 0.0;
-            foreach (var level in LevelCatalog.Shipped.Levels.Where(l => only is null || only.Contains(l.Number)))
+            foreach (var level in levels)
             {
                 bench.Place(level.Number);
                 var rest = Turns(bench, loop, frames);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using TallyBall.Bench.Suite;
 using TallyBall.Platform;
 using RlColor = Raylib_cs.Color;
 
@@ -16,8 +17,8 @@ namespace TallyBall.Bench.Render;
 /// sphere, then with each sphere one of twelve colours ("render.colors.*"). "--frames N" sets the
 /// measured frames (default 300). Then every shipped level's whole window frame against the
 /// minimal loop's ("render.window.*", see <see cref="LevelWindows"/>): 30 frames a measurement,
-/// 10 with "--quick"; "--levels 1,20,35" measures only those levels. "--window" runs only that
-/// part, "--spheres" only the first.
+/// and every level; "--quick" 10 frames and four levels (<see cref="LevelChoice"/>); "--levels
+/// 1,20,35" measures those. "--window" runs only that part, "--spheres" only the first.
 /// </summary>
 internal static partial class RenderSuite
 {
@@ -45,11 +46,7 @@ internal static partial class RenderSuite
         }
         if (!args.Contains("--spheres"))
         {
-            var list = args.ToList();
-            var only = list.IndexOf("--levels") is var l and >= 0 && l + 1 < list.Count
-                ? list[l + 1].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet()
-                : null;
-            LevelWindows(args.Contains("--quick") ? 10 : 30, only);
+            LevelWindows(args.Contains("--quick") ? 10 : 30, LevelChoice.Of(args));
         }
         return 0;
     }
