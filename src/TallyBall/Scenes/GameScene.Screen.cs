@@ -46,6 +46,10 @@ public static partial class GameScene
         public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
         public const float RoundIconInset = 10f;
 
+        // The top band ends a little under the round buttons; the big level number sits in it
+        // beside them, and the level is framed below it.
+        public const float TopBandGap = 4f;
+
         // The level-selection panel: it covers the screen when in view, with a tile per level
         // under its title and two choices below.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
