@@ -14,6 +14,11 @@ public sealed class PlayerController : Component
     /// <summary>Where the ball waits on its stand, in world space.</summary>
     public static readonly Vector3 StartPoint = new(-9.7f, -0.9f, -0.15f);
 
+    /// <summary>The portrait phone screen that drag lengths are measured on: a drag is converted
+    /// into its pixels as if it were fitted into the window (at 540x960 one window pixel is two of
+    /// these), so the drag for full strength is a quarter of the height, whatever the window.</summary>
+    public static readonly Vector2 DragReference = new(1080f, 1920f);
+
     /// <summary>The largest speed at which a ball touching the ground counts as at rest.</summary>
     public const float RestSpeed = 0.3f;
 
@@ -35,8 +40,8 @@ public sealed class PlayerController : Component
     private bool ballFired;
     private float maxMagnitudeHandle = 100f;
 
-    // Aims that are not a mouse drag (keys, wheel, gamepad, click-to-aim) hold a virtual drag: the
-    // launch direction times the drag length in pixels, as a drag of that length would give.
+    // Aims by keys, wheel or gamepad hold a virtual drag: the launch direction times the drag
+    // length in pixels of the reference screen, as a drag of that length would give.
     private AimSource aimSource;
     private Vector2 virtualDrag;
     private bool ignoreUntilRelease;
@@ -89,11 +94,23 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The impulse a release at <paramref name="pointer"/> (screen pixels from the
-    /// bottom-left) would give after a press at <paramref name="pressedAt"/>.</summary>
+    /// bottom-left) would give after a press at <paramref name="pressedAt"/>. The drag is measured
+    /// in pixels of the <see cref="DragReference"/> screen fitted into this one, times the player's
+    /// aim sensitivity, so full strength is the same share of any window.</summary>
     public Vector3 ImpulseFor(Vector3 pressedAt, Vector3 pointer)
     {
-        var d = (pressedAt - pointer) / sesitivity;
-        d.Z = 0f;
+        var drag = pressedAt - pointer;
+        return ImpulseForDrag(new Vector2(drag.X, drag.Y) / DragScale(Engine.Screen) * GameSettings.AimSensitivityOf(Engine.Settings));
+    }
+
+    /// <summary>Screen pixels per pixel of the <see cref="DragReference"/> screen fitted into
+    /// <paramref name="screen"/>, as the menus' safe area fits their portrait layout.</summary>
+    public static float DragScale(ScreenInfo screen) => SafeArea.Fit(screen, DragReference).Scale;
+
+    /// <summary>The impulse of a drag of <paramref name="drag"/> pixels of the reference screen.</summary>
+    public Vector3 ImpulseForDrag(Vector2 drag)
+    {
+        var d = new Vector3(drag, 0f) / sesitivity;
         var length = d.Length();
         var m = Math.Clamp(length, 0f, maxMagnitudeHandle);
         var s = m * maxHandleLenght / maxMagnitudeHandle / maxHandleLenght * maxForce;
@@ -253,7 +270,7 @@ public sealed class PlayerController : Component
         {
             return;
         }
-        var impulse = ImpulseFor(new Vector3(virtualDrag, 0f), Vector3.Zero);
+        var impulse = ImpulseForDrag(virtualDrag);
         var launch = aimSource == AimSource.Pad
             ? input.GetGamepadButtonDown(GamepadButton.A)
             : input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);

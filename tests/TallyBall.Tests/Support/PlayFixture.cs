@@ -107,7 +107,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>A shot in flight that has come to rest on the ground: ends the shot at once.</summary>
     public void LandShot()
     {
-        Shoot(-100, 100);
+        Shoot(-50, 50);
         BallBody.Velocity = new Vector3(0.1f, 0, 0);
         Hooks.Stay(Ball, Ground());
     }
