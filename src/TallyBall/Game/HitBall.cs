@@ -28,7 +28,6 @@ public sealed class HitBall : Component
         }
         Transform.TweenScale(1.1f, 0.1f).SetLoops(2, LoopKind.Yoyo).SetEase(Ease.Linear);
         GameManager.instance?.FireEffect();
-        GameManager.instance?.RaiseTargetTouched(this, collision.Transform.Position);
     }
 
     protected override void OnCollisionExit(Collision collision)
@@ -44,10 +43,13 @@ public sealed class HitBall : Component
         if (count >= 1)
         {
             UpdateCountText(count);
-            return;
         }
-        // The label keeps its last value above zero while the target shrinks.
-        Transform.TweenScale(0f, 0.1f).OnComplete(() => GameObject.SetActive(false));
+        else
+        {
+            // The label keeps its last value above zero while the target shrinks.
+            Transform.TweenScale(0f, 0.1f).OnComplete(() => GameObject.SetActive(false));
+        }
+        GameManager.instance?.RaiseTargetCounted(this, collision.Transform.Position);
     }
 
     /// <summary>A copy of the floating marker rises from the target and fades out.</summary>

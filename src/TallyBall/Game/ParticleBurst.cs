@@ -28,6 +28,7 @@ public sealed class ParticleBurst : Component
     private Vector3[] _velocity = [];
     private float[] _age = [];
     private Color[] _color = [];
+    private float[] _size = [];
     private int _next;
     private int _live;
     private GameRandom? _random;
@@ -35,13 +36,19 @@ public sealed class ParticleBurst : Component
     /// <summary>Sparks still flying.</summary>
     public int Live => _live;
 
-    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/>, alternating
-    /// between the two colours.</summary>
-    public void Burst(Vector3 at, int count, Color first, Color second)
+    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/> all round,
+    /// alternating between the two colours.</summary>
+    public void Burst(Vector3 at, int count, Color first, Color second) => Burst(at, count, first, second, Vector2.Zero, MathF.Tau);
+
+    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/> in a fan of
+    /// <paramref name="spread"/> radians about <paramref name="direction"/> (all round when it is
+    /// zero), alternating between the two colours, at a multiple of the usual speed and size.</summary>
+    public void Burst(Vector3 at, int count, Color first, Color second, Vector2 direction, float spread, float speedScale = 1f, float sizeScale = 1f)
     {
         EnsureState();
         var random = _random ??= new GameRandom(unchecked(Engine.Random.Seed * 31) + 7);
         count = Math.Min(count, sparks.Length);
+        var heading = direction == Vector2.Zero ? 0f : MathF.Atan2(direction.Y, direction.X);
         for (var i = 0; i < count; i++)
         {
             var k = _next;
@@ -50,14 +57,15 @@ public sealed class ParticleBurst : Component
             {
                 _live++;
             }
-            var angle = ((i + random.Value) / count) * MathF.Tau;
-            var speed = minSpeed + ((maxSpeed - minSpeed) * random.Value);
+            var angle = heading + ((((i + random.Value) / count) - 0.5f) * spread);
+            var speed = (minSpeed + ((maxSpeed - minSpeed) * random.Value)) * speedScale;
             _velocity[k] = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, 0f);
             _age[k] = 0f;
             _color[k] = i % 2 == 0 ? first : second;
+            _size[k] = size * sizeScale * (0.75f + (0.5f * random.Value));
             sparks[k].Transform.Position = new Vector3(at.X, at.Y, at.Z + depth);
             sparks[k].Color = _color[k];
-            sparks[k].Size = new Vector2(size);
+            sparks[k].Size = new Vector2(_size[k]);
         }
     }
 
@@ -91,7 +99,7 @@ public sealed class ParticleBurst : Component
             spark.Transform.Position += v * dt;
             var left = 1f - (_age[k] / lifetime);
             spark.Color = _color[k].WithAlpha(_color[k].A * left);
-            spark.Size = new Vector2(size * (0.4f + (0.6f * left)));
+            spark.Size = new Vector2(_size[k] * (0.4f + (0.6f * left)));
         }
     }
 
@@ -104,6 +112,7 @@ public sealed class ParticleBurst : Component
         _velocity = new Vector3[sparks.Length];
         _age = new float[sparks.Length];
         _color = new Color[sparks.Length];
+        _size = new float[sparks.Length];
         Array.Fill(_age, float.MaxValue);
         _live = 0;
     }
