@@ -33,7 +33,7 @@ public sealed partial class GameManager
 
     internal void RaiseCoinCollected(Vector3 position) => CoinCollected?.Invoke(position);
 
-    private void RaiseLevelWon()
+    internal void RaiseLevelWon()
     {
         var level = levelManager?.curLevel ?? 0;
         var last = levelManager is not null && levelManager.InfoOf(level + 1) is null;

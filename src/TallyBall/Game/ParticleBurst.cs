@@ -26,6 +26,7 @@ public sealed class ParticleBurst : Component
     public float depth = 0.8f;
 
     private Vector3[] _velocity = [];
+    private Vector3[] _position = [];
     private float[] _age = [];
     private Color[] _color = [];
     private float[] _size = [];
@@ -63,7 +64,8 @@ public sealed class ParticleBurst : Component
             _age[k] = 0f;
             _color[k] = i % 2 == 0 ? first : second;
             _size[k] = size * sizeScale * (0.75f + (0.5f * random.Value));
-            sparks[k].Transform.Position = new Vector3(at.X, at.Y, at.Z + depth);
+            _position[k] = new Vector3(at.X, at.Y, at.Z + depth);
+            sparks[k].Transform.Position = _position[k];
             sparks[k].Color = _color[k];
             sparks[k].Size = new Vector2(_size[k]);
         }
@@ -79,6 +81,13 @@ public sealed class ParticleBurst : Component
         }
         var dt = Engine.Time.DeltaTime;
         var slow = MathF.Exp(-drag * dt);
+        // The sparks keep their world positions here and are placed through one inverse of
+        // their parent's matrix a frame, not one a spark.
+        var toLocal = Matrix4x4.Identity;
+        if (sparks.Length > 0 && sparks[0].Transform.Parent is { } parent)
+        {
+            Matrix4x4.Invert(parent.LocalToWorld, out toLocal);
+        }
         for (var k = 0; k < sparks.Length; k++)
         {
             if (_age[k] >= lifetime)
@@ -96,7 +105,8 @@ public sealed class ParticleBurst : Component
             var v = _velocity[k] * slow;
             v.Y += gravity * dt;
             _velocity[k] = v;
-            spark.Transform.Position += v * dt;
+            _position[k] += v * dt;
+            spark.Transform.LocalPosition = Vector3.Transform(_position[k], toLocal);
             var left = 1f - (_age[k] / lifetime);
             spark.Color = _color[k].WithAlpha(_color[k].A * left);
             spark.Size = new Vector2(_size[k] * (0.4f + (0.6f * left)));
@@ -110,6 +120,7 @@ public sealed class ParticleBurst : Component
             return;
         }
         _velocity = new Vector3[sparks.Length];
+        _position = new Vector3[sparks.Length];
         _age = new float[sparks.Length];
         _color = new Color[sparks.Length];
         _size = new float[sparks.Length];

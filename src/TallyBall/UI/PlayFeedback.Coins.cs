@@ -49,7 +49,7 @@ public sealed partial class PlayFeedback
         }
         _coinFrom[k] = ToCanvas(new Vector2(screen.X, screen.Y));
         _coinAge[k] = 0f;
-        Place(coins[k], _coinFrom[k], coinSize);
+        Place(_coinRect[k], _coinFrom[k], coinSize);
         coins[k].Color = coins[k].Color.WithAlpha(1f);
     }
 
@@ -78,7 +78,7 @@ public sealed partial class PlayFeedback
             var bend = new Vector2(from.X, MathF.Max(from.Y, to.Y) + 40f);
             var a = Vector2.Lerp(from, bend, u);
             var b = Vector2.Lerp(bend, to, u);
-            Place(coins[k], Vector2.Lerp(a, b, u), coinSize * (1f + (0.35f * MathF.Sin(MathF.PI * t)) - (0.2f * t)));
+            Place(_coinRect[k], Vector2.Lerp(a, b, u), coinSize * (1f + (0.35f * MathF.Sin(MathF.PI * t)) - (0.2f * t)));
         }
     }
 
@@ -104,7 +104,7 @@ public sealed partial class PlayFeedback
             _sparkleAge[k] = 0f;
             _sparkleFrom[k] = at;
             _sparkleHeading[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            Place(sparkles[k], at, sparkleSize);
+            Place(_sparkleRect[k], at, sparkleSize);
             sparkles[k].Color = sparkles[k].Color.WithAlpha(1f);
         }
     }
@@ -126,7 +126,7 @@ public sealed partial class PlayFeedback
             }
             var t = _sparkleAge[k] / sparkleTime;
             var spread = 1f - ((1f - t) * (1f - t));
-            Place(sparkles[k], _sparkleFrom[k] + (_sparkleHeading[k] * (sparkleReach * spread)), sparkleSize * (1f - (0.6f * t)));
+            Place(_sparkleRect[k], _sparkleFrom[k] + (_sparkleHeading[k] * (sparkleReach * spread)), sparkleSize * (1f - (0.6f * t)));
             sparkles[k].Color = sparkles[k].Color.WithAlpha(1f - (t * t));
         }
     }

@@ -56,6 +56,9 @@ public sealed partial class PlayFeedback : Component
     private Vector2[] _coinFrom = [];
     private float[] _coinAge = [];
     private Vector2[] _pieceFrom = [];
+    private RectTransform[] _pieceRect = [];
+    private RectTransform[] _coinRect = [];
+    private RectTransform[] _sparkleRect = [];
     private Vector3[] _pieceMotion = [];
     private Color[] _pieceColor = [];
     private float _confettiAge = float.MaxValue;
@@ -76,6 +79,10 @@ public sealed partial class PlayFeedback : Component
         _coinAge = new float[coins.Length];
         Array.Fill(_coinAge, float.MaxValue);
         _pieceFrom = new Vector2[confetti.Length];
+        // Looked up once: the pieces, coins and sparkles move every frame they show.
+        _pieceRect = [.. confetti.Select(c => c.GetComponent<RectTransform>()!)];
+        _coinRect = [.. coins.Select(c => c.GetComponent<RectTransform>()!)];
+        _sparkleRect = [.. sparkles.Select(c => c.GetComponent<RectTransform>()!)];
         _pieceMotion = new Vector3[confetti.Length];
         _pieceColor = new Color[confetti.Length];
         _banner = new Fader(banner);
@@ -217,7 +224,7 @@ public sealed partial class PlayFeedback : Component
             var motion = _pieceMotion[i];
             var x = (_pieceFrom[i].X * width) + (50f * k * MathF.Sin((age * 3f) + motion.Y));
             var y = height + (k * (_pieceFrom[i].Y - (motion.X * age)));
-            var rect = piece.GetComponent<RectTransform>()!;
+            var rect = _pieceRect[i];
             rect.AnchoredPosition = new Vector2(x, y);
             rect.SizeDelta = confettiSize * k;
             // Turning about its own vertical: the piece narrows and widens as it tumbles.
@@ -232,9 +239,8 @@ public sealed partial class PlayFeedback : Component
         return (screen - area.Rect.Position) / MathF.Max(1e-3f, area.Scale);
     }
 
-    private static void Place(Image image, Vector2 at, float size)
+    private static void Place(RectTransform rect, Vector2 at, float size)
     {
-        var rect = image.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = at;
         rect.SizeDelta = new Vector2(size);
     }
