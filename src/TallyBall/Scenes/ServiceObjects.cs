@@ -12,24 +12,27 @@ namespace TallyBall.Scenes;
 /// </summary>
 public static class ServiceObjects
 {
-    private static long _debugGeneration = -1;
+    /// <summary>Whether <paramref name="engine"/>'s game draws the debug overlay and takes the
+    /// developer keys (the command line's --debug); off in a new game.</summary>
+    public static bool DebugOverlay(Engine engine) => engine.Store<DebugSwitch>().On;
 
-    /// <summary>Whether this game draws the debug overlay and takes the developer keys (the command line's --debug).</summary>
-    public static bool DebugOverlay
-    {
-        get => _debugGeneration == Engine.Generation;
-        set => _debugGeneration = value ? Engine.Generation : -1;
-    }
+    public static void SetDebugOverlay(Engine engine, bool on) => engine.Store<DebugSwitch>().On = on;
 
     public static void Build(Engine engine)
     {
         new GameObject(engine, "VeltoController").AddComponent<VeltoController>();
         var tools = new GameObject(engine, "DevTools");
-        tools.AddComponent(new AndroidDebug { debugIsOn = DebugOverlay });
+        var debug = DebugOverlay(engine);
+        tools.AddComponent(new AndroidDebug { debugIsOn = debug });
         tools.AddComponent<TakeScreenShot>();
-        if (DebugOverlay)
+        if (debug)
         {
             tools.AddComponent<ServiceKeys>();
         }
+    }
+
+    private sealed class DebugSwitch
+    {
+        public bool On;
     }
 }
