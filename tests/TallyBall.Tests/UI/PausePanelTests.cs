@@ -16,7 +16,7 @@ public sealed class PausePanelTests
     public void Esc_pauses_and_resumes_the_game()
     {
         using var play = new PlayFixture().Start();
-        play.Shoot(-150, 150);
+        play.Shoot(-75, 75);
         play.Game.RunFor(0.2f);
         var pause = Pause(play);
         Assert.False(pause.IsOpen);
@@ -42,7 +42,7 @@ public sealed class PausePanelTests
     {
         using var play = new PlayFixture().Start();
         Pause(play).Open();
-        play.Shoot(-150, 150);
+        play.Shoot(-75, 75);
         Assert.False(play.Ball.BallFired);
         Assert.Equal(3, play.Manager.balls);
     }
@@ -65,7 +65,7 @@ public sealed class PausePanelTests
     public void The_panels_choices_reach_the_mix_the_settings_and_the_flow()
     {
         using var play = new PlayFixture().Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         Assert.Equal(2, play.Manager.balls);
         var pause = Pause(play);
         pause.Open();
@@ -95,5 +95,33 @@ public sealed class PausePanelTests
 
         pause.Quit();
         Assert.True(play.Engine.QuitRequested);
+    }
+
+    /// <summary>The aim sensitivity steps by a tenth between its ends, is saved with one decimal
+    /// and shown as a factor.</summary>
+    [Fact]
+    public void The_aim_sensitivity_steps_within_its_range_and_is_stored()
+    {
+        using var play = new PlayFixture().Start();
+        var pause = Pause(play);
+        pause.Open();
+        Assert.Equal("1.0×", pause.aimText.Text);
+
+        pause.AimSensitivityUp();
+        pause.AimSensitivityUp();
+        Assert.Equal(1.2, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        Assert.Equal("1.2×", pause.aimText.Text);
+
+        for (var i = 0; i < 20; i++)
+        {
+            pause.AimSensitivityDown();
+        }
+        Assert.Equal(0.5, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        for (var i = 0; i < 20; i++)
+        {
+            pause.AimSensitivityUp();
+        }
+        Assert.Equal(2.0, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        Assert.Equal("2.0×", pause.aimText.Text);
     }
 }
