@@ -86,7 +86,7 @@ public static class Program
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
             var services = StartupWarmUp.Services(options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
-            ServiceObjects.SetDebugOverlay(engine, options.Has("debug"));
+            ServiceObjects.DebugOverlay = options.Has("debug");
             AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);
             if (level is { } n)
             {

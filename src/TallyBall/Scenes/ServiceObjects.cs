@@ -12,17 +12,19 @@ namespace TallyBall.Scenes;
 /// </summary>
 public static class ServiceObjects
 {
-    /// <summary>Whether <paramref name="engine"/>'s game draws the debug overlay and takes the
-    /// developer keys (the command line's --debug); off in a new game.</summary>
-    public static bool DebugOverlay(Engine engine) => engine.Store<DebugSwitch>().On;
-
-    public static void SetDebugOverlay(Engine engine, bool on) => engine.Store<DebugSwitch>().On = on;
+    /// <summary>Whether the game on this thread draws the debug overlay and takes the developer keys
+    /// (the command line's --debug); off in a new game, and where no game runs.</summary>
+    public static bool DebugOverlay
+    {
+        get => Engine.Current?.Store<DebugSwitch>().On ?? false;
+        set => (Engine.Current ?? throw new InvalidOperationException("No game runs on this thread to take the debug overlay.")).Store<DebugSwitch>().On = value;
+    }
 
     public static void Build(Engine engine)
     {
         new GameObject(engine, "VeltoController").AddComponent<VeltoController>();
         var tools = new GameObject(engine, "DevTools");
-        var debug = DebugOverlay(engine);
+        var debug = engine.Store<DebugSwitch>().On;
         tools.AddComponent(new AndroidDebug { debugIsOn = debug });
         tools.AddComponent<TakeScreenShot>();
         if (debug)

@@ -44,7 +44,7 @@ public sealed class SceneServicesTests
         Assert.NotNull(game.Engine.Objects.FindFirst<TallyBall.DevTools.TakeScreenShot>());
         Assert.False(game.Engine.Objects.FindFirst<TallyBall.DevTools.AndroidDebug>()!.debugIsOn);
 
-        ServiceObjects.SetDebugOverlay(game.Engine, true);
+        ServiceObjects.DebugOverlay = true;
         game.Engine.Scenes.Load(GameScenes.Game);
         game.Tick(3);
         Assert.NotNull(VeltoController.instance);
