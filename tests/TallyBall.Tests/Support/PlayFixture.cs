@@ -51,8 +51,8 @@ internal sealed class PlayFixture : IDisposable
         Engine.Scenes.Register(GameScenes.Game, "game", e => GameScene.Build(e, Catalog));
     }
 
-    /// <summary>The fixture levels on a screen of another size.</summary>
-    public static PlayFixture Sized(int width, int height) => new(new TestGame(1, width, height), []);
+    /// <summary>The fixture levels (or <paramref name="levels"/>) on a screen of another size.</summary>
+    public static PlayFixture Sized(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
 
     public TestGame Game { get; }
 
