@@ -329,7 +329,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != ObjectNames.Stand)
         {
-            LevelCollaborators.Sounds.Value?.PlayHit();
+            Engine.Get<ILevelSounds>()?.PlayHit();
         }
     }
 
@@ -380,11 +380,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            LevelCollaborators.Sounds.Value?.PlayDefeat();
+            Engine.Get<ILevelSounds>()?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        LevelCollaborators.Sounds.Value?.PlayRespawn();
+        Engine.Get<ILevelSounds>()?.PlayRespawn();
         ResetBallPosition();
     }
 
