@@ -57,6 +57,7 @@ internal static class ServicePanels
             y -= 56f;
         }
         kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), t.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
         return kit.Finish();
     }
 
@@ -92,6 +93,7 @@ internal static class ServicePanels
             y -= 94f;
         }
         kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), t.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
         return kit.Finish();
     }
 
@@ -131,6 +133,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SHARE", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -156,6 +159,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SEND", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -181,6 +185,8 @@ internal static class ServicePanels
         {
             kit.ButtonRow(kit.Bottom + 58f, 76f, [.. buttons.Select((label, i) => (label, colors[i], (Action)(() => kit.Panel.Close(() => completion(label)))))]);
         }
+        // A one-button alert only tells something, so Esc may answer it; a question waits for its answer.
+        kit.Panel.DismissLabel = buttons.Count == 1 ? buttons[0] : null;
         return kit.Finish();
     }
 
@@ -203,6 +209,7 @@ internal static class ServicePanels
         }
         buttons.Add(("CLOSE", t.SecondaryButton, () => kit.Panel.Close()));
         kit.ButtonRow(kit.Bottom + 58f, 76f, buttons);
+        kit.Panel.DismissLabel = "CLOSE";
         return kit.Finish();
     }
 
@@ -223,6 +230,7 @@ internal static class ServicePanels
             }, 40f, t.Star, "★");
         }
         kit.Button("NOT NOW", new Vector2(0f, kit.Bottom + 58f), new Vector2(260f, 72f), t.SecondaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "NOT NOW";
         return kit.Finish();
     }
 

@@ -5,39 +5,20 @@ namespace TallyBall.Progress;
 
 /// <summary>
 /// Saves and loads typed values under a text key in one fixed file in the writable directory.
-/// Its two stores belong to the running game: a new engine gets fresh ones.
+/// Its two stores belong to the game that runs on the calling thread (<see cref="Engine.Current"/>):
+/// each game, and each new engine, has its own.
 /// </summary>
 public static class DataSaver
 {
     public static readonly string fileName = "SavedData";
 
-    private static long _generation = -1;
-    private static SaveData? _dataSaver;
-    private static SaveData? _loadedDataSaver;
-    private static RotatingBackups? _backups;
-    private static SaveLineage? _lineage;
-
     /// <summary>The store every save goes through; never filled from the file, so each save writes
     /// exactly the keys saved so far in this run.</summary>
-    public static SaveData dataSaver
-    {
-        get
-        {
-            Sync();
-            return _dataSaver!;
-        }
-    }
+    public static SaveData dataSaver => Stores.DataSaver;
 
     /// <summary>The store of the latest load; null when that load found no file; before the first
     /// load an empty store.</summary>
-    public static SaveData? loadedDataSaver
-    {
-        get
-        {
-            Sync();
-            return _loadedDataSaver;
-        }
-    }
+    public static SaveData? loadedDataSaver => Stores.LoadedDataSaver;
 
     /// <summary>The save file's path: writable directory + "SavedData" + ".uml".</summary>
     public static string SavePath => SaveData.PathFor(SaveData.PersistentDataPath, fileName);
@@ -78,35 +59,19 @@ public static class DataSaver
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _loadedDataSaver = SaveData.Load(path);
-        return _loadedDataSaver is not null && _loadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
+        var stores = Stores;
+        stores.LoadedDataSaver = SaveData.Load(path);
+        return stores.LoadedDataSaver is not null && stores.LoadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
     }
 
     /// <summary>The copies of good saves from different times, newest first: "backups/filesSavedData.1.uml"
     /// (the newest), ".2.uml" (the one this run started from) and ".3.uml" (one from an earlier day),
-    /// beside the save file. One object for the run, so the older copies move on once per run.</summary>
-    public static RotatingBackups Backups
-    {
-        get
-        {
-            Sync();
-            return _backups ??= new RotatingBackups(SavePath);
-        }
-    }
+    /// beside the save file. One object for the game, so the older copies move on once per run.</summary>
+    public static RotatingBackups Backups => Stores.Backups ??= new RotatingBackups(SavePath);
 
-    /// <summary>What the latest start load did about a damaged save (null when the save was fine,
-    /// missing, or no start load ran under this engine).</summary>
-    public static SaveRecovery? LastRecovery
-    {
-        get
-        {
-            Sync();
-            return _lastRecovery;
-        }
-    }
-
-    private static SaveRecovery? _lastRecovery;
+    /// <summary>What the latest start load did about a damaged save, or a missing one whose backups
+    /// were there (null when the save was fine, a first run's, or no start load ran under this engine).</summary>
+    public static SaveRecovery? LastRecovery => Stores.LastRecovery;
 
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
 
@@ -130,19 +95,19 @@ public static class DataSaver
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _lastRecovery = null;
+        var stores = Stores;
+        stores.LastRecovery = null;
         // Copies left by writes that a kill or a power cut stopped half-way.
         foreach (var written in Backups.Paths.Prepend(path))
         {
             AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
         }
-        var loaded = LoadOrRecover(path, key, log, damage);
-        _lineage = descends is null ? null : new SaveLineage(key, loaded, (from, to) => from is T f && to is T t && descends(f, t), log);
+        var loaded = LoadOrRecover(stores, path, key, log, damage);
+        stores.Lineage = descends is null ? null : new SaveLineage(key, loaded, (from, to) => from is T f && to is T t && descends(f, t), log);
         return loaded;
     }
 
-    private static T? LoadOrRecover<T>(string path, string key, EngineLog log, Func<T, string?>? damage)
+    private static T? LoadOrRecover<T>(GameStores stores, string path, string key, EngineLog log, Func<T, string?>? damage)
         where T : class
     {
         string problem;
@@ -151,17 +116,17 @@ public static class DataSaver
         {
             if (!Backups.Paths.Any(File.Exists))
             {
-                _loadedDataSaver = null;
+                stores.LoadedDataSaver = null;
                 return null;
             }
-            problem = "it is missing while backups of it are there";
+            problem = "is missing while backups of it are there";
         }
         else
         {
             var (store, value, found, cause) = TryRead(path, key, damage);
             if (found is null)
             {
-                _loadedDataSaver = store;
+                stores.LoadedDataSaver = store;
                 return value;
             }
             problem = found;
@@ -189,8 +154,7 @@ public static class DataSaver
             }
             try
             {
-                var bytes = SaveData.ReadCapped(backup);
-                AtomicFile.WriteAllBytes(path, bytes);
+                AtomicFile.WriteAllBytes(path, SaveData.ReadCapped(backup));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -199,13 +163,13 @@ public static class DataSaver
             }
             var savedAt = File.GetLastWriteTimeUtc(backup);
             log.Error($"{what}, and the progress was recovered from the backup {backup} of {savedAt:yyyy-MM-dd HH:mm:ss} UTC.");
-            _lastRecovery = new SaveRecovery(aside, backup, savedAt);
-            _loadedDataSaver = backupStore;
+            stores.LastRecovery = new SaveRecovery(aside, backup, savedAt);
+            stores.LoadedDataSaver = backupStore;
             return recovered;
         }
         log.Error($"{what}, and no backup reads whole: the game starts from a fresh record.");
-        _lastRecovery = new SaveRecovery(aside, null, null);
-        _loadedDataSaver = null;
+        stores.LastRecovery = new SaveRecovery(aside, null, null);
+        stores.LoadedDataSaver = null;
         return null;
     }
 
@@ -254,7 +218,7 @@ public static class DataSaver
             var back = SaveData.FromBytes(bytes, SavePath);
             var same = back.Keys.SequenceEqual(written.Keys)
                 && back.Keys.All(k => back[k].GetType() == written[k].GetType());
-            if (same && (_lineage is null || _lineage.Admits(back)))
+            if (same && (Stores.Lineage is not { } lineage || lineage.Admits(back)))
             {
                 Backups.Keep(bytes);
             }
@@ -265,17 +229,21 @@ public static class DataSaver
         }
     }
 
-    private static void Sync()
+    /// <summary>The running game's stores, made with the game.</summary>
+    private static GameStores Stores =>
+        (Engine.Current ?? throw new InvalidOperationException("No game is running, so there is no save store.")).Store<GameStores>();
+
+    /// <summary>What the facade keeps for one game.</summary>
+    private sealed class GameStores
     {
-        var generation = Engine.Generation;
-        if (generation != _generation)
-        {
-            _generation = generation;
-            _dataSaver = new SaveData(fileName);
-            _loadedDataSaver = new SaveData(fileName);
-            _lastRecovery = null;
-            _backups = null;
-            _lineage = null;
-        }
+        public SaveData DataSaver = new(fileName);
+
+        public SaveData? LoadedDataSaver = new(fileName);
+
+        public SaveRecovery? LastRecovery;
+
+        public RotatingBackups? Backups;
+
+        public SaveLineage? Lineage;
     }
 }

@@ -43,6 +43,23 @@ public sealed class UiManager : Component, IGameScreen
 
     public bool IsPanelOpen => IsLevelSelectionOpen || IsExtraBallOfferShown;
 
+    /// <summary>The Esc key's way back: the offer is declined as its close button would, else the
+    /// level-selection panel slides away as BACK would. False when neither is open.</summary>
+    public bool CloseTopPanel()
+    {
+        if (IsExtraBallOfferShown)
+        {
+            CancelExtraPopup();
+            return true;
+        }
+        if (IsLevelSelectionOpen)
+        {
+            VisibleLevelSelectionMenu(false);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
     protected override void OnEnable()
     {

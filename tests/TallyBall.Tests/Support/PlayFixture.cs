@@ -58,8 +58,8 @@ internal sealed class PlayFixture : IDisposable
     /// files), as a start after the process ended.</summary>
     public PlayFixture NextRun() => new(new TestGame(dataDirectory: Game.DataDirectory), _levels);
 
-    /// <summary>The fixture levels on a screen of another size.</summary>
-    public static PlayFixture Sized(int width, int height) => new(new TestGame(1, width, height), []);
+    /// <summary>The fixture levels (or <paramref name="levels"/>) on a screen of another size.</summary>
+    public static PlayFixture Sized(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
 
     public TestGame Game { get; }
 
