@@ -2,8 +2,12 @@ using TallyBall.Server.Replay;
 
 namespace TallyBall.Server;
 
-public static class Program
+public sealed class Program
 {
+    private Program()
+    {
+    }
+
     public static int Main(string[] args)
     {
         if (args is [ReplayWorker.Flag, ..])

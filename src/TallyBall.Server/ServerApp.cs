@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using TallyBall.Server.Api;
 using TallyBall.Server.Data;
 using TallyBall.Server.Replay;
@@ -16,12 +18,15 @@ public static class ServerApp
     public static WebApplication Build(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
-        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
-        if (settings.Problem() is { } problem)
+        var services = builder.Services;
+        // Everything below reads the settings when first asked for, after every configuration
+        // source (a test's too) is in place.
+        services.AddSingleton(provider =>
         {
-            throw new InvalidOperationException(problem);
-        }
-        builder.WebHost.ConfigureKestrel(kestrel =>
+            var settings = provider.GetRequiredService<IConfiguration>().GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+            return settings.Problem() is { } problem ? throw new InvalidOperationException(problem) : settings;
+        });
+        services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>((kestrel, settings) =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBytes;
@@ -29,19 +34,24 @@ public static class ServerApp
             kestrel.Limits.MaxRequestHeaderCount = 32;
             kestrel.Limits.MaxRequestLineSize = 2 * 1024;
         });
-        var services = builder.Services;
-        services.AddSingleton(settings);
-        services.AddSingleton(_ => string.IsNullOrWhiteSpace(settings.Postgres)
-            ? Database.OpenSqlite(settings.ResolveDataDirectory())
-            : Database.OpenPostgres(settings.Postgres));
+        services.AddSingleton(provider =>
+        {
+            var settings = provider.GetRequiredService<ServerSettings>();
+            return string.IsNullOrWhiteSpace(settings.Postgres) ? Database.OpenSqlite(settings.ResolveDataDirectory()) : Database.OpenPostgres(settings.Postgres);
+        });
         services.AddSingleton<ScoreStore>();
         services.AddSingleton(_ => LevelBook.Shipped());
-        services.AddSingleton<IReplayer>(_ => new ReplayPool(settings.ResolveReplayWorkers(), settings.ReplayQueueLength, TimeSpan.FromSeconds(settings.ReplayCpuSeconds)));
+        services.AddSingleton<IReplayer>(provider =>
+        {
+            var settings = provider.GetRequiredService<ServerSettings>();
+            return new ReplayPool(settings.ResolveReplayWorkers(), settings.ReplayQueueLength, TimeSpan.FromSeconds(settings.ReplayCpuSeconds));
+        });
         services.AddSingleton(provider => new WinConfirmer(
             provider.GetRequiredService<ScoreStore>(), provider.GetRequiredService<LevelBook>(), provider.GetRequiredService<IReplayer>(), Product.Version));
-        services.AddSingleton(_ => new PlayerLimiter(settings.PlayerRequestsPerMinute));
+        services.AddSingleton(provider => new PlayerLimiter(provider.GetRequiredService<ServerSettings>().PlayerRequestsPerMinute));
         services.AddHostedService<DatabaseStartup>();
-        services.AddRateLimiter(limits =>
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<ServerSettings>((limits, settings) =>
         {
             limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetTokenBucketLimiter(
                 context.Connection.RemoteIpAddress?.ToString() ?? "unknown",

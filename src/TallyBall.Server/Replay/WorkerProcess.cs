@@ -14,10 +14,12 @@ internal sealed class WorkerProcess : IDisposable
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(25);
 
     private readonly Process _process;
+    private bool _ended;
 
     private WorkerProcess(Process process) => _process = process;
 
-    public bool IsAlive => !_process.HasExited;
+    /// <summary>False once the worker was ended (its exit may not have been seen yet) or has died.</summary>
+    public bool IsAlive => !_ended && !_process.HasExited;
 
     [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself.")]
     public static WorkerProcess Start()
@@ -112,6 +114,7 @@ internal sealed class WorkerProcess : IDisposable
 
     private void End()
     {
+        _ended = true;
         try
         {
             _process.Kill(entireProcessTree: true);
