@@ -117,6 +117,7 @@ public sealed partial class GameManager : Component, ILevelPlay
     {
         BallTextUpdate();
         playerController.GameObject.SetActive(true);
+        RaiseAttemptStarted();
     }
 
     void ILevelPlay.RegisterLevelPieces()
