@@ -70,7 +70,7 @@ internal sealed class GameBench : IDisposable
         ball.ResetBallPosition();
         Game.balls = 99;
         var start = new Vector3(300, 300, 0);
-        ball.GetComponent<RigidBody>()!.AddImpulse(ball.ImpulseFor(start, start - new Vector3(60, 500, 0)));
+        ball.GetComponent<RigidBody>()!.AddImpulse(ball.ImpulseFor(start, start - new Vector3(30, 250, 0)));
     }
 
     /// <summary>Removes earlier clones and makes <see cref="CloneCount"/> new ones in a grid high

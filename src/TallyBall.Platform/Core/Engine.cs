@@ -128,7 +128,7 @@ public sealed partial class Engine : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
-        var modal = _nativeServices?.IsModalOpen == true;
+        var modal = NativeServicesModalOpen;
         // Taken before the UI pass: the release that presses an ad's close button stays the ad's.
         var adOnScreen = IsAdOnScreen;
         EventSystem.Process();

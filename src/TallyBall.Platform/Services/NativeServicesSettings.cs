@@ -66,11 +66,11 @@ public sealed record NativeServicesSettings
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new FormatException($"{path}: the settings file is larger than {MaxFileBytes / 1024} KB.");
-            }
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new FormatException($"{path}: the settings file cannot be used: {ex.Reason}.", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -27,6 +27,7 @@ internal static class ServicePanels
             LocalRows(kit, services, entry, scope, y);
         }
         kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), kit.Theme.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
         return kit.Finish();
     }
 
@@ -138,6 +139,7 @@ internal static class ServicePanels
             y -= 94f;
         }
         kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), t.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
         return kit.Finish();
     }
 
@@ -177,6 +179,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SHARE", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -202,6 +205,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SEND", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -227,6 +231,8 @@ internal static class ServicePanels
         {
             kit.ButtonRow(kit.Bottom + 58f, 76f, [.. buttons.Select((label, i) => (label, colors[i], (Action)(() => kit.Panel.Close(() => completion(label)))))]);
         }
+        // A one-button alert only tells something, so Esc may answer it; a question waits for its answer.
+        kit.Panel.DismissLabel = buttons.Count == 1 ? buttons[0] : null;
         return kit.Finish();
     }
 
@@ -249,6 +255,7 @@ internal static class ServicePanels
         }
         buttons.Add(("CLOSE", t.SecondaryButton, () => kit.Panel.Close()));
         kit.ButtonRow(kit.Bottom + 58f, 76f, buttons);
+        kit.Panel.DismissLabel = "CLOSE";
         return kit.Finish();
     }
 
@@ -269,6 +276,7 @@ internal static class ServicePanels
             }, 40f, t.Star, "★");
         }
         kit.Button("NOT NOW", new Vector2(0f, kit.Bottom + 58f), new Vector2(260f, 72f), t.SecondaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "NOT NOW";
         return kit.Finish();
     }
 

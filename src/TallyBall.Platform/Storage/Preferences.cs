@@ -71,10 +71,10 @@ public sealed class Preferences
             AtomicFile.RemoveStaleTemporaries(_path, StaleTemporaryAge);
             text = BoundedFile.ReadAllText(_path, MaxFileBytes);
         }
-        catch (InvalidDataException ex)
+        catch (FileRefusedException ex)
         {
             // Too large, not UTF-8, or a pipe or a device in place of the file: not ours to keep using.
-            return MoveAsideDamaged(ex.Message);
+            return MoveAsideDamaged(ex.Reason);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,10 +7,12 @@ namespace TallyBall.UI;
 
 /// <summary>
 /// The desktop pause panel of the game scene. Esc (or a gamepad's Start) opens it and Esc again
-/// resumes; Esc during an aim cancels the aim instead. The window losing focus opens it too when
+/// resumes; Esc during an aim cancels the aim instead, and with a panel open (a services panel,
+/// the level-selection panel, the extra-ball offer) it closes that panel instead. The window losing focus opens it too when
 /// the setting allows. While it is open game time stands still. It offers resume, restart level,
 /// sound on/off, the music and effects volumes, home and quit, and the player's settings:
-/// pause on focus loss, click-to-aim and reduced motion. Settings are saved as they change.
+/// pause on focus loss, click-to-aim, reduced motion and the aim sensitivity. Settings are saved
+/// as they change.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -25,6 +27,7 @@ public sealed class PausePanel : Component
     public UIText focusText = null!;
     public UIText clickText = null!;
     public UIText motionText = null!;
+    public UIText aimText = null!;
 
     /// <summary>The panel is open and game time stands still.</summary>
     public bool IsOpen => panel.ActiveSelf;
@@ -93,6 +96,10 @@ public sealed class PausePanel : Component
 
     public void ToggleReducedMotion() => Flip(GameSettings.ReducedMotion, false);
 
+    public void AimSensitivityDown() => ChangeAimSensitivity(-GameSettings.AimSensitivityStep);
+
+    public void AimSensitivityUp() => ChangeAimSensitivity(GameSettings.AimSensitivityStep);
+
     protected override void Start() => panel.SetActive(false);
 
     protected override void Update()
@@ -100,17 +107,27 @@ public sealed class PausePanel : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (IsOpen)
+            // The topmost layer goes first: a services panel, then this panel, then the screen's
+            // own panel or pop-up; only with none of them open does the key pause.
+            var services = Engine.NativeServices.OpenPanels;
+            if (services.Count > 0)
+            {
+                services[^1].Dismiss();
+            }
+            else if (IsOpen)
             {
                 Resume();
             }
-            else if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+            else if (!uiManager.CloseTopPanel())
             {
-                player.CancelAim();
-            }
-            else
-            {
-                Open();
+                if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+                {
+                    player.CancelAim();
+                }
+                else
+                {
+                    Open();
+                }
             }
             return;
         }
@@ -146,6 +163,16 @@ public sealed class PausePanel : Component
         Refresh();
     }
 
+    private void ChangeAimSensitivity(float by)
+    {
+        var steps = MathF.Round((GameSettings.AimSensitivityOf(Engine.Settings) + by) / GameSettings.AimSensitivityStep);
+        var value = Math.Clamp(steps * GameSettings.AimSensitivityStep, GameSettings.MinAimSensitivity, GameSettings.MaxAimSensitivity);
+        // Stored with one decimal, as the panel shows it, not with the float's last digits.
+        Engine.Settings.Set(GameSettings.AimSensitivity, Math.Round((double)value, 1));
+        Engine.Settings.Save();
+        Refresh();
+    }
+
     private void Flip(string name, bool fallback)
     {
         Engine.Settings.Set(name, !Engine.Settings.GetBool(name, fallback));
@@ -162,6 +189,7 @@ public sealed class PausePanel : Component
         focusText.Text = OnOff("Pause when window loses focus", settings.GetBool(GameSettings.PauseOnFocusLoss, true));
         clickText.Text = OnOff("Click to aim (two clicks)", settings.GetBool(GameSettings.ClickToAim, false));
         motionText.Text = OnOff("Reduced motion", settings.GetBool(GameSettings.ReducedMotion, false));
+        aimText.Text = GameSettings.AimSensitivityOf(settings).ToString("0.0", CultureInfo.InvariantCulture) + "×";
     }
 
     private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";

@@ -39,7 +39,7 @@ public class FlowTests
             play.Manager.allHitBalls[0].count = 0;
         }
         var sounds = SoundController.instance!;
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Manager.balls = ballsLeft;
         play.Ball.Transform.Position = new Vector3(2, 2, 0);
 
@@ -85,7 +85,7 @@ public class FlowTests
         play.Hit(second);
         Hooks.Trigger(game.allCoins.First(c => c.Tag == "coin"), ball);
         Hooks.Trigger(game.multiBombs[0], ball);
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Game.RunFor(0.3f);
         var clones = game.clonePlayers.ToList();
         Assert.NotEmpty(clones);

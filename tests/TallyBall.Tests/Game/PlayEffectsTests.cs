@@ -42,7 +42,7 @@ public class PlayEffectsTests
         var objects = ObjectCount(play);
         Assert.All(trail.puffs, p => Assert.Equal(0f, p.Color.A));
 
-        play.Shoot(-60, 300);
+        play.Shoot(-30, 150);
         play.Game.Tick(10);
         var shown = trail.puffs.Where(p => p.Color.A > 0f).ToArray();
         Assert.True(shown.Length >= 5, $"{shown.Length} puffs behind the flying ball");
@@ -61,7 +61,7 @@ public class PlayEffectsTests
         {
             using var play = new PlayFixture().Start();
             Effects(play).SetActive(effects);
-            play.Shoot(-200, 200);
+            play.Shoot(-100, 100);
             var path = new List<Vector3>();
             for (var frame = 0; frame < 240; frame++)
             {

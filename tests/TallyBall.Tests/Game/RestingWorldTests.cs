@@ -33,7 +33,7 @@ public class RestingWorldTests
         physics.SkipRestingSteps = skip;
         var story = new StringBuilder();
         long idle = 0;
-        foreach (var (dx, dy) in new[] { (-300f, 120f), (-180f, 260f), (-420f, 60f) })
+        foreach (var (dx, dy) in new[] { (-150f, 60f), (-90f, 130f), (-210f, 30f) })
         {
             if (play.Manager.IsWinPending || play.Manager.balls <= 0)
             {

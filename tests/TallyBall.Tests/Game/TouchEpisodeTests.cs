@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TallyBall.Automation;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -56,7 +57,7 @@ public class TouchEpisodeTests
             // Up and to the right, from a lob to a flat drive, at changing strengths.
             var radians = (5f + (((i * 80f / ShotsPerLevel) + (number * 3.1f)) % 80f)) * MathF.PI / 180f;
             var strength = 0.3f + (0.7f * (((i * 5) + number) % 7) / 6f);
-            var (dx, dy) = i < drags.Count ? drags[i] : (-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+            var (dx, dy) = i < drags.Count ? drags[i] : (-strength * Drag.FullLength * MathF.Cos(radians), strength * Drag.FullLength * MathF.Sin(radians));
             play.Shoot(dx, dy);
             for (var t = 0; t < 40 && play.Ball.BallFired; t++)
             {

@@ -1,3 +1,4 @@
+using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Tests.Support;
 
@@ -15,7 +16,7 @@ public class ShippedLevelPlayTests
         {
             using var play = new PlayFixture(1, json).Start(1);
             var radians = angle * MathF.PI / 180f;
-            play.Shoot(-strength * 500f * MathF.Cos(radians), strength * 500f * MathF.Sin(radians));
+            play.Shoot(-strength * Drag.FullLength * MathF.Cos(radians), strength * Drag.FullLength * MathF.Sin(radians));
 
             // Game time, not wall time: a ball that falls out of the world never comes to rest.
             for (var t = 0; t < 120 && play.Ball.BallFired; t++)

@@ -35,8 +35,13 @@ internal sealed class PlayFixture : IDisposable
         """;
 
     public PlayFixture(int seed = 1, params string[] levels)
+        : this(new TestGame(seed), levels)
     {
-        Game = new TestGame(seed);
+    }
+
+    private PlayFixture(TestGame game, string[] levels)
+    {
+        Game = game;
         TestAds.Start(Game.Engine);
         var definitions = (levels.Length == 0 ? [OneTarget, OneTarget, OneTarget] : levels)
             .Select((json, i) => LevelLoader.Parse(LevelCatalog.Name(i + 1), i + 1, json))
@@ -45,6 +50,9 @@ internal sealed class PlayFixture : IDisposable
         Engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, Catalog));
         Engine.Scenes.Register(GameScenes.Game, "game", e => GameScene.Build(e, Catalog));
     }
+
+    /// <summary>The fixture levels (or <paramref name="levels"/>) on a screen of another size.</summary>
+    public static PlayFixture Sized(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
 
     public TestGame Game { get; }
 
@@ -99,7 +107,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>A shot in flight that has come to rest on the ground: ends the shot at once.</summary>
     public void LandShot()
     {
-        Shoot(-100, 100);
+        Shoot(-50, 50);
         BallBody.Velocity = new Vector3(0.1f, 0, 0);
         Hooks.Stay(Ball, Ground());
     }

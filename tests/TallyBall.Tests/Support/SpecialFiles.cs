@@ -31,4 +31,10 @@ public static class SpecialFiles
             File.CreateSymbolicLink(path, kind);
         }
     }
+
+    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="created"/>.</summary>
+    public static void HardLink(string existing, string created) => Assert.Equal(0, Link(existing, created));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string created);
 }

@@ -78,7 +78,7 @@ public class PlayFeedbackTests
         using var play = new PlayFixture().Start();
         var feedback = Feedback(play);
         CommonScript.instance!.coin = 0;
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Manager.balls = 0;
         play.BallBody.Velocity = Vector3.Zero;
         Hooks.Stay(play.Ball, play.Ground());
