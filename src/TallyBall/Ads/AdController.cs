@@ -174,7 +174,7 @@ public sealed partial class AdController : Component, IRewardVideo
         if (callbackRewarVideoComplete)
         {
             callbackRewarVideoComplete = false;
-            CloseListeners.Listeners?.Invoke(isRewardVideoComplete);
+            CloseListeners.ListenersIn(Engine)?.Invoke(isRewardVideoComplete);
         }
     }
 

@@ -5,37 +5,20 @@ namespace TallyBall.Progress;
 
 /// <summary>
 /// Saves and loads typed values under a text key in one fixed file in the writable directory.
-/// Its two stores belong to the running game: a new engine gets fresh ones.
+/// Its two stores belong to the game that runs on the calling thread (<see cref="Engine.Current"/>):
+/// each game, and each new engine, has its own.
 /// </summary>
 public static class DataSaver
 {
     public static readonly string fileName = "SavedData";
 
-    private static long _generation = -1;
-    private static SaveData? _dataSaver;
-    private static SaveData? _loadedDataSaver;
-
     /// <summary>The store every save goes through; never filled from the file, so each save writes
     /// exactly the keys saved so far in this run.</summary>
-    public static SaveData dataSaver
-    {
-        get
-        {
-            Sync();
-            return _dataSaver!;
-        }
-    }
+    public static SaveData dataSaver => Stores.DataSaver;
 
     /// <summary>The store of the latest load; null when that load found no file; before the first
     /// load an empty store.</summary>
-    public static SaveData? loadedDataSaver
-    {
-        get
-        {
-            Sync();
-            return _loadedDataSaver;
-        }
-    }
+    public static SaveData? loadedDataSaver => Stores.LoadedDataSaver;
 
     /// <summary>The save file's path: writable directory + "SavedData" + ".uml".</summary>
     public static string SavePath => SaveData.PathFor(SaveData.PersistentDataPath, fileName);
@@ -76,9 +59,9 @@ public static class DataSaver
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _loadedDataSaver = SaveData.Load(path);
-        return _loadedDataSaver is not null && _loadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
+        var stores = Stores;
+        stores.LoadedDataSaver = SaveData.Load(path);
+        return stores.LoadedDataSaver is not null && stores.LoadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
     }
 
     /// <summary>The copies of the last good saves, newest first: "backups/filesSavedData.1.uml" and
@@ -87,16 +70,7 @@ public static class DataSaver
 
     /// <summary>What the latest start load did about a damaged save (null when the save was fine,
     /// missing, or no start load ran under this engine).</summary>
-    public static SaveRecovery? LastRecovery
-    {
-        get
-        {
-            Sync();
-            return _lastRecovery;
-        }
-    }
-
-    private static SaveRecovery? _lastRecovery;
+    public static SaveRecovery? LastRecovery => Stores.LastRecovery;
 
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
 
@@ -114,8 +88,8 @@ public static class DataSaver
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _lastRecovery = null;
+        var stores = Stores;
+        stores.LastRecovery = null;
         // Copies left by writes that a kill or a power cut stopped half-way.
         foreach (var written in Backups.Paths.Prepend(path))
         {
@@ -123,13 +97,13 @@ public static class DataSaver
         }
         if (!File.Exists(path))
         {
-            _loadedDataSaver = null;
+            stores.LoadedDataSaver = null;
             return null;
         }
         var (store, value, problem, cause) = TryRead(path, key, damage);
         if (problem is null)
         {
-            _loadedDataSaver = store;
+            stores.LoadedDataSaver = store;
             return value;
         }
 
@@ -161,12 +135,12 @@ public static class DataSaver
             }
             var savedAt = File.GetLastWriteTimeUtc(backup);
             log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the progress was recovered from the backup {backup} of {savedAt:yyyy-MM-dd HH:mm:ss} UTC.");
-            _lastRecovery = new SaveRecovery(aside, backup, savedAt);
-            _loadedDataSaver = backupStore;
+            stores.LastRecovery = new SaveRecovery(aside, backup, savedAt);
+            stores.LoadedDataSaver = backupStore;
             return recovered;
         }
         log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the game starts from a fresh record.");
-        _lastRecovery = new SaveRecovery(aside, null, null);
+        stores.LastRecovery = new SaveRecovery(aside, null, null);
         return null;
     }
 
@@ -211,15 +185,17 @@ public static class DataSaver
         }
     }
 
-    private static void Sync()
+    /// <summary>The running game's stores, made with the game.</summary>
+    private static GameStores Stores =>
+        (Engine.Current ?? throw new InvalidOperationException("No game is running, so there is no save store.")).Store<GameStores>();
+
+    /// <summary>What the facade keeps for one game.</summary>
+    private sealed class GameStores
     {
-        var generation = Engine.Generation;
-        if (generation != _generation)
-        {
-            _generation = generation;
-            _dataSaver = new SaveData(fileName);
-            _loadedDataSaver = new SaveData(fileName);
-            _lastRecovery = null;
-        }
+        public SaveData DataSaver = new(fileName);
+
+        public SaveData? LoadedDataSaver = new(fileName);
+
+        public SaveRecovery? LastRecovery;
     }
 }

@@ -46,6 +46,10 @@ public static partial class GameScene
         public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
         public const float RoundIconInset = 10f;
 
+        // The top band ends a little under the round buttons; the big level number sits in it
+        // beside them, and the level is framed below it.
+        public const float TopBandGap = 4f;
+
         // The level-selection panel: it covers the screen when in view, with its title, a page of
         // level tiles (five rows of five; arrows and "1 / 2" under them when the levels fill more
         // than one page) and two choices below, each band clear of the next.

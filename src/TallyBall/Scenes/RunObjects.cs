@@ -20,7 +20,7 @@ public static class RunObjects
 {
     public static void Ensure(Engine engine, LevelCatalog catalog)
     {
-        if (CommonScript.instance is not null)
+        if (engine.Get<CommonScript>() is not null)
         {
             return;
         }

@@ -29,7 +29,6 @@ public sealed partial class VeltoController : Component, ILeaderboard
     private static readonly ClassEvent<VeltoControllerDelegateVoid> ReportScoreEvent = new();
     private static readonly ClassEvent<VeltoControllerDelegateVoid> ReportAchievementEvent = new();
     private static readonly ClassEvent<VeltoControllerDelegateString> AlertClosedEvent = new();
-    private static long _signedInGeneration = -1;
 
     /// <summary>Leaderboard identifiers for this platform, in the order of the settings' entries.</summary>
     public List<string> sLeaderboardID = [];
@@ -70,11 +69,18 @@ public sealed partial class VeltoController : Component, ILeaderboard
     /// <summary>The live controller of the scene, or null.</summary>
     public static VeltoController? instance => Slot.Value;
 
-    /// <summary>Set on every successful sign-in and never cleared in a game; a new game reads false.</summary>
+    /// <summary>Set on every successful sign-in and never cleared in a game; a new game reads false.
+    /// Kept by the game that runs on this thread (false, and not kept, where none runs).</summary>
     public static bool isGameCenterLocalUserAuthenticated
     {
-        get => _signedInGeneration == Engine.Generation;
-        set => _signedInGeneration = value ? Engine.Generation : -1;
+        get => Engine.Current?.Store<SignIn>().Authenticated ?? false;
+        set
+        {
+            if (Engine.Current is { } engine)
+            {
+                engine.Store<SignIn>().Authenticated = value;
+            }
+        }
     }
 
     /// <summary>The recipient of the feedback mail, from the services' settings.</summary>
@@ -244,7 +250,7 @@ public sealed partial class VeltoController : Component, ILeaderboard
             return;
         }
         _engine.Log.Info("ReportScoreCompletion");
-        ReportScoreEvent.Listeners?.Invoke();
+        ReportScoreEvent.ListenersIn(_engine)?.Invoke();
     }
 
     private void LoadAchievements()
@@ -288,6 +294,12 @@ public sealed partial class VeltoController : Component, ILeaderboard
             return;
         }
         _engine.Log.Info("ReportAchievementCompletion -" + success.ToString(CultureInfo.InvariantCulture));
-        ReportAchievementEvent.Listeners?.Invoke();
+        ReportAchievementEvent.ListenersIn(_engine)?.Invoke();
+    }
+
+    /// <summary>The sign-in state one game keeps across its scenes.</summary>
+    private sealed class SignIn
+    {
+        public bool Authenticated;
     }
 }

@@ -5,7 +5,8 @@ using TallyBall.Platform;
 namespace TallyBall.Tests.Support;
 
 /// <summary>A fresh engine in a fresh temporary data directory, stepped headless with the fixed
-/// step. Every test that needs a game makes one; class-wide slots of an earlier game read empty.</summary>
+/// step. Every test that needs a game makes one; its class-wide slots and events start empty and
+/// belong to it alone.</summary>
 public sealed class TestGame : IDisposable
 {
     public TestGame(int seed = 1, int width = 540, int height = 960, bool throwHookErrors = true)
