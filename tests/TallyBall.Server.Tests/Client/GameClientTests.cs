@@ -16,9 +16,9 @@ public sealed class GameClientTests : IDisposable
     {
         await using var store = await TestDatabases.Create(TestDatabases.Sqlite);
         await using var server = new ScoreServer(store);
-        using var game = new HeadlessGame(_data, 1, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()));
+        using var game = await HeadlessGame.Start(_data, 1, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()));
 
-        game.Run(game.Script.LastFrame);
+        await game.Run(game.Script.LastFrame);
         Assert.True(await game.PlayUntil(() => game.Online.Overall is { Rows.Count: > 0 } && game.Online.Waiting.Count == 0));
 
         var me = Assert.Single(game.Online.Overall!.Rows);
@@ -27,7 +27,7 @@ public sealed class GameClientTests : IDisposable
         await using var database = store.Open();
         Assert.Equal(1, await new ScoreStore(database).CountWins());
 
-        game.Engine.NativeServices.ShowLeaderboard("tallyball.highest_level", LeaderboardTimeScope.AllTime);
+        await game.OnLoop(() => game.Engine.NativeServices.ShowLeaderboard("tallyball.highest_level", LeaderboardTimeScope.AllTime));
         Assert.True(await game.PlayUntil(() => game.Engine.NativeServices.OpenPanels.Count > 0, 10));
         var panel = game.Engine.NativeServices.OpenPanels[^1];
         Assert.Contains($"1. {me.Name} 1 *", panel.Lines);
@@ -38,7 +38,7 @@ public sealed class GameClientTests : IDisposable
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_data, OnlinePlayer.FileName)));
         }
-        game.Engine.Log.Dispose();
+        await game.OnLoop(() => game.Engine.Log.Dispose());
         Assert.DoesNotContain(secret, File.ReadAllText(Path.Combine(_data, Product.Identity.LogFileName)), StringComparison.Ordinal);
     }
 
@@ -46,7 +46,7 @@ public sealed class GameClientTests : IDisposable
     public async Task Wins_wait_on_disk_while_the_server_cannot_be_reached_and_go_when_it_can()
     {
         // Nothing listens on the discard port: every request fails to connect.
-        using (var offline = new HeadlessGame(_data, 1, new HttpScoreServer(new Uri("http://127.0.0.1:9/"))))
+        using (var offline = await HeadlessGame.Start(_data, 1, new HttpScoreServer(new Uri("http://127.0.0.1:9/"))))
         {
             Assert.True(await offline.PlayUntil(() => offline.Online.Waiting.Count == 1 && offline.Online.Note is null && offline.Engine.Time.FrameIndex > 900));
             Assert.Null(offline.Online.Overall);
@@ -55,7 +55,7 @@ public sealed class GameClientTests : IDisposable
 
         await using var store = await TestDatabases.Create(TestDatabases.Sqlite);
         await using var server = new ScoreServer(store);
-        using var later = new HeadlessGame(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()));
+        using var later = await HeadlessGame.Start(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()));
         Assert.True(await later.PlayUntil(() => later.Online.Waiting.Count == 0 && later.Online.Overall is { Rows.Count: > 0 }));
         Assert.Equal(1, later.Online.Overall!.Rows.Single().Score);
     }
@@ -64,11 +64,11 @@ public sealed class GameClientTests : IDisposable
     public async Task Offline_the_queue_waits_and_the_ranks_screen_shows_the_local_board()
     {
         var server = new CountingServer();
-        using var game = new HeadlessGame(_data, 1, server, networkReachable: false);
+        using var game = await HeadlessGame.Start(_data, 1, server, networkReachable: false);
 
         Assert.True(await game.PlayUntil(() => game.Online.Waiting.Count == 1));
-        game.Run(120);
-        game.Engine.NativeServices.ShowLeaderboard("tallyball.highest_level", LeaderboardTimeScope.AllTime);
+        await game.Run(120);
+        await game.OnLoop(() => game.Engine.NativeServices.ShowLeaderboard("tallyball.highest_level", LeaderboardTimeScope.AllTime));
         await game.PlayUntil(() => game.Engine.NativeServices.OpenPanels.Count > 0, 10);
 
         Assert.Equal(0, server.Calls);
