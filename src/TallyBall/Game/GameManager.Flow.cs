@@ -83,6 +83,7 @@ public sealed partial class GameManager
         playerController.ResetBallPosition();
         fireCount = 0;
         Recolour();
+        RaiseAttemptStarted();
     }
 
     /// <summary>The win: sound, one full turn of the camera rig, the interstitial count, and the

@@ -305,6 +305,7 @@ public sealed class PlayerController : Component
         aimSource = AimSource.None;
         handleScript.ResetHandle();
         Body.AddImpulse(impulse);
+        game.RaiseBallLaunched(impulse);
         game.balls--;
         game.BallTextUpdate();
         ballFired = true;
