@@ -4,9 +4,9 @@ namespace TallyBall.Game;
 
 /// <summary>
 /// Moments of level play that the picture answers (a hit's pop, sparks and note, the last hit's
-/// moment, a bomb's burst, a coin flying to the wallet, the win card, the out-of-balls notice). They are raised after the rule's own steps and carry
-/// values only; listeners draw and must not change the level's state, so a shot plays out the
-/// same with or without them.
+/// moment, a bomb's burst, a coin flying to the wallet, the win card, the out-of-balls notice).
+/// They are raised after the rule's own steps and carry values only; listeners draw and must not
+/// change the level's state, so a shot plays out the same with or without them.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -27,6 +27,13 @@ public sealed partial class GameManager
     /// <summary>The budget is spent and the level starts again at once.</summary>
     public event Action? OutOfBalls;
 
+    /// <summary>An attempt at a level begins with its full budget (the level placed, or restarted):
+    /// the level's number.</summary>
+    public event Action<int>? AttemptStarted;
+
+    /// <summary>The ball left its stand with this impulse (screen plane: x right, y up).</summary>
+    public event Action<Vector3>? BallLaunched;
+
     internal void RaiseTargetCounted(HitBall target, Vector3 ballPosition) => TargetCounted?.Invoke(target, ballPosition, target.count <= 0 && IsLevelWin());
 
     internal void RaiseBombBurst(Vector3 position, int clones) => BombBurst?.Invoke(position, clones);
@@ -41,4 +48,8 @@ public sealed partial class GameManager
     }
 
     private void RaiseOutOfBalls() => OutOfBalls?.Invoke();
+
+    private void RaiseAttemptStarted() => AttemptStarted?.Invoke(levelManager?.curLevel ?? 0);
+
+    internal void RaiseBallLaunched(Vector3 impulse) => BallLaunched?.Invoke(impulse);
 }
