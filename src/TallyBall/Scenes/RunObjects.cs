@@ -8,8 +8,8 @@ namespace TallyBall.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the progress keeper with the level templates and the
-/// fresh-game record, the coin wallet, the sound controller and the ad controller (whose 4-second
-/// beat then keeps ads loaded from the start of the run). Whichever scene starts the run
+/// fresh-game record, the coin wallet, the sound controller, the ad controller (whose 4-second
+/// beat then keeps ads loaded from the start of the run) and the notice that progress cannot be saved. Whichever scene starts the run
 /// makes them, before anything else, so they are registered and load the progress before any
 /// screen runs its first frame; later scene loads find them alive and make none, so there is
 /// never a second level manager.
@@ -58,5 +58,6 @@ public static class RunObjects
         controller.reSpawn = EffectClips.ReSpawn();
 
         new GameObject(engine, nameof(AdController)).AddComponent<AdController>();
+        SaveNoticeOverlay.Build(engine, levels);
     }
 }
