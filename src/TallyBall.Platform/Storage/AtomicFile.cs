@@ -70,8 +70,15 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             // With overwrite the move is a rename (a link in the target's place is replaced, not
-            // followed); without it a link-then-unlink that fails when the name is taken.
-            File.Move(temporary, path, overwrite: replace);
+            // followed); without it a rename that fails when the name is taken.
+            if (replace)
+            {
+                File.Move(temporary, path, overwrite: true);
+            }
+            else if (!UnixFile.MoveNoReplace(temporary, path))
+            {
+                throw new IOException($"{path}: the name is taken");
+            }
         }
         catch
         {
@@ -142,11 +149,10 @@ public static class AtomicFile
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         var target = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
+        for (var n = 1; !UnixFile.MoveNoReplace(path, target); n++)
         {
             target = $"{path}.damaged-{stamp}-{n}";
         }
-        File.Move(path, target);
         return target;
     }
 }

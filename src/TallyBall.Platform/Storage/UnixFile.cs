@@ -218,6 +218,53 @@ internal static partial class UnixFile
         return Kill(processId, 0) == 0 || Marshal.GetLastPInvokeError() == NoPermission;
     }
 
+    /// <summary>Renames <paramref name="from"/> to <paramref name="to"/> only while nothing has that
+    /// name (also when something appears between a check and the rename): false when the name is
+    /// taken. Where the kernel or the file system cannot promise that, the managed move (which
+    /// checks first) stands in.</summary>
+    public static bool MoveNoReplace(string from, string to)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                if (RenameAt2(CurrentDirectory, from, CurrentDirectory, to, NoReplace) == 0)
+                {
+                    return true;
+                }
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno == Exists)
+                {
+                    return false;
+                }
+                if (errno is not (NotSupported or InvalidArgument))
+                {
+                    throw ErrorFor(errno, from);
+                }
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // A C library older than renameat2: the managed move below.
+            }
+        }
+        if (Path.Exists(to) || new FileInfo(to).LinkTarget is not null)
+        {
+            return false;
+        }
+        File.Move(from, to, overwrite: false);
+        return true;
+    }
+
+    private const int CurrentDirectory = -100; // AT_FDCWD
+
+    private const uint NoReplace = 1; // RENAME_NOREPLACE
+
+    private const int Exists = 17; // EEXIST
+
+    private const int NotSupported = 38; // ENOSYS
+
+    private const int InvalidArgument = 22; // EINVAL: the file system cannot rename without replacing
+
     /// <summary>Flushes the directory's entries (a rename just made in it) to the disk. Best effort:
     /// the rename itself has happened either way, and some file systems cannot sync a directory.</summary>
     public static void SyncDirectory(string directory)
@@ -240,6 +287,9 @@ internal static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirfd, string path, int flags, uint mask, ref byte buffer);
+
+    [LibraryImport("libc", EntryPoint = "renameat2", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameAt2(int fromDirectory, string from, int toDirectory, string to, uint flags);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

@@ -123,7 +123,7 @@ public sealed class LevelManager : Component
         DataStorage? loaded;
         try
         {
-            loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage);
+            loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage, DataStorageFit.Descends);
         }
         catch (IOException ex)
         {
@@ -170,14 +170,16 @@ public sealed class LevelManager : Component
             return null;
         }
         // The damaged copy's full name is in the log; the player only needs to know it is kept.
+        var kept = recovery.WasMissing ? "" : " The damaged file was kept.";
+        var what = recovery.WasMissing ? "missing" : "damaged";
         if (recovery.Backup is null)
         {
-            return "Your saved progress was damaged and no backup could be read, so the game starts afresh. The damaged file was kept.";
+            return $"Your saved progress was {what} and no backup could be read, so the game starts afresh.{kept}";
         }
         var infos = record.levelInfos ?? [];
         var open = infos.Count(i => i.isUnlocked);
-        return $"Your saved progress was damaged. Recovered from the backup of {recovery.BackupWrittenUtc:yyyy-MM-dd HH:mm} UTC: "
-            + $"{record.coin} coins, {open} of {infos.Length} levels open. The damaged file was kept.";
+        return $"Your saved progress was {what}. Recovered from the backup of {recovery.BackupWrittenUtc:yyyy-MM-dd HH:mm} UTC: "
+            + $"{record.coin} coins, {open} of {infos.Length} levels open.{kept}";
     }
 
     /// <summary>Makes the fresh-game record itself the live record and saves it.</summary>
