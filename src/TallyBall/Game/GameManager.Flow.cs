@@ -1,6 +1,5 @@
 using System.Numerics;
 using TallyBall.Platform;
-using TallyBall.Progress;
 
 namespace TallyBall.Game;
 
@@ -27,7 +26,7 @@ public sealed partial class GameManager
     /// level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        if (Wallet.coin < ExtraBallPrice && Engine.Get<IRewardVideo>()?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             RaiseOutOfBalls();
@@ -85,6 +84,7 @@ public sealed partial class GameManager
         playerController.ResetBallPosition();
         fireCount = 0;
         Recolour();
+        RaiseAttemptStarted();
     }
 
     /// <summary>The win: sound, one full turn of the camera rig, the interstitial count, and the
@@ -96,7 +96,7 @@ public sealed partial class GameManager
             return;
         }
         IsWinPending = true;
-        LevelCollaborators.Sounds.Value?.PlayWin();
+        Engine.Get<ILevelSounds>()?.PlayWin();
         var euler = cameraRot.EulerAngles;
         // With reduced motion the turn runs at one even speed instead of rushing through its middle.
         var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
@@ -140,7 +140,7 @@ public sealed partial class GameManager
         noOfShowAds++;
         if (noOfShowAds >= 3)
         {
-            LevelCollaborators.Sounds.Value?.ShowAds();
+            Engine.Get<ILevelSounds>()?.ShowAds();
         }
     }
 
@@ -181,7 +181,7 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        CommonScript.instance!.UpdateCoin(coinInLevel);
+        Wallet.UpdateCoin(coinInLevel);
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -207,6 +207,6 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
     }
 }

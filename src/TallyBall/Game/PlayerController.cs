@@ -305,6 +305,7 @@ public sealed class PlayerController : Component
         aimSource = AimSource.None;
         handleScript.ResetHandle();
         Body.AddImpulse(impulse);
+        game.RaiseBallLaunched(impulse);
         game.balls--;
         game.BallTextUpdate();
         ballFired = true;
@@ -329,7 +330,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != ObjectNames.Stand)
         {
-            LevelCollaborators.Sounds.Value?.PlayHit();
+            Engine.Get<ILevelSounds>()?.PlayHit();
         }
     }
 
@@ -387,11 +388,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            LevelCollaborators.Sounds.Value?.PlayDefeat();
+            Engine.Get<ILevelSounds>()?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        LevelCollaborators.Sounds.Value?.PlayRespawn();
+        Engine.Get<ILevelSounds>()?.PlayRespawn();
         ResetBallPosition();
     }
 

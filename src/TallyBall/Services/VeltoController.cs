@@ -2,6 +2,7 @@ using System.Globalization;
 using TallyBall.DevTools;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.Services.Online;
 
 namespace TallyBall.Services;
 
@@ -125,7 +126,14 @@ public sealed partial class VeltoController : Component, ILeaderboard
         });
     }
 
-    public void ReportScoreToLeaderboard(int score) => ReportScoreToLeaderboard((long)score, 0);
+    /// <summary>The report after each won level. With a score server named, the win behind it is
+    /// also queued for the server (signed in to the platform or not: the server knows the player by
+    /// its own id), to be replayed there.</summary>
+    public void ReportScoreToLeaderboard(int score)
+    {
+        OnlineScores.instance?.SubmitWin();
+        ReportScoreToLeaderboard((long)score, 0);
+    }
 
     /// <summary>Reports the score when signed in; nothing happens otherwise.</summary>
     public void ReportScoreToLeaderboard(long score, int leaderboradIndex)
@@ -189,7 +197,7 @@ public sealed partial class VeltoController : Component, ILeaderboard
             Engine.Destroy(this);
             return;
         }
-        LevelCollaborators.Leaderboard.Value = this;
+        Engine.Set<ILeaderboard>(this);
     }
 
     protected override void Start()
