@@ -1,6 +1,5 @@
 using System.Numerics;
 using TallyBall.Platform;
-using TallyBall.Progress;
 
 namespace TallyBall.Game;
 
@@ -27,7 +26,7 @@ public sealed partial class GameManager
     /// level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        if (Wallet.coin < ExtraBallPrice && Engine.Get<IRewardVideo>()?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             RaiseOutOfBalls();
@@ -59,6 +58,7 @@ public sealed partial class GameManager
         for (var i = 0; i < allHitBalls.Count; i++)
         {
             var target = allHitBalls[i];
+            target.ForgetContacts();
             target.GameObject.SetActive(true);
             target.Transform.TweenScale(PieceScale, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
@@ -96,7 +96,7 @@ public sealed partial class GameManager
             return;
         }
         IsWinPending = true;
-        LevelCollaborators.Sounds.Value?.PlayWin();
+        Engine.Get<ILevelSounds>()?.PlayWin();
         var euler = cameraRot.EulerAngles;
         // With reduced motion the turn runs at one even speed instead of rushing through its middle.
         var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
@@ -108,13 +108,39 @@ public sealed partial class GameManager
         RaiseLevelWon();
     }
 
+    /// <summary>The ball's shot has ended: it leaves every registered target it rests against
+    /// (each counts that hit now), so the win test sees the counters the level will have.</summary>
+    public void BallLeavesTargets(GameObject ball)
+    {
+        foreach (var target in allHitBalls)
+        {
+            target.BallLeaves(ball);
+        }
+    }
+
+    /// <summary>A target's counter reached zero. The win follows the counters: with no shot in
+    /// flight (a clone cleared the last target after the ball came to rest) the level is won now,
+    /// and an extra-ball offer that was up goes away.</summary>
+    public void TargetCleared()
+    {
+        if (IsWinPending || playerController.BallFired || !playerController.GameObject.ActiveInHierarchy || !IsLevelWin())
+        {
+            return;
+        }
+        if (uiManager.IsExtraBallOfferShown)
+        {
+            uiManager.ExtraBallsPopup(false);
+        }
+        OnLevelWin();
+    }
+
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>
     public void ShowAds()
     {
         noOfShowAds++;
         if (noOfShowAds >= 3)
         {
-            LevelCollaborators.Sounds.Value?.ShowAds();
+            Engine.Get<ILevelSounds>()?.ShowAds();
         }
     }
 
@@ -155,7 +181,7 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        CommonScript.instance!.UpdateCoin(coinInLevel);
+        Wallet.UpdateCoin(coinInLevel);
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -181,6 +207,6 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
     }
 }

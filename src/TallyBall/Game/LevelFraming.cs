@@ -114,7 +114,7 @@ public sealed class LevelFraming : Component
 
     private void Apply(bool snap)
     {
-        var level = CommonScript.instance?.levelManager.curLevel ?? 0;
+        var level = Engine.Get<CommonScript>()?.levelManager.curLevel ?? 0;
         if (level != _framedLevel && level >= 1 && level <= catalog.Count)
         {
             (_min, _max) = Extent(catalog[level], fixedMin, fixedMax);

@@ -13,9 +13,6 @@ public sealed class LevelManager : Component
     // removes itself before it can load or save anything.
     private static readonly ClassSlot<LevelManager> Slot = new();
 
-    /// <summary>The live level in play (the game scene's level controller), or null.</summary>
-    public static ClassSlot<ILevelPlay> LevelPlay { get; } = new();
-
     public bool reset;
     public GameObject[] levelTemplates = [];
     public DataStorage dataStorage = null!;
@@ -53,13 +50,13 @@ public sealed class LevelManager : Component
             return;
         }
         LoadLevel(level);
-        LevelPlay.Value?.GameStart();
+        Engine.Get<ILevelPlay>()?.GameStart();
     }
 
     /// <summary>Puts level <paramref name="lvl"/> (1 to the catalogue's length) into play.</summary>
     public void LoadLevel(int lvl)
     {
-        var play = LevelPlay.Value ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
+        var play = Engine.Get<ILevelPlay>() ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
         curLevel = lvl;
         var parent = play.BeginLevel(lvl, Infos[lvl - 1].balls);
         Engine.Instantiate(levelTemplates[lvl - 1], parent);
@@ -230,6 +227,6 @@ public sealed class LevelManager : Component
     private void AddInfo()
     {
         pendingRegistrations = Math.Max(0, pendingRegistrations - 1);
-        LevelPlay.Value?.RegisterLevelPieces();
+        Engine.Get<ILevelPlay>()?.RegisterLevelPieces();
     }
 }

@@ -197,7 +197,7 @@ public sealed partial class VeltoController : Component, ILeaderboard
             Engine.Destroy(this);
             return;
         }
-        LevelCollaborators.Leaderboard.Value = this;
+        Engine.Set<ILeaderboard>(this);
     }
 
     protected override void Start()

@@ -40,7 +40,7 @@ public sealed class LevelSelectionPanel : Component
     /// <summary>Gives every tile the look of its level's lock.</summary>
     public void Refresh()
     {
-        var levels = CommonScript.instance?.levelManager;
+        var levels = Engine.Get<CommonScript>()?.levelManager;
         for (var i = 0; i < levelButtons.Length; i++)
         {
             levelButtons[i].SetInteractable(levels is not null && levels.CheckSelectedLevel(i + 1));
@@ -72,7 +72,7 @@ public sealed class LevelSelectionPanel : Component
     public void PlayLevel(int level)
     {
         SoundController.instance?.PlayTap();
-        if (CommonScript.instance?.levelManager is not { } levels || !levels.CheckSelectedLevel(level))
+        if (Engine.Get<CommonScript>()?.levelManager is not { } levels || !levels.CheckSelectedLevel(level))
         {
             return;
         }
@@ -82,7 +82,7 @@ public sealed class LevelSelectionPanel : Component
 
     protected override void OnEnable()
     {
-        ShowPage(PageOf(CommonScript.instance?.levelManager.curLevel ?? 1));
+        ShowPage(PageOf(Engine.Get<CommonScript>()?.levelManager.curLevel ?? 1));
         Refresh();
     }
 

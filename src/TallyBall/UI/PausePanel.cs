@@ -38,7 +38,7 @@ public sealed class PausePanel : Component
         {
             return;
         }
-        GameManager.instance?.playerController.CancelAim();
+        Engine.Get<GameManager>()?.playerController.CancelAim();
         panel.SetActive(true);
         Engine.Time.TimeScale = 0f;
         Refresh();
@@ -53,7 +53,7 @@ public sealed class PausePanel : Component
     public void RestartLevel()
     {
         Resume();
-        GameManager.instance?.ResetCurLevel();
+        Engine.Get<GameManager>()?.ResetCurLevel();
     }
 
     public void Home()
@@ -120,7 +120,7 @@ public sealed class PausePanel : Component
             }
             else if (!uiManager.CloseTopPanel())
             {
-                if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+                if (input.GetKeyDown(Key.Escape) && Engine.Get<GameManager>()?.playerController is { IsAiming: true } player)
                 {
                     player.CancelAim();
                 }

@@ -63,7 +63,7 @@ public sealed class UiManager : Component, IGameScreen
     /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
     protected override void OnEnable()
     {
-        _wallet = CommonScript.instance;
+        _wallet = Engine.Get<CommonScript>();
         if (_wallet is not null)
         {
             _wallet.CoinChanged += ShowCoin;
@@ -138,8 +138,7 @@ public sealed class UiManager : Component, IGameScreen
     public void BuyExtraBall()
     {
         SoundController.instance?.PlayTap();
-        var wallet = CommonScript.instance!;
-        if (wallet.coin >= ExtraBallPrice)
+        if (CommonScript.instance is { } wallet && wallet.coin >= ExtraBallPrice)
         {
             wallet.UpdateCoin(-ExtraBallPrice);
             ExtraBallsPopup(false);

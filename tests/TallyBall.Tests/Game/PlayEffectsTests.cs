@@ -58,10 +58,11 @@ public class PlayEffectsTests
     [Fact]
     public void A_shot_plays_out_the_same_with_the_effects_switched_off()
     {
-        (string Path, int Count, int Balls) Play(bool effects)
+        (string Path, int Count, int Balls, int Level) Play(bool effects)
         {
             using var play = new PlayFixture().Start();
             Effects(play).SetActive(effects);
+            var target = play.Manager.allHitBalls[0];
             play.Shoot(-100, 100);
             var path = new List<Vector3>();
             for (var frame = 0; frame < 240; frame++)
@@ -69,13 +70,14 @@ public class PlayEffectsTests
                 play.Game.Tick();
                 path.Add(play.Ball.Transform.Position);
             }
-            return (string.Join(";", path), play.Manager.allHitBalls[0].count, play.Manager.balls);
+            return (string.Join(";", path), target.count, play.Manager.balls, play.Levels.curLevel);
         }
 
         var with = Play(effects: true);
         var without = Play(effects: false);
 
         Assert.Equal(0, with.Count);
+        Assert.Equal(2, with.Level);
         Assert.Equal(without, with);
     }
 
