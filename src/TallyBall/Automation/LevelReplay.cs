@@ -94,7 +94,9 @@ public sealed class LevelReplay
         });
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);
-        return new Run(engine, recorder);
+        var run = new Run(engine, recorder);
+        engine.Get<GameManager>()!.LevelWon += run.OnLevelWon;
+        return run;
     }
 
     private static void ClearDirectory(string directory)
@@ -161,6 +163,8 @@ public sealed class LevelReplay
 
     private sealed class Run(Engine engine, RecordingInput input) : IDisposable
     {
+        private bool _wonLevel;
+
         public Engine Engine { get; } = engine;
 
         public HeadlessHost Host { get; } = new(engine);
@@ -170,7 +174,9 @@ public sealed class LevelReplay
 
         public int Launches => input.Launches;
 
-        public bool Won => Engine.Get<GameManager>() is { IsWinPending: true };
+        /// <summary>The level was won at some point of the run (a script may play on past the
+        /// win's teardown, into the next level).</summary>
+        public bool Won => _wonLevel || Engine.Get<GameManager>() is { IsWinPending: true };
 
         /// <summary>Runs until the ball waits on its stand with balls left; false on a timeout.</summary>
         public bool WaitUntilReady()
@@ -226,6 +232,8 @@ public sealed class LevelReplay
             }
             return new ReplayResult(Won, shots, left, hung, input.Script);
         }
+
+        public void OnLevelWon(int level, int coinsEarned, bool last) => _wonLevel = true;
 
         public void Dispose() => Engine.Dispose();
     }

@@ -58,6 +58,7 @@ public sealed partial class GameManager
         for (var i = 0; i < allHitBalls.Count; i++)
         {
             var target = allHitBalls[i];
+            target.ForgetContacts();
             target.GameObject.SetActive(true);
             target.Transform.TweenScale(PieceScale, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
@@ -105,6 +106,32 @@ public sealed partial class GameManager
         ShowAds();
         Invoke(nameof(InitializeOnWin), ads is { HasHeldAd: true } ? WinCelebrationSeconds : WinTeardownSeconds);
         RaiseLevelWon();
+    }
+
+    /// <summary>The ball's shot has ended: it leaves every registered target it rests against
+    /// (each counts that hit now), so the win test sees the counters the level will have.</summary>
+    public void BallLeavesTargets(GameObject ball)
+    {
+        foreach (var target in allHitBalls)
+        {
+            target.BallLeaves(ball);
+        }
+    }
+
+    /// <summary>A target's counter reached zero. The win follows the counters: with no shot in
+    /// flight (a clone cleared the last target after the ball came to rest) the level is won now,
+    /// and an extra-ball offer that was up goes away.</summary>
+    public void TargetCleared()
+    {
+        if (IsWinPending || playerController.BallFired || !playerController.GameObject.ActiveInHierarchy || !IsLevelWin())
+        {
+            return;
+        }
+        if (uiManager.IsExtraBallOfferShown)
+        {
+            uiManager.ExtraBallsPopup(false);
+        }
+        OnLevelWin();
     }
 
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>

@@ -102,6 +102,10 @@ public sealed class LevelManager : Component
             if (failedSaves++ == 0)
             {
                 Engine.Log.Error($"Progress could not be saved to {DataSaver.SavePath} ({ex.Message}); play goes on and the next save tries again.");
+                SaveProblem = new SaveTrouble(
+                    StorageErrors.IsDiskFull(ex) ? SaveTroubleKind.DiskFull : StorageErrors.IsReadOnly(ex) ? SaveTroubleKind.NotWritable : SaveTroubleKind.Other,
+                    Path.GetDirectoryName(DataSaver.SavePath) ?? DataSaver.SavePath);
+                SaveStateChanged?.Invoke(SaveProblem);
             }
             return false;
         }
@@ -109,9 +113,19 @@ public sealed class LevelManager : Component
         {
             Engine.Log.Info($"Progress saved again after {failedSaves} failed {(failedSaves == 1 ? "save" : "saves")}.");
             failedSaves = 0;
+            SaveProblem = null;
+            SaveStateChanged?.Invoke(null);
         }
         return true;
     }
+
+    /// <summary>Why saves are failing now, or null while they reach the file.</summary>
+    public SaveTrouble? SaveProblem { get; private set; }
+
+    /// <summary>Told once when saves start to fail (with why) and once when one reaches the file
+    /// again (null), so the player can be told; a failing stretch is told once, however many saves
+    /// it holds.</summary>
+    public event Action<SaveTrouble?>? SaveStateChanged;
 
     /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
     public void OnLoadData()

@@ -10,8 +10,8 @@ namespace TallyBall.Scenes;
 /// <summary>
 /// The objects that live for the whole run: the progress keeper with the level templates and the
 /// fresh-game record, the coin wallet, the sound controller, the score server's client (idle unless
-/// the services name a server) and the ad controller (whose 4-second
-/// beat then keeps ads loaded from the start of the run). Whichever scene starts the run
+/// the services name a server), the ad controller (whose 4-second beat then keeps ads loaded from
+/// the start of the run) and the notice that progress cannot be saved. Whichever scene starts the run
 /// makes them, before anything else, so they are registered and load the progress before any
 /// screen runs its first frame; later scene loads find them alive and make none, so there is
 /// never a second level manager.
@@ -58,8 +58,12 @@ public static class RunObjects
         controller.hit = EffectClips.Hit();
         controller.coin = EffectClips.Coin();
         controller.reSpawn = EffectClips.ReSpawn();
+        controller.hitSteps = [.. Enumerable.Range(0, EffectClips.HitSteps).Select(EffectClips.HitStep)];
+        controller.finale = EffectClips.Finale();
+        controller.coinArrive = EffectClips.CoinArrive();
 
         new GameObject(engine, nameof(AdController)).AddComponent<AdController>();
         new GameObject(engine, nameof(OnlineScores)).AddComponent<OnlineScores>();
+        SaveNoticeOverlay.Build(engine, levels);
     }
 }
