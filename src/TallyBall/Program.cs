@@ -14,14 +14,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == SolverWorkers.WorkerFlag)
         {
-            return SolverWorkers.Serve(Console.In, Console.Out, LevelCatalog.Shipped);
+            return SolverWorkers.Serve(Console.In, Console.Out, SolverWorkers.CatalogFor(args));
         }
         if (args.Contains(SolveCommand.Flag))
         {
             return RunSolver(args);
         }
         var commandLine = new CommandLine()
-            .Value("scene", "NAME", "first scene: home (default), game or sandbox")
+            .Value("scene", "NAME", "first scene: home (default), game, editor or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
@@ -215,8 +215,9 @@ public static class Program
     {
         null or "home" or "0" => GameScenes.Home,
         "game" or "1" => GameScenes.Game,
+        EditorScene.Name or "2" => GameScenes.Editor,
         SandboxScene.Name => SandboxScene.Index,
-        _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
+        _ => throw new ArgumentException($"--scene wants home, game, editor or sandbox, not '{value}'."),
     };
 
     /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>

@@ -52,10 +52,12 @@ public sealed class LevelFraming : Component
 
     private void Apply(bool snap)
     {
-        var level = CommonScript.instance?.levelManager.curLevel ?? 0;
-        if (level != _framedLevel && level >= 1 && level <= catalog.Count)
+        var levels = CommonScript.instance?.levelManager;
+        var level = levels?.curLevel ?? 0;
+        var session = levels?.Session;
+        if (level != _framedLevel && level >= 1 && level <= (session?.Infos.Length ?? catalog.Count))
         {
-            (_min, _max) = Extent(catalog[level], fixedMin, fixedMax);
+            (_min, _max) = Extent(session?.Definition(level) ?? catalog[level], fixedMin, fixedMax);
             if (levelLabel is not null)
             {
                 levelLabel.Position = new Vector3((_min.X + _max.X) / 2f, _max.Y + labelGap, levelLabel.Position.Z);

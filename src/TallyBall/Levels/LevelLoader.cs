@@ -125,13 +125,20 @@ public static class LevelLoader
     /// whole-file problems, the first problem of each piece, and a missing ground or target, each
     /// as the exception <see cref="Parse(string, int, ReadOnlyMemory{byte})"/> would raise for it.
     /// Empty when the text loads. An editor shows these where they are while the level is made.</summary>
-    public static IReadOnlyList<LevelFileException> Check(string fileName, ReadOnlyMemory<byte> utf8Json)
+    public static IReadOnlyList<LevelFileException> Check(string fileName, ReadOnlyMemory<byte> utf8Json) =>
+        Check(fileName, utf8Json, out _);
+
+    /// <summary>As <see cref="Check(string, ReadOnlyMemory{byte})"/>, and the level as far as it
+    /// reads: values out of their range are kept as written (an editor shows them there), a piece
+    /// that does not read at all is left out; null when the text as a whole does not read.</summary>
+    public static IReadOnlyList<LevelFileException> Check(string fileName, ReadOnlyMemory<byte> utf8Json, out LevelDefinition? asRead)
     {
         var problems = new List<LevelFileException>();
+        asRead = null;
         try
         {
             using var document = Open(fileName, utf8Json);
-            new Reader(fileName, problems).ReadLevel(1, document.RootElement);
+            asRead = new Reader(fileName, problems).ReadLevel(1, document.RootElement);
         }
         catch (LevelFileException ex)
         {
@@ -323,11 +330,11 @@ public static class LevelLoader
                 count = Integer(countElement, $"{path}.count");
                 if (count < 1)
                 {
-                    throw Fail($"{path}.count", "must be 1 or more");
+                    Report(Fail($"{path}.count", "must be 1 or more"));
                 }
-                if (count > MaxCount)
+                else if (count > MaxCount)
                 {
-                    throw Fail($"{path}.count", $"must be {MaxCount} or less");
+                    Report(Fail($"{path}.count", $"must be {MaxCount} or less"));
                 }
             }
             else if (kind == LevelPieceKind.Target)
@@ -352,12 +359,14 @@ public static class LevelLoader
             {
                 if (size[i] <= 0f || size[i] > MaxSize)
                 {
-                    throw Fail($"{path}[{i}]", $"must be above 0 and at most {MaxSize.ToString(CultureInfo.InvariantCulture)}");
+                    Report(Fail($"{path}[{i}]", $"must be above 0 and at most {MaxSize.ToString(CultureInfo.InvariantCulture)}"));
+                    return;
                 }
             }
             if (shape == LevelShape.Sphere && (size.X != size.Y || size.Y != size.Z))
             {
-                throw Fail(path, "must be the same in x, y and z for a sphere (its diameter)");
+                Report(Fail(path, "must be the same in x, y and z for a sphere (its diameter)"));
+                return;
             }
             if (shape == LevelShape.Cylinder)
             {
@@ -369,7 +378,7 @@ public static class LevelLoader
                 };
                 if (a != b)
                 {
-                    throw Fail(path, $"must be the same in {names} for a cylinder along {axis.ToString().ToLowerInvariant()} (its diameter)");
+                    Report(Fail(path, $"must be the same in {names} for a cylinder along {axis.ToString().ToLowerInvariant()} (its diameter)"));
                 }
             }
         }
@@ -381,7 +390,8 @@ public static class LevelLoader
                 if (MathF.Abs(value[i]) > limit[i])
                 {
                     var l = limit[i].ToString(CultureInfo.InvariantCulture);
-                    throw Fail($"{path}[{i}]", $"must be from -{l} to {l}");
+                    Report(Fail($"{path}[{i}]", $"must be from -{l} to {l}"));
+                    return;
                 }
             }
         }

@@ -27,13 +27,13 @@ public sealed record LevelProof(int Par, IReadOnlyList<Vector2> Drags, int Draws
     /// <summary>The largest drag the proof may give, in pixels, well beyond any screen.</summary>
     public const float MaxDragPixels = 10_000f;
 
-    /// <summary>The fingerprint of a level's compact canonical text (<see cref="LevelWriter.WriteCompact"/>):
-    /// the first 16 bytes of its SHA-256, in hex.</summary>
-    public static string Fingerprint(string compactLevelText) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(compactLevelText)).AsSpan(0, 16));
+    /// <summary>The fingerprint of what a level plays like: the first 16 bytes of the SHA-256 of its
+    /// compact canonical text without its name (<see cref="LevelWriter.WriteCompact"/>), in hex. A
+    /// new name keeps the proof; any change to the budget or a piece does not.</summary>
+    public static string Fingerprint(int balls, IEnumerable<LevelPiece> pieces) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(LevelWriter.WriteCompact("", balls, pieces))).AsSpan(0, 16));
 
-    public static string Fingerprint(LevelDefinition level) =>
-        Fingerprint(LevelWriter.WriteCompact(level.Name, level.Balls, level.Objects));
+    public static string Fingerprint(LevelDefinition level) => Fingerprint(level.Balls, level.Objects);
 
     /// <summary>Whether this proof was made for <paramref name="level"/> as it is now.</summary>
     public bool Fits(LevelDefinition level) => string.Equals(Level, Fingerprint(level), StringComparison.Ordinal);

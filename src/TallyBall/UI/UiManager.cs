@@ -29,6 +29,10 @@ public sealed class UiManager : Component, IGameScreen
     public Image extraHelpPopupFade = null!;
     public UIText gameCoinText = null!;
 
+    /// <summary>The button that opens the level-selection panel: hidden while a session (a pack, the
+    /// editor's test) is played, as the panel lists the shipped levels.</summary>
+    public GameObject? levelMenuButton;
+
     /// <summary>The top bar's level caption.</summary>
     public LevelCaption levelCaption = null!;
 
@@ -46,6 +50,9 @@ public sealed class UiManager : Component, IGameScreen
             _wallet.CoinChanged += ShowCoin;
         }
     }
+
+    protected override void Start() =>
+        levelMenuButton?.SetActive(CommonScript.instance?.levelManager.Session is null);
 
     protected override void OnDisable()
     {
@@ -76,11 +83,13 @@ public sealed class UiManager : Component, IGameScreen
 
     public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
 
-    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
+    /// <summary>Back to the home scene (or where a pack's or the editor's session came from),
+    /// loaded while the fade overlay is dark.</summary>
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
+        var scene = CommonScript.instance?.levelManager.Session?.ReturnScene ?? SceneIndex.Home;
+        UIScreenBlend.Around(() => Engine.Scenes.Load(scene));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>

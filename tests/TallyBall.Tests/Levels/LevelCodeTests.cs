@@ -66,7 +66,7 @@ public class LevelCodeTests
     public void A_code_whose_level_the_loader_refuses_says_so_with_the_loaders_message()
     {
         var text = """{"balls":3,"objects":[{"kind":"target","position":[0,0,0],"size":[1,1,1],"count":1}]}""";
-        var proof = new LevelProof(1, [new Vector2(1, 1)], 1, LevelProof.Fingerprint(text));
+        var proof = new LevelProof(1, [new Vector2(1, 1)], 1, new string('0', 32));
 
         var error = Assert.Throws<LevelCodeException>(() => LevelCode.Read(LevelCode.Encode(text, proof), "mine.json"));
 
