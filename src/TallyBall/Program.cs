@@ -1,6 +1,7 @@
 using System.Globalization;
 using TallyBall.Ads;
 using TallyBall.Automation;
+using TallyBall.Editor;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -30,7 +31,8 @@ public static class Program
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
             .Value("ads", "KEY=VALUE,...", "the ad network for this run: fill=always|never|RATE, latency=SECONDS, outcome=complete|close-early")
-            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)")
+            .Value("import-level", "CODE", "import a level's share code into My levels (its proof is replayed first) and exit");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
@@ -72,6 +74,10 @@ public static class Program
         if (directoryLock is null)
         {
             return 1;
+        }
+        if (options.Get("import-level") is { } code)
+        {
+            return ImportLevel(code, dataDirectory);
         }
         using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
@@ -175,6 +181,21 @@ public static class Program
             Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>--import-level: the code's level checked by the loader, its proof replayed in this
+    /// process (no game runs here yet), and saved among the player's levels; one line either way.</summary>
+    private static int ImportLevel(string code, string dataDirectory)
+    {
+        var work = Path.Combine(dataDirectory, "import-check");
+        var result = LevelImport.Import(code, new MyLevels(dataDirectory), (level, proof) => ProofReplay.InProcess(level, proof, work));
+        if (!result.Accepted)
+        {
+            Console.Error.WriteLine(result.Message);
+            return 1;
+        }
+        Console.WriteLine($"{result.Message} File: {Path.Combine(dataDirectory, MyLevels.FolderName, result.Stem + MyLevels.LevelExtension)}");
+        return 0;
     }
 
     private static int RunSolver(string[] args)

@@ -1,4 +1,3 @@
-using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Progress;
 using TallyBall.UI;
@@ -243,7 +242,8 @@ public sealed partial class EditorController
         var code = Engine.Clipboard.GetText();
         var store = _store;
         var work = Path.Combine(Engine.Options.DataDirectory, "import-check");
-        _keeper.Import = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => ProofReplay.InWorker(level, proof, work)));
+        var replay = replayProof;
+        _keeper.Import = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => replay(level, proof, work)));
         Say("Importing the level code: replaying its proof...");
     }
 

@@ -51,6 +51,9 @@ public sealed partial class EditorController
             {
                 if (rect.Contains(at))
                 {
+                    // The handle is drawn beside the point it moves: drag that point, not the pointer.
+                    var point = PieceGeometry.Handles(Draft.Pieces[Selected]).First(h => h.Handle == handle).World;
+                    _grab = point - world;
                     _handle = handle;
                     _gesture = handle == EditorHandle.Rotate ? EditorGesture.Rotate : EditorGesture.Resize;
                     _keeper.History.BeginGesture();
@@ -87,7 +90,7 @@ public sealed partial class EditorController
                 _keeper.History.Preview(DraftEdits.MoveTo(_keeper.History.Current, Selected, new Vector3(to, piece.Position.Z), _keeper.Snap));
                 break;
             case EditorGesture.Resize when world is { } w:
-                var size = PieceGeometry.Resized(Draft.Pieces[Selected], _handle, w);
+                var size = PieceGeometry.Resized(Draft.Pieces[Selected], _handle, w + _grab);
                 _keeper.History.Preview(DraftEdits.Resize(_keeper.History.Current, Selected, size, _keeper.Snap));
                 break;
             case EditorGesture.Rotate when world is { } w:

@@ -45,8 +45,12 @@ public sealed partial class EditorController : Component
     public EditorWidget pagePrevious = null!;
     public EditorWidget pageNext = null!;
 
-    /// <summary>Where the game scene is loaded from (the scene sets it; a test play starts it).</summary>
+    /// <summary>Loads a scene (a test play, home); null loads it behind the fade overlay.</summary>
     public Action<int>? loadScene;
+
+    /// <summary>Replays a pasted code's proof with a work folder: in a worker process, as the
+    /// running game's own objects must not meet another game in this process.</summary>
+    public Func<LevelDefinition, LevelProof, string, Automation.ReplayResult> replayProof = Automation.ProofReplay.InWorker;
 
     public const int RowButtons = 4;
 

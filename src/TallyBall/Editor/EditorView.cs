@@ -42,7 +42,8 @@ public sealed class EditorView : Component
     private Transform _root = null!;
     private Transform _overlays = null!;
 
-    /// <summary>Screen rectangles of the handles now shown (for the pointer), from the bottom-left.</summary>
+    /// <summary>Screen rectangles of the handles now shown (for the pointer), from the bottom-left;
+    /// each stands a little outside the point of the piece it moves (<see cref="PieceGeometry.Handles"/>).</summary>
     public List<(EditorHandle Handle, Rect Rect)> HandleRects { get; } = [];
 
     protected override void Awake()
@@ -173,9 +174,16 @@ public sealed class EditorView : Component
             return;
         }
         var size = handleSize * uiScale;
+        var centre = ToScreen(new Vector2(piece.Position.X, piece.Position.Y));
         foreach (var (handle, world) in PieceGeometry.Handles(piece))
         {
+            // Just outside the piece's edge, so a small piece's middle is still the piece's.
             var at = ToScreen(world);
+            var outward = at - centre;
+            if (outward.LengthSquared() > 1e-4f)
+            {
+                at += Vector2.Normalize(outward) * size * 0.6f;
+            }
             var rect = new Rect(at.X - (size / 2f), at.Y - (size / 2f), size, size);
             var widget = handles[(int)handle];
             widget.Visible = true;
