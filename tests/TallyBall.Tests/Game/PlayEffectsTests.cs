@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
@@ -57,10 +58,11 @@ public class PlayEffectsTests
     [Fact]
     public void A_shot_plays_out_the_same_with_the_effects_switched_off()
     {
-        (string Path, int Count, int Balls) Play(bool effects)
+        (string Path, int Count, int Balls, int Level) Play(bool effects)
         {
             using var play = new PlayFixture().Start();
             Effects(play).SetActive(effects);
+            var target = play.Manager.allHitBalls[0];
             play.Shoot(-100, 100);
             var path = new List<Vector3>();
             for (var frame = 0; frame < 240; frame++)
@@ -68,13 +70,32 @@ public class PlayEffectsTests
                 play.Game.Tick();
                 path.Add(play.Ball.Transform.Position);
             }
-            return (string.Join(";", path), play.Manager.allHitBalls[0].count, play.Manager.balls);
+            return (string.Join(";", path), target.count, play.Manager.balls, play.Levels.curLevel);
         }
 
         var with = Play(effects: true);
         var without = Play(effects: false);
 
         Assert.Equal(0, with.Count);
+        Assert.Equal(2, with.Level);
         Assert.Equal(without, with);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    public void Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(int level)
+    {
+        using var with = new StoredSolutionRun(level, presentation: true);
+        var won = 0;
+        GameManager.instance!.LevelWon += (_, _, _) => won++;
+        with.Play();
+        using var without = new StoredSolutionRun(level, presentation: false).Play();
+
+        // The runs reach the win, so its celebration is in what is compared.
+        Assert.Equal(1, won);
+
+        Assert.All(GameScene.PresentationObjects, name => Assert.False(without.Engine.Objects.FindObject(name)?.ActiveSelf ?? false, name));
+        Assert.All(GameScene.PresentationObjects, name => Assert.True(with.Engine.Objects.FindObject(name)?.ActiveSelf, name));
+        Assert.Equal(without.Dump(), with.Dump());
     }
 }
