@@ -5,8 +5,8 @@ namespace TallyBall.Automation;
 
 /// <summary>
 /// Replays a level's stored proof, its drags from the level's start, as the solver's workers play
-/// every candidate: in this process (only while no other game runs in it, as at the command line)
-/// or in one worker process (while the game runs, whose singletons the replay must not touch).
+/// every candidate, in a fresh headless game of its own (an engine keeps its own objects, so the
+/// replay may run on a thread beside the running game).
 /// </summary>
 public static class ProofReplay
 {
@@ -15,29 +15,13 @@ public static class ProofReplay
     public static LevelProof ProofOf(LevelSolution solution, LevelDefinition level, int draws) =>
         new(solution.FewestBalls, [.. solution.Drags.Select(d => new Vector2(d.Dx, d.Dy))], draws, LevelProof.Fingerprint(level));
 
-    /// <summary>Plays the proof in a fresh headless game in this process; <paramref name="workDirectory"/>
-    /// is emptied and used as the game's data directory.</summary>
+    /// <summary>Plays the proof; <paramref name="workDirectory"/> is emptied and used as the game's
+    /// data directory.</summary>
     public static ReplayResult InProcess(LevelDefinition level, LevelProof proof, string workDirectory)
     {
         try
         {
             return new LevelReplay(new LevelCatalog([level]), workDirectory).Play(1, DragsOf(proof));
-        }
-        finally
-        {
-            TryDelete(workDirectory);
-        }
-    }
-
-    /// <summary>Plays the proof in a worker process of this program, given the level as a file
-    /// written into <paramref name="workDirectory"/>.</summary>
-    public static ReplayResult InWorker(LevelDefinition level, LevelProof proof, string workDirectory)
-    {
-        var file = WriteLevel(level, workDirectory);
-        try
-        {
-            using var worker = new SolverWorkers(1, file);
-            return worker.PlayAll(1, [DragsOf(proof)])[0];
         }
         finally
         {

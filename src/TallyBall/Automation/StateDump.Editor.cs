@@ -14,9 +14,9 @@ public static partial class StateDump
 {
     /// <summary>"session": null while the shipped levels are played, else its kind ("pack" or
     /// "test"), the pack's name (null for a test) and how many levels it has.</summary>
-    private static void WriteSession(Utf8JsonWriter json)
+    private static void WriteSession(Engine engine, Utf8JsonWriter json)
     {
-        var session = CommonScript.instance?.levelManager.Session;
+        var session = engine.Get<CommonScript>()?.levelManager.Session;
         if (session is null)
         {
             json.WriteNull("session");

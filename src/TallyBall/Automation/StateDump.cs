@@ -137,7 +137,7 @@ public static partial class StateDump
         WriteServices(engine.NativeServices, json);
         WriteHome(engine, json);
         WriteAds(engine, json);
-        WriteSession(json);
+        WriteSession(engine, json);
         WritePacks(engine, json);
         WriteEditor(engine, json);
         json.WriteEndObject();

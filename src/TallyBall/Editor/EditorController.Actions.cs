@@ -113,7 +113,7 @@ public sealed partial class EditorController
             Say("Mend the marked problems before a test play.");
             return;
         }
-        if (CommonScript.instance?.levelManager is not { } levels)
+        if (Engine.Get<CommonScript>()?.levelManager is not { } levels)
         {
             return;
         }
@@ -232,7 +232,7 @@ public sealed partial class EditorController
     }
 
     /// <summary>A share code from the clipboard, imported in the background (its proof is replayed
-    /// in a worker process) and opened here once it is accepted.</summary>
+    /// in a game of its own on the import's thread) and opened here once it is accepted.</summary>
     public void Paste()
     {
         if (_keeper.Import is not null)

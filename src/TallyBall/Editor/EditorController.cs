@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using TallyBall.Levels;
 using TallyBall.Platform;
 
@@ -48,13 +47,11 @@ public sealed partial class EditorController : Component
     /// <summary>Loads a scene (a test play, home); null loads it behind the fade overlay.</summary>
     public Action<int>? loadScene;
 
-    /// <summary>Replays a pasted code's proof with a work folder: in a worker process, as the
-    /// running game's own objects must not meet another game in this process.</summary>
-    public Func<LevelDefinition, LevelProof, string, Automation.ReplayResult> replayProof = Automation.ProofReplay.InWorker;
+    /// <summary>Replays a pasted code's proof with a work folder, in a game of its own on the
+    /// import's thread (each engine keeps its own objects, so it never meets the running game).</summary>
+    public Func<LevelDefinition, LevelProof, string, Automation.ReplayResult> replayProof = Automation.ProofReplay.InProcess;
 
     public const int RowButtons = 4;
-
-    private static readonly Regex PieceField = new(@"objects\[(\d+)\]", RegexOptions.CultureInvariant);
 
     private EditorKeeper _keeper = null!;
     private MyLevels _store = null!;
@@ -150,8 +147,7 @@ public sealed partial class EditorController : Component
         _levelProblems = [];
         foreach (var problem in draft.Problems(CheckFileName))
         {
-            var match = problem.Field is { } field ? PieceField.Match(field) : Match.Empty;
-            if (match.Success && int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            if (PieceOf(problem.Field) is { } index)
             {
                 _problems.Add((index, problem.Message));
             }
@@ -160,6 +156,18 @@ public sealed partial class EditorController : Component
                 _levelProblems.Add(problem.Message);
             }
         }
+    }
+
+    /// <summary>The piece a loader's field names ("objects[3].position[0]" is piece 3), or null.</summary>
+    public static int? PieceOf(string? field)
+    {
+        const string prefix = "objects[";
+        if (field is null || !field.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var end = field.IndexOf(']', prefix.Length);
+        return end > prefix.Length && int.TryParse(field.AsSpan(prefix.Length, end - prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var index) ? index : null;
     }
 
     /// <summary>The palette's kind that the level lacks (a missing ground or target), for its button.</summary>

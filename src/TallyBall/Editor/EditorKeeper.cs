@@ -59,7 +59,7 @@ public sealed class EditorKeeper : Component
     /// <summary>The keeper of this run, made (surviving scene loads) when there is none yet.</summary>
     public static EditorKeeper Ensure(Engine engine)
     {
-        if (instance is { } live)
+        if (engine.Get<EditorKeeper>() is { } live)
         {
             return live;
         }

@@ -6,8 +6,7 @@ namespace TallyBall.Editor;
 /// <summary>
 /// A share code into the player's levels: read and checked by the level loader, its proof replayed
 /// from the level's start, and saved only when the proof wins. The same for a paste in the editor
-/// or on the home screen and for <c>--import-level</c>; only how the replay runs differs (in this
-/// process at the command line, in a worker process while the game runs).
+/// or on the home screen (on a background thread) and for <c>--import-level</c>.
 /// </summary>
 public static class LevelImport
 {

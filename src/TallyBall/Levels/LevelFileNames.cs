@@ -16,12 +16,12 @@ public static class LevelFileNames
 
     public const string FallbackStem = "level";
 
-    private static readonly HashSet<string> DeviceNames = new(StringComparer.Ordinal)
-    {
+    private static readonly string[] DeviceNames =
+    [
         "con", "prn", "aux", "nul",
         "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
         "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
-    };
+    ];
 
     /// <summary>The safe file stem for a level called <paramref name="name"/>.</summary>
     public static string Stem(string name)
@@ -56,7 +56,7 @@ public static class LevelFileNames
         {
             return FallbackStem;
         }
-        return DeviceNames.Contains(stem) ? stem + "-" + FallbackStem : stem;
+        return DeviceNames.Contains(stem, StringComparer.Ordinal) ? stem + "-" + FallbackStem : stem;
     }
 
     /// <summary>The common accented Latin letters as their plain letters ("é" is "e"); null for any

@@ -39,7 +39,7 @@ public static partial class EditorScene
     public static void Build(Engine engine, LevelCatalog catalog)
     {
         RunObjects.Ensure(engine, catalog);
-        Progress.CommonScript.instance?.levelManager.EndSession();
+        engine.Get<Progress.CommonScript>()?.levelManager.EndSession();
 
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;

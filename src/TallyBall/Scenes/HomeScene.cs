@@ -118,7 +118,7 @@ public static class HomeScene
         // manager from it, and the progress loads before any screen's first frame.
         RunObjects.Ensure(engine, catalog);
         // A pack's or the editor's session ends where the home screen begins.
-        CommonScript.instance?.levelManager.EndSession();
+        engine.Get<CommonScript>()?.levelManager.EndSession();
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;
         camera.AddComponent(new Camera { FieldOfView = GameScene.Values.CameraFieldOfView, Background = GameScene.Values.SkyColor });
@@ -201,7 +201,7 @@ public static class HomeScene
             problems = scan.Problems,
             progress = progress,
             carousel = scrolling,
-            play = (pack, level) => CommonScript.instance?.levelManager.BeginSession(PackSession.Create(engine, pack, level, progress)),
+            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, progress)),
             gap = Values.PackGap,
             step = Values.PackStep,
             rowY = Values.PackRowY,

@@ -21,7 +21,7 @@ public sealed class LevelCaption : Component
             return;
         }
         _shown = text;
-        var levels = CommonScript.instance?.levelManager;
+        var levels = Engine.Get<CommonScript>()?.levelManager;
         caption.Text = levels?.Session?.Caption(levels.curLevel) ?? Prefix + text;
     }
 }

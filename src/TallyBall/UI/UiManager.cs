@@ -75,7 +75,7 @@ public sealed class UiManager : Component, IGameScreen
     }
 
     protected override void Start() =>
-        levelMenuButton?.SetActive(CommonScript.instance?.levelManager.Session is null);
+        levelMenuButton?.SetActive(Engine.Get<CommonScript>()?.levelManager.Session is null);
 
     protected override void OnDisable()
     {
@@ -120,7 +120,7 @@ public sealed class UiManager : Component, IGameScreen
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        var scene = CommonScript.instance?.levelManager.Session?.ReturnScene ?? SceneIndex.Home;
+        var scene = Engine.Get<CommonScript>()?.levelManager.Session?.ReturnScene ?? SceneIndex.Home;
         UIScreenBlend.Around(() => Engine.Scenes.Load(scene));
     }
 

@@ -53,6 +53,26 @@ public class TestPlayTests
     }
 
     [Fact]
+    public void A_pasted_code_is_replayed_beside_the_running_game_saved_and_opened()
+    {
+        using var editor = new EditorFixture();
+        var code = LevelCode.Encode(LevelCatalog.Shipped[1], StoredSolutions.Proof(1));
+        editor.Engine.Clipboard.SetText(code);
+
+        editor.Key(Key.V, Key.LeftControl);
+        editor.Game.Tick(2);
+
+        Assert.Equal(EditorPanel.None, editor.Editor.Panel);
+        Assert.Equal("first-shot", editor.Editor.Keeper.Stem);
+        Assert.True(editor.Editor.Keeper.IsProven);
+        Assert.Equal(LevelWriter.Write(LevelCatalog.Shipped[1]), editor.Draft.Text);
+        Assert.StartsWith("Imported \"First shot\" into My levels", editor.Editor.Keeper.Message, StringComparison.Ordinal);
+        // The running game's own objects are untouched by the replay's game.
+        Assert.Same(editor.Editor.Keeper, editor.Engine.Get<EditorKeeper>());
+        Assert.NotNull(editor.Engine.Get<CommonScript>());
+    }
+
+    [Fact]
     public void A_pasted_code_whose_proof_does_not_win_gets_its_message_on_the_card()
     {
         using var editor = new EditorFixture();
