@@ -27,7 +27,7 @@ public sealed class HitBall : Component
         if (_touching.Remove(ball))
         {
             _settled.Add(ball);
-            CountHit();
+            CountHit(ball);
         }
     }
 
@@ -55,7 +55,6 @@ public sealed class HitBall : Component
         _touching.Add(collision.GameObject);
         Transform.TweenScale(1.1f, 0.1f).SetLoops(2, LoopKind.Yoyo).SetEase(Ease.Linear);
         GameManager.instance?.FireEffect();
-        GameManager.instance?.RaiseTargetTouched(this, collision.Transform.Position);
     }
 
     protected override void OnCollisionExit(Collision collision)
@@ -71,16 +70,19 @@ public sealed class HitBall : Component
         {
             return;
         }
-        CountHit();
+        CountHit(collision.GameObject);
     }
 
-    private void CountHit()
+    /// <summary>A ball's leaving counts: the counter drops, and the picture hears of it (with
+    /// where the ball was) before a cleared level's win can follow.</summary>
+    private void CountHit(GameObject ball)
     {
         count--;
         AnimTextAnimation();
         if (count >= 1)
         {
             UpdateCountText(count);
+            GameManager.instance?.RaiseTargetCounted(this, ball.Transform.Position);
             return;
         }
         // The label keeps its last value above zero while the target shrinks. A restart within the
@@ -92,6 +94,7 @@ public sealed class HitBall : Component
                 GameObject.SetActive(false);
             }
         });
+        GameManager.instance?.RaiseTargetCounted(this, ball.Transform.Position);
         GameManager.instance?.TargetCleared();
     }
 

@@ -19,6 +19,12 @@ public static partial class GameScene
         public const float FlyingCoinSize = 34f;
         public static readonly Color FlyingCoinColor = Color.FromHex("#FFD23A");
 
+        // A coin reaching the pill throws off six star sparkles.
+        public const int Sparkles = 24;
+        public const int SparklesPerCoin = 6;
+        public const float SparkleSize = 20f;
+        public static readonly Color SparkleColor = Color.FromHex("#FFF6B8");
+
         // The win banner: a white card in the upper middle of the screen.
         public static readonly Vector2 BannerPosition = new(0f, 190f);
         public static readonly Vector2 BannerSize = new(460f, 170f);
@@ -64,6 +70,15 @@ public static partial class GameScene
             coins[i] = coin.AddComponent(new Image { Sprite = coinSprite, Color = FeedbackValues.FlyingCoinColor, RaycastTarget = false });
         }
 
+        var sparkleSprite = new Sprite("sparkle", SpriteShape.Star);
+        var sparkles = new Image[FeedbackValues.Sparkles];
+        for (var i = 0; i < sparkles.Length; i++)
+        {
+            var sparkle = new GameObject(engine, "Sparkle", root.Transform);
+            Rect(sparkle, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(FeedbackValues.SparkleSize));
+            sparkles[i] = sparkle.AddComponent(new Image { Sprite = sparkleSprite, Color = FeedbackValues.SparkleColor, RaycastTarget = false });
+        }
+
         // Confetti falls over the whole screen, on a canvas laid out in screen pixels.
         var wide = new GameObject(engine, "ConfettiCanvas");
         wide.AddComponent(new Canvas { SortOrder = FeedbackValues.SortOrder, ReferenceResolution = Vector2.Zero });
@@ -107,6 +122,9 @@ public static partial class GameScene
             coinPill = ui.gameCoinText.Transform.Parent?.GameObject ?? ui.gameCoinText.GameObject,
             coins = coins,
             coinSize = FeedbackValues.FlyingCoinSize,
+            sparkles = sparkles,
+            sparklesPerCoin = FeedbackValues.SparklesPerCoin,
+            sparkleSize = FeedbackValues.SparkleSize,
             banner = banner,
             bannerTitle = bannerTitle,
             bannerDetail = bannerDetail,

@@ -58,6 +58,9 @@ public static class RunObjects
         controller.hit = EffectClips.Hit();
         controller.coin = EffectClips.Coin();
         controller.reSpawn = EffectClips.ReSpawn();
+        controller.hitSteps = [.. Enumerable.Range(0, EffectClips.HitSteps).Select(EffectClips.HitStep)];
+        controller.finale = EffectClips.Finale();
+        controller.coinArrive = EffectClips.CoinArrive();
 
         new GameObject(engine, nameof(AdController)).AddComponent<AdController>();
         new GameObject(engine, nameof(OnlineScores)).AddComponent<OnlineScores>();

@@ -13,7 +13,7 @@ namespace TallyBall.UI;
 /// "Out of balls". Everything is drawn from objects made with the scene and reused; it listens to
 /// the level flow and changes nothing in it.
 /// </summary>
-public sealed class PlayFeedback : Component
+public sealed partial class PlayFeedback : Component
 {
     public const string OutOfBallsText = "Out of balls";
     public const string AllDoneText = "ALL LEVELS DONE!";
@@ -56,6 +56,9 @@ public sealed class PlayFeedback : Component
     private Vector2[] _coinFrom = [];
     private float[] _coinAge = [];
     private Vector2[] _pieceFrom = [];
+    private RectTransform[] _pieceRect = [];
+    private RectTransform[] _coinRect = [];
+    private RectTransform[] _sparkleRect = [];
     private Vector3[] _pieceMotion = [];
     private Color[] _pieceColor = [];
     private float _confettiAge = float.MaxValue;
@@ -68,7 +71,7 @@ public sealed class PlayFeedback : Component
     private GameRandom? _random;
 
     /// <summary>A panel is showing, coins are flying or confetti is falling.</summary>
-    public bool IsBusy => _flying > 0 || _bannerAge < bannerTime || _noticeAge < noticeTime || _confettiAge < confettiTime || _bump > 0f;
+    public bool IsBusy => _flying > 0 || _sparkling > 0 || _bannerAge < bannerTime || _noticeAge < noticeTime || _confettiAge < confettiTime || _bump > 0f;
 
     protected override void Awake()
     {
@@ -76,6 +79,10 @@ public sealed class PlayFeedback : Component
         _coinAge = new float[coins.Length];
         Array.Fill(_coinAge, float.MaxValue);
         _pieceFrom = new Vector2[confetti.Length];
+        // Looked up once: the pieces, coins and sparkles move every frame they show.
+        _pieceRect = [.. confetti.Select(c => c.GetComponent<RectTransform>()!)];
+        _coinRect = [.. coins.Select(c => c.GetComponent<RectTransform>()!)];
+        _sparkleRect = [.. sparkles.Select(c => c.GetComponent<RectTransform>()!)];
         _pieceMotion = new Vector3[confetti.Length];
         _pieceColor = new Color[confetti.Length];
         _banner = new Fader(banner);
@@ -87,6 +94,14 @@ public sealed class PlayFeedback : Component
         foreach (var piece in confetti)
         {
             piece.Color = piece.Color.WithAlpha(0f);
+        }
+        _sparkleAge = new float[sparkles.Length];
+        Array.Fill(_sparkleAge, float.MaxValue);
+        _sparkleFrom = new Vector2[sparkles.Length];
+        _sparkleHeading = new Vector2[sparkles.Length];
+        foreach (var sparkle in sparkles)
+        {
+            sparkle.Color = sparkle.Color.WithAlpha(0f);
         }
         banner.SetActive(false);
         notice.SetActive(false);
@@ -125,6 +140,10 @@ public sealed class PlayFeedback : Component
         {
             FlyCoins(dt);
         }
+        if (_sparkling > 0)
+        {
+            Sparkle(dt);
+        }
         if (_bump > 0f)
         {
             _bump = MathF.Max(0f, _bump - (dt / 0.25f));
@@ -137,36 +156,6 @@ public sealed class PlayFeedback : Component
             _confettiAge += dt;
             Fall(_confettiAge);
         }
-    }
-
-    private void OnCoinCollected(Vector3 world)
-    {
-        if (coins.Length == 0 || camera is null)
-        {
-            return;
-        }
-        var screen = camera.WorldToScreenPoint(world);
-        if (screen.Z <= 0f || !float.IsFinite(screen.X))
-        {
-            return;
-        }
-        // A free coin, else the one that has flown longest takes off again from here.
-        var k = 0;
-        for (var i = 0; i < coins.Length; i++)
-        {
-            if (_coinAge[i] > _coinAge[k])
-            {
-                k = i;
-            }
-        }
-        if (_coinAge[k] >= coinFlightTime)
-        {
-            _flying++;
-        }
-        _coinFrom[k] = ToCanvas(new Vector2(screen.X, screen.Y));
-        _coinAge[k] = 0f;
-        Place(coins[k], _coinFrom[k], coinSize);
-        coins[k].Color = coins[k].Color.WithAlpha(1f);
     }
 
     private void OnLevelWon(int level, int coinsEarned, bool last)
@@ -186,34 +175,6 @@ public sealed class PlayFeedback : Component
     {
         _noticeAge = 0f;
         notice.SetActive(true);
-    }
-
-    private void FlyCoins(float dt)
-    {
-        var to = PillCentre();
-        for (var k = 0; k < coins.Length; k++)
-        {
-            if (_coinAge[k] >= coinFlightTime)
-            {
-                continue;
-            }
-            _coinAge[k] += dt;
-            if (_coinAge[k] >= coinFlightTime)
-            {
-                _flying--;
-                coins[k].Color = coins[k].Color.WithAlpha(0f);
-                _bump = 1f;
-                continue;
-            }
-            var t = _coinAge[k] / coinFlightTime;
-            var u = t * t * (3f - (2f * t));
-            var from = _coinFrom[k];
-            // A curve that rises first and then runs across to the pill.
-            var bend = new Vector2(from.X, MathF.Max(from.Y, to.Y) + 40f);
-            var a = Vector2.Lerp(from, bend, u);
-            var b = Vector2.Lerp(bend, to, u);
-            Place(coins[k], Vector2.Lerp(a, b, u), coinSize * (1f + (0.35f * MathF.Sin(MathF.PI * t)) - (0.2f * t)));
-        }
     }
 
     /// <summary>Pops a panel in, holds it and fades it out; returns its new age.</summary>
@@ -263,7 +224,7 @@ public sealed class PlayFeedback : Component
             var motion = _pieceMotion[i];
             var x = (_pieceFrom[i].X * width) + (50f * k * MathF.Sin((age * 3f) + motion.Y));
             var y = height + (k * (_pieceFrom[i].Y - (motion.X * age)));
-            var rect = piece.GetComponent<RectTransform>()!;
+            var rect = _pieceRect[i];
             rect.AnchoredPosition = new Vector2(x, y);
             rect.SizeDelta = confettiSize * k;
             // Turning about its own vertical: the piece narrows and widens as it tumbles.
@@ -272,21 +233,14 @@ public sealed class PlayFeedback : Component
         }
     }
 
-    private Vector2 PillCentre()
-    {
-        var rect = Engine.EventSystem.ScreenRectOf(coinPill);
-        return rect is { } r ? ToCanvas(r.Center) : new Vector2(reference.X - 80f, reference.Y - 60f);
-    }
-
     private Vector2 ToCanvas(Vector2 screen)
     {
         var area = SafeArea.Fit(Engine.Screen, reference);
         return (screen - area.Rect.Position) / MathF.Max(1e-3f, area.Scale);
     }
 
-    private static void Place(Image image, Vector2 at, float size)
+    private static void Place(RectTransform rect, Vector2 at, float size)
     {
-        var rect = image.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = at;
         rect.SizeDelta = new Vector2(size);
     }

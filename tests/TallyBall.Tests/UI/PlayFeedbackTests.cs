@@ -1,6 +1,8 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
 
@@ -37,6 +39,11 @@ public class PlayFeedbackTests
         }
         play.Game.RunFor(0.3f);
         Assert.All(feedback.coins, c => Assert.Equal(0f, c.Color.A));
+        // Each arrival chimes and throws off sparkles round the pill.
+        Assert.Equal("coinArrive", SoundController.instance!.source.LastOneShot!.Name);
+        var sparkling = feedback.sparkles.Where(s => s.Color.A > 0f).ToArray();
+        Assert.Equal(2 * GameScene.FeedbackValues.SparklesPerCoin, sparkling.Length);
+        Assert.All(sparkling, s => Assert.InRange(Vector2.Distance(s.GetComponent<RectTransform>()!.AnchoredPosition, pill), 5f, 60f));
 
         foreach (var target in game.allHitBalls)
         {

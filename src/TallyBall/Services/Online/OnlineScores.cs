@@ -270,7 +270,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
         _holdUntil = Clock() + Backoff(_failures, serverAsked);
     }
 
-    internal static TimeSpan Backoff(int attempts, TimeSpan? serverAsked)
+    public static TimeSpan Backoff(int attempts, TimeSpan? serverAsked)
     {
         var doubling = FirstBackoff * Math.Pow(2, Math.Min(attempts - 1, 16));
         var wait = doubling < LongestBackoff ? doubling : LongestBackoff;
