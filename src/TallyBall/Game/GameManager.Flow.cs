@@ -207,6 +207,10 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        if (Engine.Get<ILeaderboard>() is { } board)
+        {
+            board.ReportScoreToLeaderboard(data.maxUnlockLvl);
+            WinAchievements.Report(board, data.maxUnlockLvl, data.levelInfos?.Length ?? 0);
+        }
     }
 }
