@@ -181,7 +181,12 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        Wallet.UpdateCoin(coinInLevel);
+        // A session's level (a pack, the editor's test) never banks coins into the wallet.
+        var session = levelManager.Session;
+        if (session is null)
+        {
+            Wallet.UpdateCoin(coinInLevel);
+        }
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -195,6 +200,12 @@ public sealed partial class GameManager
         if (levelParent.FirstChild is { } level)
         {
             Engine.Destroy(level.GameObject);
+        }
+        if (session is not null)
+        {
+            // The session keeps its own record and decides what follows; the XML progress stays as it is.
+            session.LevelWon(levelManager, levelManager.curLevel, balls);
+            return;
         }
         var data = levelManager.dataStorage;
         if (levelManager.InfoOf(levelManager.curLevel + 1) is { } next)

@@ -162,6 +162,7 @@ public static partial class GameScene
     {
         var menu = RoundButton(engine, parent, "MenuButton", ScreenValues.MenuButtonPosition, "•••", ScreenValues.MenuIconColor);
         menu.OnClick += ui.BtnPlayatHome;
+        ui.levelMenuButton = menu.GameObject;
         var toggle = RoundButton(engine, parent, "SoundButton", ScreenValues.SoundButtonPosition, "♪", ScreenValues.SoundOnColor, iconName: "OnSound");
         var off = new GameObject(engine, "OffSound", toggle.Transform);
         Stretch(off).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);

@@ -29,6 +29,10 @@ public sealed class UiManager : Component, IGameScreen
     public Image extraHelpPopupFade = null!;
     public UIText gameCoinText = null!;
 
+    /// <summary>The button that opens the level-selection panel: hidden while a session (a pack, the
+    /// editor's test) is played, as the panel lists the shipped levels.</summary>
+    public GameObject? levelMenuButton;
+
     /// <summary>The line under the offer's buy button when the wallet cannot pay.</summary>
     public const string NotEnoughCoinsText = "Not enough coins";
 
@@ -81,6 +85,9 @@ public sealed class UiManager : Component, IGameScreen
         }
     }
 
+    protected override void Start() =>
+        levelMenuButton?.SetActive(Engine.Get<CommonScript>()?.levelManager.Session is null);
+
     protected override void OnDisable()
     {
         if (_wallet is not null)
@@ -119,11 +126,13 @@ public sealed class UiManager : Component, IGameScreen
 
     public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
 
-    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
+    /// <summary>Back to the home scene (or where a pack's or the editor's session came from),
+    /// loaded while the fade overlay is dark.</summary>
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
+        var scene = Engine.Get<CommonScript>()?.levelManager.Session?.ReturnScene ?? SceneIndex.Home;
+        UIScreenBlend.Around(() => Engine.Scenes.Load(scene));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
