@@ -181,7 +181,12 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        Wallet.UpdateCoin(coinInLevel);
+        // A session's level (a pack, the editor's test) never banks coins into the wallet.
+        var session = levelManager.Session;
+        if (session is null)
+        {
+            Wallet.UpdateCoin(coinInLevel);
+        }
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -196,6 +201,12 @@ public sealed partial class GameManager
         {
             Engine.Destroy(level.GameObject);
         }
+        if (session is not null)
+        {
+            // The session keeps its own record and decides what follows; the XML progress stays as it is.
+            session.LevelWon(levelManager, levelManager.curLevel, balls);
+            return;
+        }
         var data = levelManager.dataStorage;
         if (levelManager.InfoOf(levelManager.curLevel + 1) is { } next)
         {
@@ -207,6 +218,10 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        if (Engine.Get<ILeaderboard>() is { } board)
+        {
+            board.ReportScoreToLeaderboard(data.maxUnlockLvl);
+            WinAchievements.Report(board, data.maxUnlockLvl, data.levelInfos?.Length ?? 0);
+        }
     }
 }

@@ -18,28 +18,32 @@ namespace TallyBall.Scenes;
 /// </summary>
 public static class RunObjects
 {
+    /// <summary>How level pieces look in play (and in the editor and a pack's levels): new
+    /// materials on every call, so a level's recolour never reaches another's.</summary>
+    public static LevelLook CreateLook() => new(
+        SceneMaterials.ThreeTone("target", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim),
+        SceneMaterials.ThreeTone("coin", GameScene.Values.CoinFront, GameScene.Values.CoinTop, GameScene.Values.CoinRim),
+        SceneMaterials.ThreeTone("bomb", GameScene.Values.BombFront, GameScene.Values.BombTop, GameScene.Values.BombRim),
+        SceneMaterials.Flat("border", GameScene.Values.BorderColor),
+        SceneMaterials.ThreeTone("ground", GameScene.Values.GroundFront, GameScene.Values.GroundTop, GameScene.Values.GroundRim),
+        SceneMaterials.ThreeTone("obstacle", GameScene.Values.ObstacleFront, GameScene.Values.ObstacleTop, GameScene.Values.ObstacleRim),
+        GameScene.Values.CountColor,
+        GameScene.Values.CountSize)
+    {
+        Wall = SceneMaterials.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
+        OutOfBounds = SceneMaterials.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
+        HazardStripes = SceneMaterials.Flat("hazardStripes", GameScene.Values.HazardStripeColor),
+        Fuse = SceneMaterials.Flat("fuse", GameScene.Values.FuseColor),
+        SparkColor = GameScene.Values.SparkColor,
+    };
+
     public static void Ensure(Engine engine, LevelCatalog catalog)
     {
         if (engine.Get<CommonScript>() is not null)
         {
             return;
         }
-        var look = new LevelLook(
-            SceneMaterials.ThreeTone("target", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim),
-            SceneMaterials.ThreeTone("coin", GameScene.Values.CoinFront, GameScene.Values.CoinTop, GameScene.Values.CoinRim),
-            SceneMaterials.ThreeTone("bomb", GameScene.Values.BombFront, GameScene.Values.BombTop, GameScene.Values.BombRim),
-            SceneMaterials.Flat("border", GameScene.Values.BorderColor),
-            SceneMaterials.ThreeTone("ground", GameScene.Values.GroundFront, GameScene.Values.GroundTop, GameScene.Values.GroundRim),
-            SceneMaterials.ThreeTone("obstacle", GameScene.Values.ObstacleFront, GameScene.Values.ObstacleTop, GameScene.Values.ObstacleRim),
-            GameScene.Values.CountColor,
-            GameScene.Values.CountSize)
-        {
-            Wall = SceneMaterials.ThreeTone("wall", GameScene.Values.WallFront, GameScene.Values.WallTop, GameScene.Values.WallRim),
-            OutOfBounds = SceneMaterials.Flat("outOfBounds", GameScene.Values.OutOfBoundsColor),
-            HazardStripes = SceneMaterials.Flat("hazardStripes", GameScene.Values.HazardStripeColor),
-            Fuse = SceneMaterials.Flat("fuse", GameScene.Values.FuseColor),
-            SparkColor = GameScene.Values.SparkColor,
-        };
+        var look = CreateLook();
 
         var keeper = new GameObject(engine, "CommonScript");
         var common = keeper.AddComponent<CommonScript>();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TallyBall.Game;
 using TallyBall.Platform;
@@ -16,8 +15,6 @@ namespace TallyBall.UI;
 public sealed partial class PlayFeedback : Component
 {
     public const string OutOfBallsText = "Out of balls";
-    public const string AllDoneText = "ALL LEVELS DONE!";
-    public const string NoCoinsText = "No coins this time";
 
     public GameManager game = null!;
     public Camera camera = null!;
@@ -36,7 +33,6 @@ public sealed partial class PlayFeedback : Component
 
     public GameObject banner = null!;
     public UIText bannerTitle = null!;
-    public UIText bannerDetail = null!;
     public float bannerTime = 1.8f;
 
     public GameObject notice = null!;
@@ -116,6 +112,8 @@ public sealed partial class PlayFeedback : Component
         game.CoinCollected += OnCoinCollected;
         game.LevelWon += OnLevelWon;
         game.OutOfBalls += OnOutOfBalls;
+        game.AttemptStarted += OnAttemptStarted;
+        game.BallLaunched += OnBallLaunched;
     }
 
     protected override void OnDisable()
@@ -127,6 +125,8 @@ public sealed partial class PlayFeedback : Component
         game.CoinCollected -= OnCoinCollected;
         game.LevelWon -= OnLevelWon;
         game.OutOfBalls -= OnOutOfBalls;
+        game.AttemptStarted -= OnAttemptStarted;
+        game.BallLaunched -= OnBallLaunched;
     }
 
     protected override void Update()
@@ -156,19 +156,6 @@ public sealed partial class PlayFeedback : Component
             _confettiAge += dt;
             Fall(_confettiAge);
         }
-    }
-
-    private void OnLevelWon(int level, int coinsEarned, bool last)
-    {
-        var number = level.ToString(CultureInfo.InvariantCulture);
-        var earned = coinsEarned <= 0 ? NoCoinsText : "+" + coinsEarned.ToString(CultureInfo.InvariantCulture) + (coinsEarned == 1 ? " coin" : " coins");
-        bannerTitle.Text = last ? AllDoneText : "LEVEL " + number + " CLEAR!";
-        bannerDetail.Text = last ? "Level " + number + " clear · " + earned : earned;
-        _bannerAge = 0f;
-        _noticeAge = float.MaxValue;
-        notice.SetActive(false);
-        banner.SetActive(true);
-        StartConfetti();
     }
 
     private void OnOutOfBalls()
@@ -248,37 +235,28 @@ public sealed partial class PlayFeedback : Component
     /// <summary>The images and texts of a panel with their own alpha, faded together.</summary>
     private sealed class Fader
     {
-        private readonly List<(Component Graphic, Color Color)> _parts = [];
+        private readonly List<Image> _images = [];
+        private readonly List<UIText> _texts = [];
+        private readonly Color[] _imageColors;
+        private readonly Color[] _textColors;
 
         public Fader(GameObject panel)
         {
-            var images = new List<Image>();
-            var texts = new List<UIText>();
-            panel.GetComponentsInChildren(images, includeInactive: true);
-            panel.GetComponentsInChildren(texts, includeInactive: true);
-            foreach (var image in images)
-            {
-                _parts.Add((image, image.Color));
-            }
-            foreach (var text in texts)
-            {
-                _parts.Add((text, text.Color));
-            }
+            panel.GetComponentsInChildren(_images, includeInactive: true);
+            panel.GetComponentsInChildren(_texts, includeInactive: true);
+            _imageColors = [.. _images.Select(i => i.Color)];
+            _textColors = [.. _texts.Select(t => t.Color)];
         }
 
         public void Set(float alpha)
         {
-            foreach (var (graphic, color) in _parts)
+            for (var i = 0; i < _images.Count; i++)
             {
-                var faded = color.WithAlpha(color.A * alpha);
-                if (graphic is Image image)
-                {
-                    image.Color = faded;
-                }
-                else if (graphic is UIText text)
-                {
-                    text.Color = faded;
-                }
+                _images[i].Color = _imageColors[i].WithAlpha(_imageColors[i].A * alpha);
+            }
+            for (var i = 0; i < _texts.Count; i++)
+            {
+                _texts[i].Color = _textColors[i].WithAlpha(_textColors[i].A * alpha);
             }
         }
     }

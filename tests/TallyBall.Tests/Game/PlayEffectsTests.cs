@@ -171,7 +171,7 @@ public class PlayEffectsTests
     }
 
     [Theory]
-    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    [MemberData(nameof(ShippedLevels.Share), 0, null, MemberType = typeof(ShippedLevels))]
     public void Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(int level)
     {
         using var with = new StoredSolutionRun(level, presentation: true);
@@ -186,5 +186,22 @@ public class PlayEffectsTests
         Assert.All(GameScene.PresentationObjects, name => Assert.False(without.Engine.Objects.FindObject(name)?.ActiveSelf ?? false, name));
         Assert.All(GameScene.PresentationObjects, name => Assert.True(with.Engine.Objects.FindObject(name)?.ActiveSelf, name));
         Assert.Equal(without.Dump(), with.Dump());
+    }
+
+    /// <summary>More rows of the table above, in a class of their own so that the test runner plays
+    /// them beside the others.</summary>
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 1, null, MemberType = typeof(ShippedLevels))]
+        public void Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(int level) => new PlayEffectsTests().Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(level);
+    }
+
+    /// <summary>The last rows of the table above, in a class of their own.</summary>
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 2, null, MemberType = typeof(ShippedLevels))]
+        public void Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(int level) => new PlayEffectsTests().Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(level);
     }
 }
