@@ -30,8 +30,11 @@ public sealed partial class EditorController
     public void ShowPanel(EditorPanel panel)
     {
         _panel = panel;
-        layout.backdrop.Visible = panel != EditorPanel.None;
-        layout.card.Visible = panel != EditorPanel.None;
+        var shown = panel != EditorPanel.None;
+        foreach (var widget in new[] { layout.backdrop, layout.card, cardTitle, cardBody })
+        {
+            widget.Visible = shown;
+        }
         RefreshPanel();
     }
 
@@ -135,7 +138,6 @@ public sealed partial class EditorController
             Save();
         }
         _keeper.Open(level.Draft, stem, level.Proof);
-        _checkReported = true;
         ClosePanel();
         Say($"Opened {stem}{MyLevels.LevelExtension}{(level.IsProven ? $", proven with par {level.Proof!.Par}" : "")}.");
     }
