@@ -95,6 +95,7 @@ public sealed class LevelReplay
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);
         var run = new Run(engine, recorder);
+        // The game scene just loaded holds its level controller.
         engine.Get<GameManager>()!.LevelWon += run.OnLevelWon;
         return run;
     }

@@ -52,6 +52,11 @@ public static partial class GameScene
         public const float DotMinPixels = 9f;
         public static readonly Color DotNearColor = Color.White;
         public static readonly Color DotFarColor = Color.White.WithAlpha(0.35f);
+        // Where the path meets the first solid surface the guide ends in a small white ring. The
+        // ball sits on a layer of its own that the guide's ray leaves out.
+        public const float LandingMarkerSize = 0.75f;
+        public static readonly Color LandingMarkerColor = Color.FromHex("#FFFFFFE6");
+        public const int BallLayer = 8;
 
         // The camera rig turns about the field's centre; the camera, on +z, looking along -z, is
         // moved and zoomed by the level's framing (these are its values before the first frame).
@@ -135,7 +140,7 @@ public static partial class GameScene
 
     /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
     /// switched off, the game plays out exactly the same.</summary>
-    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas"];
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas"];
 
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -191,6 +196,7 @@ public static partial class GameScene
         BuildEffects(engine, game, framing, view);
         new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
+        BuildTeaching(engine, game, view, catalog);
         Scenery.Build(engine);
     }
 
@@ -212,7 +218,7 @@ public static partial class GameScene
 
     private static PlayerController BuildBall(Engine engine, Camera camera)
     {
-        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player, Layer = Values.BallLayer };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
@@ -229,7 +235,9 @@ public static partial class GameScene
             dot.AddComponent(new SpriteRenderer { Sprite = dotSprite, Color = Values.DotNearColor, Size = new Vector2(Values.DotNearSize), DrawOnTop = true });
             dots[i] = dot.Transform;
         }
-        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond });
+        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond, surfaceMask = ~(1 << Values.BallLayer) });
+        var landing = new GameObject(engine, "LandingMarker", guide.Transform);
+        var marker = landing.AddComponent(new SpriteRenderer { Sprite = new Sprite("landing", SpriteShape.Ring), Color = Values.LandingMarkerColor.WithAlpha(0f), Size = new Vector2(Values.LandingMarkerSize), DrawOnTop = true });
 
         var player = ball.AddComponent<PlayerController>();
         player.handle = guide.Transform;
@@ -244,6 +252,9 @@ public static partial class GameScene
             farSize = Values.DotFarSize,
             minPixels = Values.DotMinPixels,
             hideWithin = Values.BallRadius,
+            landingMarker = marker,
+            landingColor = Values.LandingMarkerColor,
+            landingSize = Values.LandingMarkerSize,
         });
         // The level selection switches the ball on when it places a level.
         ball.SetActive(false);

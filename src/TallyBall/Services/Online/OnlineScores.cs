@@ -131,7 +131,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
 
     protected override void Update()
     {
-        _recorder.Follow(GameManager.instance);
+        _recorder.Follow(Engine.Get<GameManager>());
         if (!IsActive || _requestOpen || !Engine.NativeServices.IsNetworkReachable || Clock() < _holdUntil)
         {
             return;
