@@ -381,15 +381,7 @@ public static class HomeScene
     /// <summary>The banner that says a damaged save was recovered; hidden unless there is news.</summary>
     private static void BuildRecoveryBanner(Engine engine, Transform canvas)
     {
-        var center = new Vector2(0.5f, 0.5f);
-        var holder = new GameObject(engine, "RecoveryBanner", canvas);
-        Rect(holder, center, center, Values.BannerPosition, Values.BannerSize);
-        var panel = new GameObject(engine, "Panel", holder.Transform);
-        Stretch(panel);
-        var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
-        var text = new GameObject(engine, "Text", panel.Transform);
-        Stretch(text).SizeDelta = new Vector2(-30f, -16f);
-        var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
+        var (holder, panel, image, label) = Banner(engine, canvas, "RecoveryBanner", Values.BannerPosition, Values.BannerSize);
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
         panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
@@ -397,17 +389,24 @@ public static class HomeScene
     /// <summary>The banner that says what became of a pasted share code; hidden until a paste.</summary>
     private static void BuildPasteBanner(Engine engine, Transform canvas)
     {
+        var (holder, panel, image, label) = Banner(engine, canvas, "PasteBanner", Values.PasteBannerPosition, Values.PasteBannerSize);
+        var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
+    }
+
+    /// <summary>A banner on the home panel: a holder, the panel a tap puts away, its face and its text.</summary>
+    private static (GameObject Holder, GameObject Panel, Image Image, UIText Label) Banner(Engine engine, Transform canvas, string name, Vector2 position, Vector2 size)
+    {
         var center = new Vector2(0.5f, 0.5f);
-        var holder = new GameObject(engine, "PasteBanner", canvas);
-        Rect(holder, center, center, Values.PasteBannerPosition, Values.PasteBannerSize);
+        var holder = new GameObject(engine, name, canvas);
+        Rect(holder, center, center, position, size);
         var panel = new GameObject(engine, "Panel", holder.Transform);
         Stretch(panel);
         var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
         var text = new GameObject(engine, "Text", panel.Transform);
         Stretch(text).SizeDelta = new Vector2(-30f, -16f);
         var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
-        var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
-        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
+        return (holder, panel, image, label);
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>

@@ -87,7 +87,9 @@ public sealed class TeachingHand : Component
     protected override void Update()
     {
         var ball = game.playerController;
-        var wanted = !_done && CommonScript.instance?.levelManager.curLevel == Level && !game.IsWinPending
+        // Only the shipped first level teaches; a pack's or a test play's level 1 is another level.
+        var levels = CommonScript.instance?.levelManager;
+        var wanted = !_done && levels is { curLevel: Level, Session: null } && !game.IsWinPending
             && ball.GameObject.ActiveInHierarchy && !ball.BallFired
             && screen?.levelSelectionMenu is not { ActiveInHierarchy: true };
         if (wanted != IsShowing)
