@@ -87,8 +87,8 @@ public static class HomeScene
         public static readonly Color PackProblemColor = Color.FromHex("#B0203F");
 
         // The banner for a pasted share code, at the bottom of the home panel.
-        public static readonly Vector2 PasteBannerPosition = new(0f, -400f);
-        public static readonly Vector2 PasteBannerSize = new(490f, 120f);
+        public static readonly Vector2 PasteBannerPosition = new(0f, -422f);
+        public static readonly Vector2 PasteBannerSize = new(500f, 104f);
         public static readonly Vector2 CoinPillPosition = new(-16f, -16f);
         public static readonly Vector2 SoundButtonPosition = new(16f, -16f);
         public static readonly Vector2 RoundButtonSize = new(84f, 84f);
