@@ -1,10 +1,13 @@
 using System.Globalization;
 using TallyBall.Ads;
 using TallyBall.Automation;
+using TallyBall.Editor;
+using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -14,24 +17,25 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == SolverWorkers.WorkerFlag)
         {
-            return SolverWorkers.Serve(Console.In, Console.Out, LevelCatalog.Shipped);
+            return SolverWorkers.Serve(Console.In, Console.Out, SolverWorkers.CatalogFor(args));
         }
         if (args.Contains(SolveCommand.Flag))
         {
             return RunSolver(args);
         }
         var commandLine = new CommandLine()
-            .Value("scene", "NAME", "first scene: home (default), game or sandbox")
+            .Value("scene", "NAME", "first scene: home (default), game, editor or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
-            .Value("frame-times", "FILE", "when the run ends, write each frame's cost to FILE (microseconds: its work, and the display wait in a window)")
+            .Value("frame-times", "FILE", "when the run ends, write each frame's cost to FILE (microseconds: the game's steps, drawing, the display wait)")
             .Flag("mute", "no sound device (the window run stays silent)")
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
             .Value("ads", "KEY=VALUE,...", "the ad network for this run: fill=always|never|RATE, latency=SECONDS, outcome=complete|close-early")
-            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)")
+            .Value("import-level", "CODE", "import a level's share code into My levels (its proof is replayed first) and exit");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
@@ -60,13 +64,8 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{Product.Identity.Name} {Version}");
+            Console.WriteLine($"{Product.Identity.Name} {Product.Version}");
             return 0;
-        }
-        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
-        {
-            Console.Error.WriteLine(dumpProblem);
-            return 2;
         }
         var frameTimes = options.Get("frame-times") is null ? null : new FrameTimes();
         StartupWarmUp.Begin(options.Get("services"));
@@ -75,10 +74,24 @@ public static class Program
         {
             return 1;
         }
+        if (options.Get("import-level") is { } code)
+        {
+            return ImportLevel(code, dataDirectory);
+        }
+        // After the data directory is made, so that a dump into it (the usual place) passes.
+        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine(dumpProblem);
+            return 2;
+        }
         using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
         {
             return 1;
+        }
+        if (directoryLock.MovedAside is { } moved)
+        {
+            engine.Log.Warning($"The lock file {directoryLock.FilePath} was not a plain file of the game's own; it was moved to {moved}.");
         }
         GameScenes.Register(engine);
         SandboxScene.Register(engine);
@@ -86,7 +99,7 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
-            var services = StartupWarmUp.Services(options.Get("services"), engine.Log);
+            var services = ServicesSettingsFile.ForRun(() => StartupWarmUp.Services(options.Get("services"), engine.Log), options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
             ServiceObjects.DebugOverlay = options.Has("debug");
             AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);
@@ -110,7 +123,7 @@ public static class Program
                 // A replay runs on default settings, so it plays the same on every machine.
                 if (script is null)
                 {
-                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log);
+                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log, GameSettings.Ranges);
                     engine.AudioMix.LoadFrom(engine.Settings);
                 }
                 using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
@@ -157,11 +170,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The program's version, as the build stamps it.</summary>
-    private static string Version =>
-        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
-            ? a.InformationalVersion.Split('+')[0]
-            : typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Makes this run the only one that writes the data directory; null (with one line)
     /// when the directory is not usable or another running game has it. Two games saving into one
@@ -172,6 +180,11 @@ public static class Program
         try
         {
             dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
+            if (AppPaths.WhyTooLong(dataDirectory) is { } tooLong)
+            {
+                Console.Error.WriteLine(tooLong);
+                return null;
+            }
             Directory.CreateDirectory(dataDirectory);
             var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
             if (owned is null)
@@ -190,6 +203,21 @@ public static class Program
             Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>--import-level: the code's level checked by the loader, its proof replayed in this
+    /// process (no game runs here yet), and saved among the player's levels; one line either way.</summary>
+    private static int ImportLevel(string code, string dataDirectory)
+    {
+        var work = Path.Combine(dataDirectory, "import-check");
+        var result = LevelImport.Import(code, new MyLevels(dataDirectory), (level, proof) => ProofReplay.InProcess(level, proof, work));
+        if (!result.Accepted)
+        {
+            Console.Error.WriteLine(result.Message);
+            return 1;
+        }
+        Console.WriteLine($"{result.Message} File: {Path.Combine(dataDirectory, MyLevels.FolderName, result.Stem + MyLevels.LevelExtension)}");
+        return 0;
     }
 
     private static int RunSolver(string[] args)
@@ -230,8 +258,9 @@ public static class Program
     {
         null or "home" or "0" => GameScenes.Home,
         "game" or "1" => GameScenes.Game,
+        EditorScene.Name or "2" => GameScenes.Editor,
         SandboxScene.Name => SandboxScene.Index,
-        _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
+        _ => throw new ArgumentException($"--scene wants home, game, editor or sandbox, not '{value}'."),
     };
 
     /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>

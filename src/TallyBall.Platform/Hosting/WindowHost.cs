@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
     private readonly WindowInput? _windowInput;
+    private readonly IClipboard? _clipboardBefore;
     private readonly bool _pinned;
     private readonly WindowKeys _keys = new();
     private (int Width, int Height, int X, int Y)? _windowed;
@@ -48,6 +49,11 @@ public sealed class WindowHost : IDisposable
             width = Math.Max(MinimumWidth, settings.GetInt(HostSettings.WindowWidth, width));
             height = Math.Max(MinimumHeight, settings.GetInt(HostSettings.WindowHeight, height));
         }
+        // The monitor is known only once the window is open, and a window far larger than any
+        // monitor costs its full size in memory (or an X error) first: larger ones open at this
+        // size and take theirs, fitted to the monitor, right after.
+        var (wantedWidth, wantedHeight) = (width, height);
+        (width, height) = (Math.Min(width, MaxOpeningSide), Math.Min(height, MaxOpeningSide));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font atlas and sprite pictures are made while the window opens.
         RendererAssets.Prepare();
@@ -71,6 +77,11 @@ public sealed class WindowHost : IDisposable
                 Raylib.SetWindowSize(width, height);
             }
         }
+        if ((wantedWidth, wantedHeight) != (width, height) && MonitorSize() is { } monitor)
+        {
+            (width, height) = (Math.Min(wantedWidth, monitor.Width), Math.Min(wantedHeight, monitor.Height));
+            Raylib.SetWindowSize(width, height);
+        }
         FitToMonitor(width, height);
         if (!_pinned)
         {
@@ -87,6 +98,9 @@ public sealed class WindowHost : IDisposable
         {
             _windowInput = new WindowInput(() => View, _keys, engine.Log);
             input = _windowInput;
+            // Only a live player's run shares the desktop's clipboard; a replay keeps its own.
+            _clipboardBefore = engine.Clipboard;
+            engine.Clipboard = new RaylibClipboard();
         }
         engine.InputSource = input;
         if (withAudio)
@@ -201,6 +215,10 @@ public sealed class WindowHost : IDisposable
             Engine.Presenter = null;
         }
         Engine.Audio = SilentAudio.Instance;
+        if (_clipboardBefore is not null)
+        {
+            Engine.Clipboard = _clipboardBefore;
+        }
         _renderer.Dispose();
         _audio?.Dispose();
         if (Engine.InputSource == _windowInput)
@@ -311,6 +329,17 @@ public sealed class WindowHost : IDisposable
             return $"the X display {display} is not running";
         }
         return null;
+    }
+
+    /// <summary>The largest side a window opens at before its monitor is known.</summary>
+    private const int MaxOpeningSide = 2560;
+
+    /// <summary>The current monitor's size, or null where the system does not say.</summary>
+    private static (int Width, int Height)? MonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return mw > 0 && mh > 0 ? (mw, mh) : null;
     }
 
     /// <summary>Shrinks the window to fit a smaller desktop, keeping the portrait shape.</summary>

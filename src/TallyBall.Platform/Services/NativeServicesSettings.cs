@@ -1,5 +1,6 @@
 using System.Net.Mail;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace TallyBall.Platform;
 
@@ -27,6 +28,11 @@ public sealed record NativeServicesSettings
     public List<ServiceEntry> Leaderboards { get; set; } = [];
 
     public List<ServiceEntry> Achievements { get; set; } = [];
+
+    /// <summary>The score server's address ("https://host/"); empty keeps every score on this
+    /// machine. Plain http is taken only for a loopback address, since requests carry the
+    /// player's secret.</summary>
+    public string LeaderboardServer { get; set; } = "";
 
     /// <summary>False makes every sign-in fail with <see cref="SignInError"/>; true signs in the desktop user.</summary>
     public bool SignInSucceeds { get; set; } = true;
@@ -61,11 +67,11 @@ public sealed record NativeServicesSettings
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new FormatException($"{path}: the settings file is larger than {MaxFileBytes / 1024} KB.");
-            }
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new FormatException($"{path}: the settings file cannot be used: {ex.Reason}.", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -91,8 +97,68 @@ public sealed record NativeServicesSettings
         {
             throw new FormatException($"{source}: the settings file holds null.");
         }
+        var notes = new List<string>();
+        settings.FillNulls(source, notes);
         settings.Validate(source);
-        return settings;
+        return notes.Count == 0 ? settings : settings with { LoadNotes = notes };
+    }
+
+    /// <summary>What reading the file found and mended (a null where text, a list or an entry was
+    /// wanted), one line each naming the file and the field; the caller logs them.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> LoadNotes { get; init; } = [];
+
+    /// <summary>Gives every field that the file set to null its default (empty text, an empty
+    /// list, no platform identifiers) and drops null entries, noting each; what is left is checked
+    /// by <see cref="Validate"/>.</summary>
+    private void FillNulls(string source, List<string> notes)
+    {
+        string Text(string? value, string field, string fallback)
+        {
+            if (value is null)
+            {
+                notes.Add($"{source}: field '{field}' is null; {(fallback.Length == 0 ? "it is left empty" : $"\"{fallback}\" is used")}.");
+            }
+            return value ?? fallback;
+        }
+        StoreIdentifier = Text(StoreIdentifier, "storeIdentifier", "");
+        StoreHost = Text(StoreHost, "storeHost", "");
+        FeedbackAddress = Text(FeedbackAddress, "feedbackAddress", "");
+        SignInError = Text(SignInError, "signInError", new NativeServicesSettings().SignInError);
+        Leaderboards = Entries(Leaderboards, "leaderboards");
+        Achievements = Entries(Achievements, "achievements");
+
+        List<ServiceEntry> Entries(List<ServiceEntry>? entries, string field)
+        {
+            if (entries is null)
+            {
+                notes.Add($"{source}: field '{field}' is null; there are none.");
+                return [];
+            }
+            var kept = new List<ServiceEntry>(entries.Count);
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (entries[i] is not { } entry)
+                {
+                    notes.Add($"{source}: field '{field}[{i}]' is null; it is left out.");
+                    continue;
+                }
+                entry.Name = Text(entry.Name, $"{field}[{i}].name", "");
+                entry.Description = Text(entry.Description, $"{field}[{i}].description", "");
+                if (entry.PlatformIds is null)
+                {
+                    notes.Add($"{source}: field '{field}[{i}].platformIds' is null; the identifier is the same on every platform.");
+                    entry.PlatformIds = [];
+                }
+                foreach (var platform in entry.PlatformIds.Where(p => p.Value is null).Select(p => p.Key).ToList())
+                {
+                    notes.Add($"{source}: field '{field}[{i}].platformIds.{platform}' is null; '{field}[{i}].id' is used there.");
+                    entry.PlatformIds.Remove(platform);
+                }
+                kept.Add(entry);
+            }
+            return kept;
+        }
     }
 
     /// <summary>Checks every value; the first bad one raises a <see cref="FormatException"/>
@@ -118,7 +184,17 @@ public sealed record NativeServicesSettings
         }
         ValidateEntries(Leaderboards, "leaderboards", Fail);
         ValidateEntries(Achievements, "achievements", Fail);
+        if (LeaderboardServer is null || (LeaderboardServer.Length > 0 && !IsServerAddress(LeaderboardServer)))
+        {
+            Fail("leaderboardServer", $"'{LeaderboardServer}' is not an https address (or http on a loopback address) without a user name, query or fragment.");
+        }
     }
+
+    /// <summary>An absolute https address, or http to a loopback host, with no credentials, query or fragment.</summary>
+    public static bool IsServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+        && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     private static void ValidateEntries(List<ServiceEntry>? entries, string field, Action<string, string> fail)
     {

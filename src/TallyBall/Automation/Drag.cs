@@ -10,8 +10,9 @@ namespace TallyBall.Automation;
 /// </summary>
 public readonly record struct Drag(float Dx, float Dy)
 {
-    /// <summary>Drag length, in pixels, at which the launch impulse reaches its cap.</summary>
-    public const float FullLength = 500f;
+    /// <summary>Drag length, in pixels of the replays' 540x960 screen, at which the launch impulse
+    /// reaches its cap: the launcher's 500 pixels of its 1080x1920 reference, fitted at half size.</summary>
+    public const float FullLength = 250f;
 
     /// <summary>The drag that launches at <paramref name="degrees"/> with <paramref name="strength"/>
     /// (0 to 1) of the full impulse.</summary>

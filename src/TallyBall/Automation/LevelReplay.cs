@@ -94,7 +94,10 @@ public sealed class LevelReplay
         });
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);
-        return new Run(engine, recorder);
+        var run = new Run(engine, recorder);
+        // The game scene just loaded holds its level controller.
+        engine.Get<GameManager>()!.LevelWon += run.OnLevelWon;
+        return run;
     }
 
     private static void ClearDirectory(string directory)
@@ -112,7 +115,8 @@ public sealed class LevelReplay
     {
         protected override void Start()
         {
-            var record = CommonScript.instance!.levelManager.dataStorage;
+            // The run objects were made just before this object (RunObjects.Ensure in Open).
+            var record = Engine.Get<CommonScript>()!.levelManager.dataStorage;
             record.coin = 0;
             foreach (var info in record.levelInfos ?? [])
             {
@@ -160,24 +164,29 @@ public sealed class LevelReplay
 
     private sealed class Run(Engine engine, RecordingInput input) : IDisposable
     {
+        private bool _wonLevel;
+
         public Engine Engine { get; } = engine;
 
         public HeadlessHost Host { get; } = new(engine);
 
-        public GameManager Game => GameManager.instance!;
+        /// <summary>The level controller; asked for only once a shot was launched, so the game scene runs.</summary>
+        public GameManager Game => Engine.Get<GameManager>()!;
 
         public int Launches => input.Launches;
 
-        public bool Won => GameManager.instance is { IsWinPending: true };
+        /// <summary>The level was won at some point of the run (a script may play on past the
+        /// win's teardown, into the next level).</summary>
+        public bool Won => _wonLevel || Engine.Get<GameManager>() is { IsWinPending: true };
 
         /// <summary>Runs until the ball waits on its stand with balls left; false on a timeout.</summary>
         public bool WaitUntilReady()
         {
             for (var t = 0f; t < StartTimeout; t += Host.Step)
             {
-                if (GameManager.instance is { } game && !game.IsWinPending && game.balls > 0
+                if (Engine.Get<GameManager>() is { } game && !game.IsWinPending && game.balls > 0
                     && game.playerController.GameObject.ActiveInHierarchy && !game.playerController.BallFired
-                    && CommonScript.instance?.levelManager is { IsRegistering: false })
+                    && Engine.Get<CommonScript>()?.levelManager is { IsRegistering: false })
                 {
                     return true;
                 }
@@ -200,7 +209,7 @@ public sealed class LevelReplay
         {
             for (var t = 0f; t < ShotTimeout; t += Host.Step)
             {
-                if (GameManager.instance is not { } game || !game.playerController.BallFired)
+                if (Engine.Get<GameManager>() is not { } game || !game.playerController.BallFired)
                 {
                     return true;
                 }
@@ -218,12 +227,14 @@ public sealed class LevelReplay
                 Host.Run(2);
             }
             var left = 0;
-            foreach (var target in GameManager.instance?.allHitBalls ?? [])
+            foreach (var target in Engine.Get<GameManager>()?.allHitBalls ?? [])
             {
                 left += Math.Max(0, target.count);
             }
             return new ReplayResult(Won, shots, left, hung, input.Script);
         }
+
+        public void OnLevelWon(int level, int coinsEarned, bool last) => _wonLevel = true;
 
         public void Dispose() => Engine.Dispose();
     }

@@ -15,14 +15,33 @@ public sealed class SolverWorkers : IDisposable
 {
     public const string WorkerFlag = "--solve-worker";
 
+    /// <summary>A worker's option naming the one level file it plays (as level 1) instead of the
+    /// shipped levels: the editor's checks and the proofs of imported levels.</summary>
+    public const string LevelFileFlag = "--level-file";
+
     private readonly List<Worker> _workers = [];
 
-    public SolverWorkers(int count)
+    /// <param name="count">Worker processes to start.</param>
+    /// <param name="levelFile">A level file the workers play as level 1; null for the shipped levels.</param>
+    public SolverWorkers(int count, string? levelFile = null)
     {
         for (var i = 0; i < count; i++)
         {
-            _workers.Add(Worker.Start());
+            _workers.Add(Worker.Start(levelFile));
         }
+    }
+
+    /// <summary>The levels a worker started with <paramref name="args"/> plays.</summary>
+    public static LevelCatalog CatalogFor(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == LevelFileFlag)
+            {
+                return new LevelCatalog([LevelLoader.Load(args[i + 1], 1)]);
+            }
+        }
+        return LevelCatalog.Shipped;
     }
 
     public int Count => _workers.Count;
@@ -116,7 +135,7 @@ public sealed class SolverWorkers : IDisposable
         private Worker(Process process) => _process = process;
 
         [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself, never in the native published program.")]
-        public static Worker Start()
+        public static Worker Start(string? levelFile)
         {
             var info = new ProcessStartInfo
             {
@@ -133,6 +152,11 @@ public sealed class SolverWorkers : IDisposable
                 info.ArgumentList.Add(typeof(SolverWorkers).Assembly.Location);
             }
             info.ArgumentList.Add(WorkerFlag);
+            if (levelFile is not null)
+            {
+                info.ArgumentList.Add(LevelFileFlag);
+                info.ArgumentList.Add(levelFile);
+            }
             var process = Process.Start(info) ?? throw new InvalidOperationException("A solver worker did not start.");
             return new Worker(process);
         }

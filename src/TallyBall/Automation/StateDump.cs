@@ -14,7 +14,7 @@ namespace TallyBall.Automation;
 /// services' sign-in, the player's leaderboard best and the open services panel; the ads (what is
 /// loaded, what is on screen, shows and rewards so far). Values that do not exist in the running scene are null.
 /// </summary>
-public static class StateDump
+public static partial class StateDump
 {
     public static void Write(Engine engine, string path) =>
         AtomicFile.Write(path, stream =>
@@ -24,8 +24,9 @@ public static class StateDump
         });
 
     /// <summary>Why <paramref name="path"/> cannot take a dump, or null when it can: checked before a
-    /// run, so a long run does not end in a write that was never going to work. The check makes
-    /// the target's directory when it is missing, and writes and removes a small file there.</summary>
+    /// run, so a long run does not end in a write that was never going to work. The target's
+    /// directory must exist (a typo in it is refused, not made into new folders); the check writes
+    /// and removes a small file there.</summary>
     public static string? WhyNotWritable(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -39,9 +40,11 @@ public static class StateDump
             {
                 return $"--dump-state: {full} is a directory, not a file.";
             }
-            // The dump's directory is made as the write at the end would make it.
             var directory = Path.GetDirectoryName(full) ?? full;
-            Directory.CreateDirectory(directory);
+            if (!Directory.Exists(directory))
+            {
+                return $"--dump-state: {path} cannot be written: the directory {directory} does not exist.";
+            }
             var probe = Path.Combine(directory, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
@@ -66,9 +69,9 @@ public static class StateDump
 
     private static void Write(Engine engine, Utf8JsonWriter json)
     {
-        var levels = CommonScript.instance?.levelManager;
+        var levels = engine.Get<CommonScript>()?.levelManager;
         var record = levels?.dataStorage;
-        var game = GameManager.instance;
+        var game = engine.Get<GameManager>();
         json.WriteStartObject();
         json.WriteNumber("scene", engine.Scenes.ActiveIndex);
         json.WriteNumber("frame", engine.Time.FrameIndex);
@@ -135,8 +138,11 @@ public static class StateDump
             json.WriteNull("ball");
         }
         WriteServices(engine.NativeServices, json);
-        WriteHome(json);
+        WriteHome(engine, json);
         WriteAds(engine, json);
+        WriteSession(engine, json);
+        WritePacks(engine, json);
+        WriteEditor(engine, json);
         json.WriteEndObject();
     }
 
@@ -172,9 +178,9 @@ public static class StateDump
     /// <summary>The home screen's state and panel position, and the carousel's position, speed and
     /// the level whose ball stands at the screen's centre line (null when none is within a ball's
     /// width of it); all null outside the home scene.</summary>
-    private static void WriteHome(Utf8JsonWriter json)
+    private static void WriteHome(Engine engine, Utf8JsonWriter json)
     {
-        var home = HomeManager.instance;
+        var home = engine.Get<HomeManager>();
         if (home is null)
         {
             foreach (var name in (string[])["homePanel", "homePanelX", "carouselX", "carouselSpeed", "carouselLevel"])

@@ -8,14 +8,14 @@ namespace TallyBall.DevTools;
 /// <summary>
 /// Developer keys (debug runs only) that open the services' screens without the home screen's
 /// buttons, so a window or an input script can reach each of them: L leaderboard, A achievements,
-/// S share a screenshot, Y a Yes/No alert, T a three-button alert, M feedback mail, R store page,
-/// V review prompt.
+/// S share a screenshot, Y a Yes/No alert, T a three-button alert, M feedback mail, P store page,
+/// V review prompt. R is left to the level's restart, so one key does one thing.
 /// </summary>
 public sealed class ServiceKeys : Component
 {
     protected override void Update()
     {
-        if (VeltoController.instance is not { } services)
+        if (Engine.Get<VeltoController>() is not { } services)
         {
             return;
         }
@@ -30,7 +30,7 @@ public sealed class ServiceKeys : Component
         }
         if (input.GetKeyDown(Key.S))
         {
-            var level = CommonScript.instance?.levelManager.dataStorage?.maxUnlockLvl ?? 0;
+            var level = Engine.Get<CommonScript>()?.levelManager.dataStorage?.maxUnlockLvl ?? 0;
             services.SharingScreenshotWithMessage(HomeManager.ShareText(level));
         }
         if (input.GetKeyDown(Key.Y))
@@ -45,7 +45,7 @@ public sealed class ServiceKeys : Component
         {
             services.SendFeedbackMail();
         }
-        if (input.GetKeyDown(Key.R))
+        if (input.GetKeyDown(Key.P))
         {
             services.OpenRateUsURL();
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TallyBall.Platform;
-using TallyBall.Progress;
 
 namespace TallyBall.Game;
 
@@ -14,12 +13,20 @@ public sealed partial class GameManager
     /// at this scale too.</summary>
     public const float PieceScale = 1.3f;
 
+    /// <summary>How long a win's celebration lasts: the camera rig's full turn. An interstitial
+    /// asked for at the win opens when it ends, and that win's teardown waits for it, so the turn
+    /// and the win banner are seen before the ad and the next level is placed behind the ad.</summary>
+    public const float WinCelebrationSeconds = 1f;
+
+    /// <summary>Seconds from a win to its teardown when no interstitial waits for the celebration.</summary>
+    public const float WinTeardownSeconds = 0.5f;
+
     /// <summary>The budget is spent without a win: offer an extra ball when the wallet holds at
     /// least <see cref="ExtraBallPrice"/> coins or a rewarded video is ready; otherwise start the
     /// level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        if (Wallet.coin < ExtraBallPrice && Engine.Get<IRewardVideo>()?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             RaiseOutOfBalls();
@@ -51,6 +58,7 @@ public sealed partial class GameManager
         for (var i = 0; i < allHitBalls.Count; i++)
         {
             var target = allHitBalls[i];
+            target.ForgetContacts();
             target.GameObject.SetActive(true);
             target.Transform.TweenScale(PieceScale, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
@@ -76,10 +84,11 @@ public sealed partial class GameManager
         playerController.ResetBallPosition();
         fireCount = 0;
         Recolour();
+        RaiseAttemptStarted();
     }
 
     /// <summary>The win: sound, one full turn of the camera rig, the interstitial count, and the
-    /// teardown half a second later.</summary>
+    /// teardown half a second later (at the end of the turn when an interstitial waits for it).</summary>
     public void OnLevelWin()
     {
         if (IsWinPending)
@@ -87,14 +96,42 @@ public sealed partial class GameManager
             return;
         }
         IsWinPending = true;
-        LevelCollaborators.Sounds.Value?.PlayWin();
+        Engine.Get<ILevelSounds>()?.PlayWin();
         var euler = cameraRot.EulerAngles;
         // With reduced motion the turn runs at one even speed instead of rushing through its middle.
         var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
-        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(ease);
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), WinCelebrationSeconds, RotateMode.WholeAngle).SetEase(ease);
+        var ads = Engine.HasAds ? Engine.Ads : null;
+        ads?.HoldFullScreenAds(WinCelebrationSeconds);
         ShowAds();
-        Invoke(nameof(InitializeOnWin), 0.5f);
+        Invoke(nameof(InitializeOnWin), ads is { HasHeldAd: true } ? WinCelebrationSeconds : WinTeardownSeconds);
         RaiseLevelWon();
+    }
+
+    /// <summary>The ball's shot has ended: it leaves every registered target it rests against
+    /// (each counts that hit now), so the win test sees the counters the level will have.</summary>
+    public void BallLeavesTargets(GameObject ball)
+    {
+        foreach (var target in allHitBalls)
+        {
+            target.BallLeaves(ball);
+        }
+    }
+
+    /// <summary>A target's counter reached zero. The win follows the counters: with no shot in
+    /// flight (a clone cleared the last target after the ball came to rest) the level is won now,
+    /// and an extra-ball offer that was up goes away.</summary>
+    public void TargetCleared()
+    {
+        if (IsWinPending || playerController.BallFired || !playerController.GameObject.ActiveInHierarchy || !IsLevelWin())
+        {
+            return;
+        }
+        if (uiManager.IsExtraBallOfferShown)
+        {
+            uiManager.ExtraBallsPopup(false);
+        }
+        OnLevelWin();
     }
 
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>
@@ -103,7 +140,7 @@ public sealed partial class GameManager
         noOfShowAds++;
         if (noOfShowAds >= 3)
         {
-            LevelCollaborators.Sounds.Value?.ShowAds();
+            Engine.Get<ILevelSounds>()?.ShowAds();
         }
     }
 
@@ -128,6 +165,12 @@ public sealed partial class GameManager
     /// save, and start the next level.</summary>
     private void InitializeOnWin()
     {
+        // The celebration is over: an interstitial held for it opens now, and the level is torn
+        // down and the next one placed behind it.
+        if (Engine.HasAds)
+        {
+            Engine.Ads.ReleaseFullScreenAds();
+        }
         IsWinPending = false;
         playerController.GameObject.SetActive(false);
         playerController.ResetBallPosition();
@@ -138,7 +181,12 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        CommonScript.instance!.UpdateCoin(coinInLevel);
+        // A session's level (a pack, the editor's test) never banks coins into the wallet.
+        var session = levelManager.Session;
+        if (session is null)
+        {
+            Wallet.UpdateCoin(coinInLevel);
+        }
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -153,6 +201,12 @@ public sealed partial class GameManager
         {
             Engine.Destroy(level.GameObject);
         }
+        if (session is not null)
+        {
+            // The session keeps its own record and decides what follows; the XML progress stays as it is.
+            session.LevelWon(levelManager, levelManager.curLevel, balls);
+            return;
+        }
         var data = levelManager.dataStorage;
         if (levelManager.InfoOf(levelManager.curLevel + 1) is { } next)
         {
@@ -164,6 +218,10 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        if (Engine.Get<ILeaderboard>() is { } board)
+        {
+            board.ReportScoreToLeaderboard(data.maxUnlockLvl);
+            WinAchievements.Report(board, data.maxUnlockLvl, data.levelInfos?.Length ?? 0);
+        }
     }
 }

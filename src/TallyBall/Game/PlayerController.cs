@@ -4,15 +4,20 @@ using TallyBall.Platform;
 namespace TallyBall.Game;
 
 /// <summary>
-/// The ball the player launches. Press anywhere, drag away and release: the ball gets an impulse
-/// opposite to the drag, growing with its length up to <see cref="maxForce"/>, while the aim guide
-/// shows the predicted path. It also decides when a shot has ended and hands the outcome to
-/// <see cref="GameManager"/>.
+/// The ball the player launches. Press anywhere that no control takes, drag away and release: the
+/// ball gets an impulse opposite to the drag, growing with its length up to <see cref="maxForce"/>,
+/// while the aim guide shows the predicted path. It also decides when a shot has ended and hands
+/// the outcome to <see cref="GameManager"/>.
 /// </summary>
 public sealed class PlayerController : Component
 {
     /// <summary>Where the ball waits on its stand, in world space.</summary>
     public static readonly Vector3 StartPoint = new(-9.7f, -0.9f, -0.15f);
+
+    /// <summary>The portrait phone screen that drag lengths are measured on: a drag is converted
+    /// into its pixels as if it were fitted into the window (at 540x960 one window pixel is two of
+    /// these), so the drag for full strength is a quarter of the height, whatever the window.</summary>
+    public static readonly Vector2 DragReference = new(1080f, 1920f);
 
     /// <summary>The largest speed at which a ball touching the ground counts as at rest.</summary>
     public const float RestSpeed = 0.3f;
@@ -35,8 +40,8 @@ public sealed class PlayerController : Component
     private bool ballFired;
     private float maxMagnitudeHandle = 100f;
 
-    // Aims that are not a mouse drag (keys, wheel, gamepad, click-to-aim) hold a virtual drag: the
-    // launch direction times the drag length in pixels, as a drag of that length would give.
+    // Aims by keys, wheel or gamepad hold a virtual drag: the launch direction times the drag
+    // length in pixels of the reference screen, as a drag of that length would give.
     private AimSource aimSource;
     private Vector2 virtualDrag;
     private bool ignoreUntilRelease;
@@ -89,11 +94,27 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The impulse a release at <paramref name="pointer"/> (screen pixels from the
-    /// bottom-left) would give after a press at <paramref name="pressedAt"/>.</summary>
+    /// bottom-left) would give after a press at <paramref name="pressedAt"/>. The drag is measured
+    /// in pixels of the <see cref="DragReference"/> screen fitted into this one, times the player's
+    /// aim sensitivity, so full strength is the same share of any window.</summary>
     public Vector3 ImpulseFor(Vector3 pressedAt, Vector3 pointer)
     {
-        var d = (pressedAt - pointer) / sesitivity;
-        d.Z = 0f;
+        var drag = pressedAt - pointer;
+        return ImpulseForDrag(new Vector2(drag.X, drag.Y) / DragScale(Engine.Screen) * GameSettings.AimSensitivityOf(Engine.Settings));
+    }
+
+    /// <summary>How long a drag gives full strength on this screen, in screen pixels, with the
+    /// player's aim sensitivity (what the first level's hand shows a share of).</summary>
+    public float FullDragPixels() => maxMagnitudeHandle * sesitivity * DragScale(Engine.Screen) / GameSettings.AimSensitivityOf(Engine.Settings);
+
+    /// <summary>Screen pixels per pixel of the <see cref="DragReference"/> screen fitted into
+    /// <paramref name="screen"/>, as the menus' safe area fits their portrait layout.</summary>
+    public static float DragScale(ScreenInfo screen) => SafeArea.Fit(screen, DragReference).Scale;
+
+    /// <summary>The impulse of a drag of <paramref name="drag"/> pixels of the reference screen.</summary>
+    public Vector3 ImpulseForDrag(Vector2 drag)
+    {
+        var d = new Vector3(drag, 0f) / sesitivity;
         var length = d.Length();
         var m = Math.Clamp(length, 0f, maxMagnitudeHandle);
         var s = m * maxHandleLenght / maxMagnitudeHandle / maxHandleLenght * maxForce;
@@ -142,9 +163,21 @@ public sealed class PlayerController : Component
         {
             return;
         }
+        if (ScreenHoldsInput(game))
+        {
+            CancelAim();
+            return;
+        }
         if (ignoreUntilRelease)
         {
             ignoreUntilRelease = input.GetMouseButton(0) && !input.GetMouseButtonUp(0);
+            return;
+        }
+        if (input.GetMouseButtonDown(0) && Engine.EventSystem.PressTaken)
+        {
+            // A press on a control (a button, a panel, a pop-up's dimming, the debug overlay) is the
+            // control's alone: it neither starts nor launches an aim, and its release is ignored too.
+            ignoreUntilRelease = true;
             return;
         }
         if (IsAiming && (input.GetMouseButtonDown(1) || input.GetGamepadButtonDown(GamepadButton.B)))
@@ -166,7 +199,7 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>Press anywhere, drag away and release.</summary>
+    /// <summary>Press anywhere that no control takes, drag away and release.</summary>
     private void MouseAim(GameManager game, InputState input)
     {
         if (input.GetMouseButtonDown(0))
@@ -203,7 +236,7 @@ public sealed class PlayerController : Component
             handleScript.DrowPointsWithForce(impulse / Body.Mass);
             return;
         }
-        if (aimSource == AimSource.None && input.GetMouseButtonDown(0) && !Engine.EventSystem.IsPointerOverGameObject())
+        if (aimSource == AimSource.None && input.GetMouseButtonDown(0))
         {
             aimSource = AimSource.Click;
             handle.Position = Transform.Position;
@@ -225,7 +258,8 @@ public sealed class PlayerController : Component
         }
         var turn = (input.GetKey(Key.Left) ? 1f : 0f) - (input.GetKey(Key.Right) ? 1f : 0f);
         var stretch = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
-        var wheel = input.WheelDelta;
+        // The wheel over the debug overlay's log scrolls the log.
+        var wheel = Engine.EventSystem.PointerOverGuiControl ? 0f : input.WheelDelta;
         if (turn != 0f || stretch != 0f || wheel != 0f)
         {
             BeginVirtualAim(AimSource.Keys);
@@ -240,7 +274,7 @@ public sealed class PlayerController : Component
         {
             return;
         }
-        var impulse = ImpulseFor(new Vector3(virtualDrag, 0f), Vector3.Zero);
+        var impulse = ImpulseForDrag(virtualDrag);
         var launch = aimSource == AimSource.Pad
             ? input.GetGamepadButtonDown(GamepadButton.A)
             : input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
@@ -251,6 +285,11 @@ public sealed class PlayerController : Component
         }
         handleScript.DrowPointsWithForce(impulse / Body.Mass);
     }
+
+    /// <summary>A panel or pop-up is open, a layer covers the screen (a dimming, the fade overlay, a
+    /// services panel): every press, key and stick movement is its, and none reaches the ball.</summary>
+    private bool ScreenHoldsInput(GameManager game) =>
+        Engine.EventSystem.IsScreenTaken || game.uiManager is { IsPanelOpen: true };
 
     private void BeginVirtualAim(AimSource source)
     {
@@ -270,6 +309,7 @@ public sealed class PlayerController : Component
         aimSource = AimSource.None;
         handleScript.ResetHandle();
         Body.AddImpulse(impulse);
+        game.RaiseBallLaunched(impulse);
         game.balls--;
         game.BallTextUpdate();
         ballFired = true;
@@ -294,7 +334,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != ObjectNames.Stand)
         {
-            LevelCollaborators.Sounds.Value?.PlayHit();
+            Engine.Get<ILevelSounds>()?.PlayHit();
         }
     }
 
@@ -331,9 +371,16 @@ public sealed class PlayerController : Component
     private void BallStopNow()
     {
         stillTime = 0f;
+        var game = GameManager.instance;
+        // A ball resting against a target leaves it in every outcome but a win (it is put back on
+        // its stand, or the level starts again), so the leaving counts before the win test; it is
+        // taken while the shot is still in flight so that it decides nothing by itself.
+        if (game is { IsWinPending: false })
+        {
+            game.BallLeavesTargets(GameObject);
+        }
         ballFired = false;
         Body.Velocity = Vector3.Zero;
-        var game = GameManager.instance;
         if (game is null || game.IsWinPending)
         {
             return;
@@ -345,11 +392,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            LevelCollaborators.Sounds.Value?.PlayDefeat();
+            Engine.Get<ILevelSounds>()?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        LevelCollaborators.Sounds.Value?.PlayRespawn();
+        Engine.Get<ILevelSounds>()?.PlayRespawn();
         ResetBallPosition();
     }
 

@@ -114,11 +114,16 @@ public sealed class TouchDetect : Component
         }
         if (!int.TryParse(hitObect, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
         {
+            // A ball of one of the player's packs starts that pack's level itself.
+            if (lastHitObj is { GameObject.IsAlive: true } other && other.GameObject.GetComponent<PackLevelBall>() is { } packBall)
+            {
+                Engine.Log.Info(kLogReleased + hitObect);
+                packBall.Play();
+            }
             return;
         }
         Engine.Log.Info(kLogReleased + hitObect);
-        var home = HomeManager.instance!;
-        if (home.levelManager.CheckSelectedLevel(level))
+        if (HomeManager.instance is { } home && home.levelManager.CheckSelectedLevel(level))
         {
             Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
             home.LoadLevel();

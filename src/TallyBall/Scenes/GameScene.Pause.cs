@@ -14,20 +14,21 @@ public static partial class GameScene
     {
         public const int SortOrder = 500;
         public static readonly Color Backdrop = Color.FromHex("#10142AB3");
-        public static readonly Vector2 CardSize = new(480f, 840f);
-        public const float RowHeight = 62f;
-        public const float RowGap = 8f;
+        public static readonly Vector2 CardSize = new(480f, 900f);
+        public const float RowHeight = 54f;
+        public const float RowGap = 4f;
         public const float RowWidth = 420f;
         public const float FontSize = 26f;
         public const float SmallFontSize = 21f;
-        public const float TopRow = 285f;
+        public const float StepCaptionSize = 18f;
+        public const float TopRow = 300f;
         public static readonly Color ResumeColor = Color.FromHex("#35C46F");
         public static readonly Color RowColor = Color.FromHex("#3D8BFF");
         public static readonly Color SettingColor = Color.FromHex("#E8ECF5");
         public static readonly Color SettingTextColor = Color.FromHex("#2B3A67");
         public static readonly Color HomeColor = Color.FromHex("#FF5C8A");
         public static readonly Color QuitColor = Color.FromHex("#A7B0C8");
-        public static readonly Vector2 StepButtonSize = new(70f, 62f);
+        public static readonly Vector2 StepButtonSize = new(70f, RowHeight);
     }
 
     private static PausePanel BuildPausePanel(Engine engine, UiManager ui)
@@ -63,18 +64,20 @@ public static partial class GameScene
         PlainButton(engine, card.Transform, "ResumeButton", new Vector2(0f, Next()), rowSize, PauseValues.ResumeColor, "▶ RESUME (Esc)", PauseValues.FontSize, Color.White, pause.Resume);
         PlainButton(engine, card.Transform, "RestartButton", new Vector2(0f, Next()), rowSize, PauseValues.RowColor, "RESTART LEVEL", PauseValues.FontSize, Color.White, pause.RestartLevel);
         pause.soundText = PlainButton(engine, card.Transform, "SoundButton", new Vector2(0f, Next()), rowSize, PauseValues.RowColor, "SOUND: ON", PauseValues.FontSize, Color.White, pause.ToggleSound);
-        pause.musicText = VolumeRow(engine, card.Transform, "Music", Next(), pause.MusicDown, pause.MusicUp);
-        pause.effectsText = VolumeRow(engine, card.Transform, "Effects", Next(), pause.EffectsDown, pause.EffectsUp);
+        pause.musicText = StepRow(engine, card.Transform, "Music", "Music", PauseValues.FontSize, Next(), pause.MusicDown, pause.MusicUp);
+        pause.effectsText = StepRow(engine, card.Transform, "Effects", "Effects", PauseValues.FontSize, Next(), pause.EffectsDown, pause.EffectsUp);
         pause.focusText = PlainButton(engine, card.Transform, "FocusSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, "", PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.TogglePauseOnFocusLoss);
         pause.clickText = PlainButton(engine, card.Transform, "ClickAimSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, "", PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ToggleClickToAim);
         pause.motionText = PlainButton(engine, card.Transform, "MotionSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, "", PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ToggleReducedMotion);
+        pause.aimText = StepRow(engine, card.Transform, "AimSensitivity", "Aim sensitivity", PauseValues.StepCaptionSize, Next(), pause.AimSensitivityDown, pause.AimSensitivityUp);
+        pause.tipsText = PlainButton(engine, card.Transform, "TipsSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, PausePanel.ShowTipsText, PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ShowTipsAgain);
         PlainButton(engine, card.Transform, "PauseHomeButton", new Vector2(0f, Next()), rowSize, PauseValues.HomeColor, "HOME", PauseValues.FontSize, Color.White, pause.Home);
         PlainButton(engine, card.Transform, "QuitButton", new Vector2(0f, Next()), rowSize, PauseValues.QuitColor, "QUIT GAME", PauseValues.FontSize, Color.White, pause.Quit);
         return pause;
     }
 
-    /// <summary>"Name" with its value between a − and a + button; returns the value's label.</summary>
-    private static UIText VolumeRow(Engine engine, Transform parent, string name, float y, Action down, Action up)
+    /// <summary>A label with its value between a − and a + button; returns the value's label.</summary>
+    private static UIText StepRow(Engine engine, Transform parent, string name, string caption, float captionSize, float y, Action down, Action up)
     {
         var center = new Vector2(0.5f, 0.5f);
         var row = new GameObject(engine, name + "Row", parent);
@@ -82,7 +85,7 @@ public static partial class GameScene
         row.AddComponent(new Image { Color = PauseValues.SettingColor, CornerRadius = ScreenValues.ButtonCornerRadius, RaycastTarget = false });
         var label = new GameObject(engine, "Label", row.Transform);
         Rect(label, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(140f, PauseValues.RowHeight));
-        label.AddComponent(new UIText { Text = name, FontSize = PauseValues.FontSize, Color = PauseValues.SettingTextColor, Alignment = TextAlignment.Left });
+        label.AddComponent(new UIText { Text = caption, FontSize = captionSize, Color = PauseValues.SettingTextColor, Alignment = TextAlignment.Left });
         var value = new GameObject(engine, "Value", row.Transform);
         Rect(value, center, center, new Vector2(80f, 0f), new Vector2(100f, PauseValues.RowHeight));
         var text = value.AddComponent(new UIText { Text = "100%", FontSize = PauseValues.FontSize, Color = PauseValues.SettingTextColor });

@@ -46,20 +46,38 @@ public static partial class GameScene
         public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
         public const float RoundIconInset = 10f;
 
-        // The level-selection panel: it covers the screen when in view, with a tile per level
-        // under its title and two choices below.
+        // The top band ends a little under the round buttons; the big level number sits in it
+        // beside them, and the level is framed below it.
+        public const float TopBandGap = 4f;
+
+        // The level-selection panel: it covers the screen when in view, with its title, a page of
+        // level tiles (five rows of five; arrows and "1 / 2" under them when the levels fill more
+        // than one page) and two choices below, each band clear of the next.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
         public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
         public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
-        public static readonly Vector2 LevelTitlePosition = new(0f, 300f);
+        public static readonly Vector2 LevelTitlePosition = new(0f, 425f);
+        public static readonly Vector2 LevelTitleBox = new(480f, 80f);
         public const float LevelTitleSize = 52f;
         public const int LevelColumns = 5;
+        public const int LevelRows = 5;
         public static readonly Vector2 LevelTileSize = new(84f, 84f);
         public const float LevelTileGap = 16f;
-        public const float LevelGridCenterY = 90f;
+        public const float LevelGridTopY = 280f;
+
+        // Each tile in a light tint of its world's colour, and over the grid a legend of the
+        // worlds on the page (their names and levels, in their colours).
+        public const float LevelTileTint = 0.6f;
+        public const float LevelLegendY = 348f;
+        public const float LevelLegendFontSize = 16f;
         public const float LevelTileFontSize = 36f;
-        public static readonly Vector2 LevelBackPosition = new(0f, -170f);
-        public static readonly Vector2 LevelHomePosition = new(0f, -270f);
+        public const float LevelPageRowY = -215f;
+        public static readonly Vector2 LevelPageArrowSize = new(84f, 70f);
+        public const float LevelPageArrowX = 150f;
+        public static readonly Vector2 LevelPageTextBox = new(200f, 70f);
+        public static readonly Color PageArrowColor = Color.FromHex("#3D8BFF");
+        public static readonly Vector2 LevelBackPosition = new(0f, -300f);
+        public static readonly Vector2 LevelHomePosition = new(0f, -400f);
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
@@ -72,6 +90,13 @@ public static partial class GameScene
         public const float PopupTextSize = 26f;
         public static readonly Color PopupTextColor = Color.FromHex("#5A6487");
         public static readonly Vector2 PopupButtonSize = new(340f, 84f);
+        // The offer's buy and video buttons keep their centres a little shorter than the panel
+        // buttons, leaving room between them for the line that says the wallet is short.
+        public static readonly Vector2 OfferButtonSize = new(340f, 74f);
+        public static readonly Vector2 NotEnoughCoinsPosition = new(0f, -11f);
+        public static readonly Vector2 NotEnoughCoinsBox = new(340f, 26f);
+        public const float NotEnoughCoinsSize = 21f;
+        public static readonly Color NotEnoughCoinsColor = Color.FromHex("#D63A4A");
         public const float PopupButtonFontSize = 32f;
         public static readonly Color BuyButtonColor = Color.FromHex("#35C46F");
         public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
@@ -143,6 +168,7 @@ public static partial class GameScene
     {
         var menu = RoundButton(engine, parent, "MenuButton", ScreenValues.MenuButtonPosition, "•••", ScreenValues.MenuIconColor);
         menu.OnClick += ui.BtnPlayatHome;
+        ui.levelMenuButton = menu.GameObject;
         var toggle = RoundButton(engine, parent, "SoundButton", ScreenValues.SoundButtonPosition, "♪", ScreenValues.SoundOnColor, iconName: "OnSound");
         var off = new GameObject(engine, "OffSound", toggle.Transform);
         Stretch(off).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
@@ -152,8 +178,8 @@ public static partial class GameScene
         toggle.OnClick += sound.SoundBtnClick;
     }
 
-    /// <summary>The level-selection panel: a navy sheet with a tile per level (locked ones dimmed by
-    /// the game's button) and BACK and HOME below them.</summary>
+    /// <summary>The level-selection panel: a navy sheet with pages of level tiles (locked ones
+    /// dimmed by the game's button), the page arrows and BACK and HOME below them.</summary>
     private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent, int levelCount)
     {
         var menu = new GameObject(engine, "LevelSelectionMenu", parent);
@@ -165,29 +191,85 @@ public static partial class GameScene
 
         var center = new Vector2(0.5f, 0.5f);
         var title = new GameObject(engine, "Title", menu.Transform);
-        Rect(title, center, center, ScreenValues.LevelTitlePosition, new Vector2(480f, 80f));
+        Rect(title, center, center, ScreenValues.LevelTitlePosition, ScreenValues.LevelTitleBox);
         title.AddComponent(new UIText { Text = "LEVELS", FontSize = ScreenValues.LevelTitleSize });
 
         var columns = ScreenValues.LevelColumns;
-        var rows = (levelCount + columns - 1) / columns;
+        var perPage = columns * ScreenValues.LevelRows;
+        var pageCount = Math.Max(1, (levelCount + perPage - 1) / perPage);
         var step = ScreenValues.LevelTileSize.X + ScreenValues.LevelTileGap;
+        var pages = new GameObject[pageCount];
+        for (var p = 0; p < pageCount; p++)
+        {
+            pages[p] = new GameObject(engine, "LevelPage" + (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Transform);
+            Stretch(pages[p]);
+        }
         var tiles = new UIButtonExtension[levelCount];
         for (var i = 0; i < levelCount; i++)
         {
             var level = i + 1;
-            var inRow = Math.Min(columns, levelCount - (i / columns * columns));
-            var x = ((i % columns) - ((inRow - 1) / 2f)) * step;
-            var y = ScreenValues.LevelGridCenterY + ((((rows - 1) / 2f) - (i / columns)) * step);
-            tiles[i] = ButtonAt(engine, menu.Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, Color.White, level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
+            var onPage = i % perPage;
+            var row = onPage / columns;
+            var inRow = Math.Min(columns, levelCount - (i - (onPage % columns)));
+            var x = ((onPage % columns) - ((inRow - 1) / 2f)) * step;
+            var y = ScreenValues.LevelGridTopY - (row * step);
+            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, LevelTileColor(level), level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
             tiles[i].OnClick += () => panel.PlayLevel(level);
         }
+        for (var p = 0; p < pageCount; p++)
+        {
+            WorldLegend(engine, pages[p].Transform, (p * perPage) + 1, Math.Min(levelCount, (p + 1) * perPage));
+        }
         panel.levelButtons = tiles;
+        panel.pages = pages;
+        panel.levelsPerPage = perPage;
+
+        var pageRow = new GameObject(engine, "LevelPageRow", menu.Transform);
+        Stretch(pageRow);
+        panel.pageRow = pageRow;
+        panel.previousButton = ButtonAt(engine, pageRow.Transform, "PreviousPageButton", center, center, new Vector2(-ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "◀", ScreenValues.PopupButtonFontSize);
+        panel.previousButton.OnClick += panel.PreviousPage;
+        panel.nextButton = ButtonAt(engine, pageRow.Transform, "NextPageButton", center, center, new Vector2(ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "▶", ScreenValues.PopupButtonFontSize);
+        panel.nextButton.OnClick += panel.NextPage;
+        var pageText = new GameObject(engine, "PageText", pageRow.Transform);
+        Rect(pageText, center, center, new Vector2(0f, ScreenValues.LevelPageRowY), ScreenValues.LevelPageTextBox);
+        panel.pageText = pageText.AddComponent(new UIText { Text = "1 / 1", FontSize = ScreenValues.PopupButtonFontSize });
 
         ButtonAt(engine, menu.Transform, "BackButton", center, center, ScreenValues.LevelBackPosition, ScreenValues.PopupButtonSize, ScreenValues.ResumeButtonColor, "◀ BACK", ScreenValues.PopupButtonFontSize)
             .OnClick += () => ui.VisibleLevelSelectionMenu(false);
         ButtonAt(engine, menu.Transform, "MenuHomeButton", center, center, ScreenValues.LevelHomePosition, ScreenValues.PopupButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.PopupButtonFontSize)
             .OnClick += ui.Home;
         menu.SetActive(false);
+    }
+
+    /// <summary>A level tile's colour: a light tint of its world's.</summary>
+    public static Color LevelTileColor(int level) =>
+        Color.Lerp(Worlds.All[Game.World.IndexOf(level, Worlds.All.Length)].Accent, Color.White, ScreenValues.LevelTileTint);
+
+    /// <summary>Over a page's tiles, the worlds its levels belong to: each name with its levels
+    /// on the page, in the world's colour, side by side.</summary>
+    private static void WorldLegend(Engine engine, Transform page, int first, int last)
+    {
+        var from = Game.World.IndexOf(first, Worlds.All.Length);
+        var to = Game.World.IndexOf(last, Worlds.All.Length);
+        var count = to - from + 1;
+        var width = 520f / count;
+        var center = new Vector2(0.5f, 0.5f);
+        for (var w = from; w <= to; w++)
+        {
+            var world = Worlds.All[w];
+            var low = Math.Max(first, Game.World.FirstLevelOf(w));
+            var high = Math.Min(last, Game.World.FirstLevelOf(w + 1) - 1);
+            var entry = new GameObject(engine, "World" + (w + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), page);
+            Rect(entry, center, center, new Vector2(((w - from) - ((count - 1) / 2f)) * width, ScreenValues.LevelLegendY), new Vector2(width, 40f));
+            var colour = Color.Lerp(world.Accent, Color.White, 0.35f);
+            var name = new GameObject(engine, "Name", entry.Transform);
+            Rect(name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, 22f));
+            name.AddComponent(new UIText { Text = world.Name, FontSize = ScreenValues.LevelLegendFontSize, Color = colour });
+            var range = new GameObject(engine, "Levels", entry.Transform);
+            Rect(range, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width, 18f));
+            range.AddComponent(new UIText { Text = low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + high.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = ScreenValues.LevelLegendFontSize - 3f, Color = colour });
+        }
     }
 
     private static void BuildOffer(Engine engine, UiManager ui, Transform parent)
@@ -209,13 +291,20 @@ public static partial class GameScene
         line.AddComponent(new UIText { Text = "Out of balls! Keep going:", FontSize = ScreenValues.PopupTextSize, Color = ScreenValues.PopupTextColor });
 
         var center = new Vector2(0.5f, 0.5f);
-        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.PopupButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
+        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.OfferButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
         buy.OnClick += ui.BuyExtraBall;
         var price = new GameObject(engine, "CoinIcon", buy.Transform);
         Rect(price, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(ScreenValues.CoinIconSize));
-        price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+        ui.buyCoinIcon = price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+        ui.buyButton = buy;
 
-        ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.PopupButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
+        var shortLine = new GameObject(engine, "NotEnoughCoins", popup.Transform);
+        Rect(shortLine, center, center, ScreenValues.NotEnoughCoinsPosition, ScreenValues.NotEnoughCoinsBox);
+        shortLine.AddComponent(new UIText { Text = UiManager.NotEnoughCoinsText, FontSize = ScreenValues.NotEnoughCoinsSize, Color = ScreenValues.NotEnoughCoinsColor });
+        shortLine.SetActive(false);
+        ui.notEnoughCoins = shortLine;
+
+        ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.OfferButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
         ButtonAt(engine, popup.Transform, "CloseButton", center, center, new Vector2(0f, -170f), new Vector2(ScreenValues.PopupButtonSize.X - 80f, 64f), ScreenValues.CloseButtonColor, "No, thanks", ScreenValues.PopupTextSize).OnClick += ui.CancelExtraPopup;
     }
 

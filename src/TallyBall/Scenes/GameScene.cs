@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -15,7 +16,7 @@ public static partial class GameScene
     /// <summary>The scene's configuration, in one place.</summary>
     public static class Values
     {
-        // The ball: a 0.45 sphere (about 20 pixels across on a 540-wide portrait screen) whose mass turns the full impulse of 5 into about 15 units/s.
+        // The ball: a 0.45 sphere (21 to 41 pixels across on a 540x960 screen, as tightly as each level frames) whose mass turns the full impulse of 5 into about 15 units/s.
         public const float BallRadius = 0.45f;
         public const float BallMass = 0.33f;
 
@@ -51,27 +52,42 @@ public static partial class GameScene
         public const float DotMinPixels = 9f;
         public static readonly Color DotNearColor = Color.White;
         public static readonly Color DotFarColor = Color.White.WithAlpha(0.35f);
+        // Where the path meets the first solid surface the guide ends in a small white ring. The
+        // ball sits on a layer of its own that the guide's ray leaves out.
+        public const float LandingMarkerSize = 0.75f;
+        public static readonly Color LandingMarkerColor = Color.FromHex("#FFFFFFE6");
+        public const int BallLayer = 8;
 
-        // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
-        // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).
+        // The camera rig turns about the field's centre; the camera, on +z, looking along -z, is
+        // moved and zoomed by the level's framing (these are its values before the first frame).
         public static readonly Vector3 CameraRigPosition = new(0f, 5f, 0f);
         public static readonly Vector3 CameraOffset = new(0f, 0f, 40f);
         public const float CameraFieldOfView = 60f;
         // Seen only while the win spin turns the camera away from the painted sky.
         public static readonly Color SkyColor = Color.FromHex("#9ED8F7");
 
-        // The 3D labels: the balls left on the earth face under the stand, the level number big in
-        // the sky above the field, clear of the top bar.
-        public static readonly Vector3 BallTextPosition = new(-9.7f, -4.15f, 0.2f);
-        public const float BallTextSize = 1.05f;
+        // The 3D labels: the balls left on the floor's front under the stand, the level number big
+        // in the band under the top bar (the framing keeps it there).
+        public static readonly Vector3 BallTextPosition = new(-9.7f, -2.75f, 0.6f);
+        public const float BallTextSize = 0.8f;
         public static readonly Color BallTextColor = Color.White;
+        // What the framing shows besides the pieces: the stand, the ball on it and the balls label.
+        public static readonly Vector2 FramedMin = new(-10.3f, -3.3f);
+        public static readonly Vector2 FramedMax = new(-9.1f, -0.4f);
         public static readonly Vector3 LevelTextPosition = new(0f, 15.2f, 0f);
         public const float LevelTextSize = 2.6f;
         public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
 
-        // Clone balls are a little smaller than the ball and share its mass.
+        // Clone balls are a little smaller than the ball and share its mass. They are drawn in a
+        // hot gold with a dark orange rim inside a soft glow about two and a half times their
+        // size, so each one can be followed across the field; the collider keeps its radius.
         public const float CloneRadius = 0.36f;
-        public static readonly Color CloneColor = Color.FromHex("#FFD8A8");
+        public static readonly Color CloneColor = Color.FromHex("#FFD23A");
+        public static readonly Color CloneTop = Color.FromHex("#FFF8D0");
+        public static readonly Color CloneRim = Color.FromHex("#C2410C");
+        public static readonly Color CloneGlow = Color.FromHex("#FFB020D0");
+        public const float CloneGlowSize = 1.8f;
+        public const float CloneGlowDepth = -0.45f;
 
         // The fire effect on the ball ends itself after a second.
         public const float FireLifetime = 1f;
@@ -122,6 +138,10 @@ public static partial class GameScene
         ];
     }
 
+    /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
+    /// switched off, the game plays out exactly the same.</summary>
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "WorldDressing"];
+
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
 
@@ -160,16 +180,43 @@ public static partial class GameScene
         stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = SceneMaterials.ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
         game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
         game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        framing.fixedMin = Values.FramedMin;
+        framing.fixedMax = Values.FramedMax;
         framing.levelLabel = game.curLevelText.Transform;
+        framing.levelText = game.curLevelText;
+        framing.barBottom = ScreenValues.TopBarMargin + ScreenValues.TopBarHeight;
+        framing.bandBottom = -ScreenValues.MenuButtonPosition.Y + ScreenValues.RoundButtonSize.Y + ScreenValues.TopBandGap;
         ui.levelCaption.source = game.curLevelText;
 
         game.playerController = BuildBall(engine, view);
+        framing.ball = game.playerController;
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
-        BuildEffects(engine, game);
+        BuildEffects(engine, game, framing, view);
+        new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
-        Scenery.Build(engine);
+        BuildTeaching(engine, game, ui, view, catalog);
+        BuildWorld(engine, Scenery.Build(engine), view, game);
+    }
+
+    /// <summary>The world's dressing: the scenery, the shipped levels' shared piece materials, the
+    /// camera's background, the level number and the targets' colours, and the world's music.</summary>
+    private static void BuildWorld(Engine engine, SceneryParts parts, Camera camera, GameManager game)
+    {
+        var look = engine.Objects.FindFirst<RunLook>()?.look;
+        if (look is not null)
+        {
+            parts.TintThreeTone(look.Ground, p => p.Ground.frontColor, p => p.Ground.topColor, p => p.Ground.rimColor);
+            parts.TintThreeTone(look.Obstacle, p => p.Obstacle.frontColor, p => p.Obstacle.topColor, p => p.Obstacle.rimColor);
+            if (look.Wall is { } wall)
+            {
+                parts.TintThreeTone(wall, p => p.Wall.frontColor, p => p.Wall.topColor, p => p.Wall.rimColor);
+            }
+        }
+        var dressing = new GameObject(engine, "WorldDressing");
+        dressing.AddComponent(parts.Dress(new WorldDressing { worlds = Worlds.All, camera = camera, levelText = game.curLevelText, game = game, targetMaterial = look?.Target }, Worlds.Palettes));
+        dressing.AddComponent(new WorldMusic { worldCount = Worlds.All.Length });
     }
 
     /// <summary>The visible sphere of a ball, on a child so the ball itself keeps scale 1 and its
@@ -190,7 +237,7 @@ public static partial class GameScene
 
     private static PlayerController BuildBall(Engine engine, Camera camera)
     {
-        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player, Layer = Values.BallLayer };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
@@ -207,7 +254,9 @@ public static partial class GameScene
             dot.AddComponent(new SpriteRenderer { Sprite = dotSprite, Color = Values.DotNearColor, Size = new Vector2(Values.DotNearSize), DrawOnTop = true });
             dots[i] = dot.Transform;
         }
-        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond });
+        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond, surfaceMask = ~(1 << Values.BallLayer) });
+        var landing = new GameObject(engine, "LandingMarker", guide.Transform);
+        var marker = landing.AddComponent(new SpriteRenderer { Sprite = new Sprite("landing", SpriteShape.Ring), Color = Values.LandingMarkerColor.WithAlpha(0f), Size = new Vector2(Values.LandingMarkerSize), DrawOnTop = true });
 
         var player = ball.AddComponent<PlayerController>();
         player.handle = guide.Transform;
@@ -222,6 +271,9 @@ public static partial class GameScene
             farSize = Values.DotFarSize,
             minPixels = Values.DotMinPixels,
             hideWithin = Values.BallRadius,
+            landingMarker = marker,
+            landingColor = Values.LandingMarkerColor,
+            landingSize = Values.LandingMarkerSize,
         });
         // The level selection switches the ball on when it places a level.
         ball.SetActive(false);
@@ -234,7 +286,10 @@ public static partial class GameScene
         clone.Tag = Tags.Player;
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
         clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
-        Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
+        Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.CloneTop, Values.CloneRim));
+        var glow = new GameObject(engine, "Glow", clone.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0f, Values.CloneGlowDepth);
+        glow.AddComponent(new SpriteRenderer { Sprite = new Sprite("cloneGlow", SpriteShape.Glow), Color = Values.CloneGlow, Size = new Vector2(Values.CloneGlowSize) });
         clone.AddComponent<ClonePlayer>();
         return clone;
     }

@@ -7,10 +7,12 @@ namespace TallyBall.UI;
 
 /// <summary>
 /// The desktop pause panel of the game scene. Esc (or a gamepad's Start) opens it and Esc again
-/// resumes; Esc during an aim cancels the aim instead. The window losing focus opens it too when
+/// resumes; Esc during an aim cancels the aim instead, and with a panel open (a services panel,
+/// the level-selection panel, the extra-ball offer) it closes that panel instead. The window losing focus opens it too when
 /// the setting allows. While it is open game time stands still. It offers resume, restart level,
 /// sound on/off, the music and effects volumes, home and quit, and the player's settings:
-/// pause on focus loss, click-to-aim and reduced motion. Settings are saved as they change.
+/// pause on focus loss, click-to-aim, reduced motion and the aim sensitivity, and an entry that
+/// brings back the first-time cards. Settings are saved as they change.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -25,6 +27,11 @@ public sealed class PausePanel : Component
     public UIText focusText = null!;
     public UIText clickText = null!;
     public UIText motionText = null!;
+    public UIText aimText = null!;
+    public UIText tipsText = null!;
+
+    public const string ShowTipsText = "Show first-time tips again";
+    public const string TipsShownText = "Tips will show again";
 
     /// <summary>The panel is open and game time stands still.</summary>
     public bool IsOpen => panel.ActiveSelf;
@@ -35,10 +42,11 @@ public sealed class PausePanel : Component
         {
             return;
         }
-        GameManager.instance?.playerController.CancelAim();
+        Engine.Get<GameManager>()?.playerController.CancelAim();
         panel.SetActive(true);
         Engine.Time.TimeScale = 0f;
         Refresh();
+        tipsText.Text = ShowTipsText;
     }
 
     public void Resume()
@@ -50,7 +58,7 @@ public sealed class PausePanel : Component
     public void RestartLevel()
     {
         Resume();
-        GameManager.instance?.ResetCurLevel();
+        Engine.Get<GameManager>()?.ResetCurLevel();
     }
 
     public void Home()
@@ -87,11 +95,22 @@ public sealed class PausePanel : Component
 
     public void EffectsUp() => ChangeVolume(music: false, VolumeStep);
 
+    /// <summary>Brings back every first-time card (and the line under the button says so).</summary>
+    public void ShowTipsAgain()
+    {
+        TipCards.Forget(Engine.Prefs);
+        tipsText.Text = TipsShownText;
+    }
+
     public void TogglePauseOnFocusLoss() => Flip(GameSettings.PauseOnFocusLoss, true);
 
     public void ToggleClickToAim() => Flip(GameSettings.ClickToAim, false);
 
     public void ToggleReducedMotion() => Flip(GameSettings.ReducedMotion, false);
+
+    public void AimSensitivityDown() => ChangeAimSensitivity(-GameSettings.AimSensitivityStep);
+
+    public void AimSensitivityUp() => ChangeAimSensitivity(GameSettings.AimSensitivityStep);
 
     protected override void Start() => panel.SetActive(false);
 
@@ -100,17 +119,27 @@ public sealed class PausePanel : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (IsOpen)
+            // The topmost layer goes first: a services panel, then this panel, then the screen's
+            // own panel or pop-up; only with none of them open does the key pause.
+            var services = Engine.NativeServices.OpenPanels;
+            if (services.Count > 0)
+            {
+                services[^1].Dismiss();
+            }
+            else if (IsOpen)
             {
                 Resume();
             }
-            else if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+            else if (!uiManager.CloseTopPanel())
             {
-                player.CancelAim();
-            }
-            else
-            {
-                Open();
+                if (input.GetKeyDown(Key.Escape) && Engine.Get<GameManager>()?.playerController is { IsAiming: true } player)
+                {
+                    player.CancelAim();
+                }
+                else
+                {
+                    Open();
+                }
             }
             return;
         }
@@ -146,6 +175,16 @@ public sealed class PausePanel : Component
         Refresh();
     }
 
+    private void ChangeAimSensitivity(float by)
+    {
+        var steps = MathF.Round((GameSettings.AimSensitivityOf(Engine.Settings) + by) / GameSettings.AimSensitivityStep);
+        var value = Math.Clamp(steps * GameSettings.AimSensitivityStep, GameSettings.MinAimSensitivity, GameSettings.MaxAimSensitivity);
+        // Stored with one decimal, as the panel shows it, not with the float's last digits.
+        Engine.Settings.Set(GameSettings.AimSensitivity, Math.Round((double)value, 1));
+        Engine.Settings.Save();
+        Refresh();
+    }
+
     private void Flip(string name, bool fallback)
     {
         Engine.Settings.Set(name, !Engine.Settings.GetBool(name, fallback));
@@ -162,6 +201,7 @@ public sealed class PausePanel : Component
         focusText.Text = OnOff("Pause when window loses focus", settings.GetBool(GameSettings.PauseOnFocusLoss, true));
         clickText.Text = OnOff("Click to aim (two clicks)", settings.GetBool(GameSettings.ClickToAim, false));
         motionText.Text = OnOff("Reduced motion", settings.GetBool(GameSettings.ReducedMotion, false));
+        aimText.Text = GameSettings.AimSensitivityOf(settings).ToString("0.0", CultureInfo.InvariantCulture) + "×";
     }
 
     private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";

@@ -52,6 +52,10 @@ public sealed class ScrollingManager : Component
 
     private float lastBallPosX = -10f;
 
+    /// <summary>The name of the carousel's last ball when it is not the last level's (the player's
+    /// level packs stand after the shipped levels); null for the last level's ball.</summary>
+    public string? lastBallName;
+
     /// <summary>Seconds the pointer has been held in the current drag.</summary>
     public float DragTime => dragTime;
 
@@ -59,8 +63,9 @@ public sealed class ScrollingManager : Component
     /// the home screen's list; the ball of level 1 itself is left as the scene made it.</summary>
     public void InitializeLevelMenu()
     {
-        var infos = HomeManager.instance?.levelManager.dataStorage?.levelInfos;
-        if (infos is null || Transform.FirstChild is not { } first)
+        var home = HomeManager.instance;
+        var infos = home?.levelManager.dataStorage?.levelInfos;
+        if (home is null || infos is null || Transform.FirstChild is not { } first)
         {
             return;
         }
@@ -82,7 +87,7 @@ public sealed class ScrollingManager : Component
             {
                 sprite.Color = infos[i - 1].isUnlocked ? UnlockedTint : LockedTint;
             }
-            HomeManager.instance!.allLvlBalls.Add(copy);
+            home.allLvlBalls.Add(copy);
             lastBallPosX = x;
         }
     }

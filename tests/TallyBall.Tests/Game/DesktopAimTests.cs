@@ -119,7 +119,7 @@ public sealed class DesktopAimTests
         var guide = play.Ball.GetComponentInChildren<Handle>()!;
         Assert.All(guide.points, p => Assert.Equal(Vector3.Zero, p.LocalPosition));
 
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         Assert.True(play.Ball.BallFired);
     }
 

@@ -12,13 +12,13 @@ public class EndToEndTests
     {
         using var game = new TestGame();
         GameScenes.Register(game.Engine);
-        // Press, drag 400 px to the left and down at 25 degrees, release: a flat shot that knocks
+        // Press, drag 200 px to the left and down at 25 degrees, release: a flat shot that knocks
         // the first level's target off and comes to rest on the floor.
         game.Engine.InputSource = InputScript.Parse("""
             5 down 520 300
-            6 move 157.5 469
-            8 move 157.5 469
-            9 up 157.5 469
+            6 move 338.75 384.5
+            8 move 338.75 384.5
+            9 up 338.75 384.5
             """);
         game.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
         game.Engine.Scenes.LoadNow(GameScenes.Game);

@@ -39,7 +39,7 @@ public class FlowTests
             play.Manager.allHitBalls[0].count = 0;
         }
         var sounds = SoundController.instance!;
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Manager.balls = ballsLeft;
         play.Ball.Transform.Position = new Vector3(2, 2, 0);
 
@@ -85,7 +85,7 @@ public class FlowTests
         play.Hit(second);
         Hooks.Trigger(game.allCoins.First(c => c.Tag == "coin"), ball);
         Hooks.Trigger(game.multiBombs[0], ball);
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Game.RunFor(0.3f);
         var clones = game.clonePlayers.ToList();
         Assert.NotEmpty(clones);
@@ -315,6 +315,33 @@ public class FlowTests
         game.ShowAds();
         Assert.Equal(0, game.noOfShowAds);
         Assert.Equal(1, play.Engine.Ads.ShowsStarted);
+    }
+
+    /// <summary>The win that shows an interstitial counts and asks for it at once, but the ad opens
+    /// when the celebration (the camera's turn) ends; until then the old level stays in view, and
+    /// the next level is placed in the frame the ad opens, behind it.</summary>
+    [Fact]
+    public void An_interstitial_opens_when_the_win_celebration_ends_with_the_next_level_placed_behind_it()
+    {
+        using var play = new PlayFixture().Start();
+        var game = play.Manager;
+        AdController.Instance.interstitial = TestAds.ReadyInterstitial(play.Engine);
+        game.noOfShowAds = 2;
+        play.Hit(game.allHitBalls[0]);
+        var turn = game.cameraRot.EulerAngles.Y;
+
+        game.OnLevelWin();
+        Assert.Equal(0, game.noOfShowAds);
+        Assert.False(AdController.Instance.HasInterstitialAD());
+        play.Game.RunFor(GameManager.WinCelebrationSeconds - (2f / 60f));
+        Assert.False(play.Engine.IsAdOnScreen);
+        Assert.Equal(1, play.Levels.curLevel);
+        Assert.NotEqual(turn, game.cameraRot.EulerAngles.Y, 1f);
+
+        var openedAt = TallyBall.Tests.UI.ScreenFixture.TimeUntil(play.Game, () => play.Engine.IsAdOnScreen);
+        Assert.True(openedAt <= 3f / 60f, $"opened {openedAt} s late");
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.Equal(turn, game.cameraRot.EulerAngles.Y, 1f);
     }
 
     [Fact]

@@ -1,21 +1,24 @@
 using System.Numerics;
 using TallyBall.Audio;
 using TallyBall.Game;
+using TallyBall.Platform;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
 
 public class LauncherTests
 {
-    // Pointer positions are bottom-left pixels: the drag (pointer - press) is opposite to the launch.
+    // Pointer positions are bottom-left pixels of the 540x960 screen, two pixels of the 1080x1920
+    // reference each: the drag (pointer - press) is opposite to the launch.
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
-    [InlineData(-250f, 0f, 2.5f, 0f)]
-    [InlineData(0f, -500f, 0f, 5f)]
-    [InlineData(-1000f, 0f, 5f, 0f)]
-    [InlineData(600f, -800f, -3f, 4f)]
-    // About 141 px right and up: 28.3 drag units, an impulse of about 1.41 down and to the left.
-    [InlineData(100f, 100f, -1f, -1f)]
+    [InlineData(-125f, 0f, 2.5f, 0f)]
+    [InlineData(0f, -250f, 0f, 5f)]
+    [InlineData(-500f, 0f, 5f, 0f)]
+    [InlineData(300f, -400f, -3f, 4f)]
+    // About 71 px right and up: 141 reference pixels, 28.3 drag units, an impulse of about 1.41
+    // down and to the left.
+    [InlineData(50f, 50f, -1f, -1f)]
     public void Impulse_is_opposite_to_the_drag_and_capped_at_maxForce(float dx, float dy, float ix, float iy)
     {
         using var play = new PlayFixture().Start();
@@ -28,13 +31,48 @@ public class LauncherTests
         Assert.Equal(0f, impulse.Z);
     }
 
+    /// <summary>Full strength is 500 pixels of the portrait reference fitted into the screen: a
+    /// quarter of a portrait window's height, 187.5 px of a 1280x720 one, whatever its shape.</summary>
+    [Theory]
+    [InlineData(540, 960, 250f)]
+    [InlineData(1080, 1920, 500f)]
+    [InlineData(1280, 720, 187.5f)]
+    [InlineData(540, 1200, 250f)]
+    public void Full_strength_is_the_same_share_of_the_fitted_reference_on_any_screen(int width, int height, float fullPixels)
+    {
+        Assert.Equal(fullPixels / 500f, PlayerController.DragScale(new ScreenInfo(width, height)), 5);
+    }
+
+    /// <summary>The aim sensitivity multiplies the drag (2: half the drag for the same shot), and a
+    /// stored value outside its range counts as the nearest end.</summary>
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(2.0, 2f)]
+    [InlineData(0.5, 0.5f)]
+    [InlineData(9.0, 2f)]
+    [InlineData(-1.0, 0.5f)]
+    public void The_aim_sensitivity_scales_the_drag_within_its_range(double? stored, float factor)
+    {
+        using var play = new PlayFixture().Start();
+        if (stored is { } value)
+        {
+            play.Engine.Settings.Set(GameSettings.AimSensitivity, value);
+        }
+        var press = new Vector3(270, 400, 0);
+
+        var impulse = play.Ball.ImpulseFor(press, press + new Vector3(-50f, 0, 0));
+
+        // 50 px is 100 reference pixels, 20 drag units: an impulse of 1 before the sensitivity.
+        Assert.Equal(factor, impulse.X, 4);
+    }
+
     [Fact]
     public void Release_launches_with_impulse_over_mass_and_uses_a_ball()
     {
         using var play = new PlayFixture().Start();
 
         // 100 px left and 100 px down on screen: up and to the right in the world.
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
 
         Assert.True(play.Ball.BallFired);
         Assert.Equal(2, play.Manager.balls);
@@ -49,14 +87,14 @@ public class LauncherTests
     {
         using var play = new PlayFixture().Start();
         play.Manager.balls = 0;
-        play.Shoot(-200, 200);
+        play.Shoot(-100, 100);
         Assert.False(play.Ball.BallFired);
         Assert.Equal(Vector3.Zero, play.BallBody.Velocity);
 
         play.Manager.balls = 2;
-        play.Shoot(-200, 200);
+        play.Shoot(-100, 100);
         var velocity = play.BallBody.Velocity;
-        play.Shoot(300, -300);
+        play.Shoot(150, -150);
         Assert.Equal(1, play.Manager.balls);
         // The ball flies on under gravity, which changes only the vertical speed.
         Assert.Equal(velocity.X, play.BallBody.Velocity.X, 3);
@@ -118,7 +156,7 @@ public class LauncherTests
     public void A_shot_ends_when_the_ball_rests_on_the_ground(float speed, bool ends)
     {
         using var play = new PlayFixture(1, PlayFixture.Busy).Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.BallBody.Velocity = new Vector3(0, speed, 0);
 
         Hooks.Stay(play.Ball, play.Ground());
@@ -141,7 +179,7 @@ public class LauncherTests
               { "kind": "target", "position": [0, 9, 0], "size": [1, 1, 1], "count": 1 } ] }
             """;
         using var play = new PlayFixture(1, OpenFloor).Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Ball.Transform.Position = new Vector3(-8f, -2f + 0.35f, -0.15f);
         play.BallBody.Velocity = new Vector3(speed, 0, 0);
 
@@ -158,7 +196,7 @@ public class LauncherTests
     public void Resting_on_anything_but_the_ground_does_not_end_the_shot()
     {
         using var play = new PlayFixture().Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.BallBody.Velocity = Vector3.Zero;
 
         Hooks.Stay(play.Ball, play.Other("Untagged", "Obstacle"));
@@ -177,7 +215,7 @@ public class LauncherTests
         using var play = new PlayFixture().Start();
         if (inFlight)
         {
-            play.Shoot(-100, 100);
+            play.Shoot(-50, 50);
         }
         var source = SoundController.instance!.source;
         var before = source.OneShotCount;
@@ -195,7 +233,7 @@ public class LauncherTests
     public void Two_border_crossings_give_two_evaluations_a_second_after_each()
     {
         using var play = new PlayFixture(1, PlayFixture.Busy).Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         var border = play.Game.Create("Border").AddComponent<Boarder>();
         var ball = play.Ball.GameObject;
 
@@ -206,7 +244,7 @@ public class LauncherTests
         Assert.False(play.Ball.BallFired);
         Assert.Equal(4, play.Manager.balls);
 
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Game.RunFor(0.5f);
         // The second stop, due a second after the second crossing, ends the next shot too.
         Assert.False(play.Ball.BallFired);

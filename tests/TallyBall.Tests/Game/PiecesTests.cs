@@ -205,7 +205,7 @@ public class PiecesTests
         Component hazard = piece == "border"
             ? play.Game.Create("Border").AddComponent<Boarder>()
             : play.Manager.allCoins.Single(c => c.Tag == "outBall");
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
 
         Hooks.Trigger(hazard, play.Other("Untagged", "Rock"));
         Hooks.Trigger(hazard, play.Other());

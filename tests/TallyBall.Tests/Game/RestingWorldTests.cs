@@ -13,7 +13,7 @@ namespace TallyBall.Tests.Game;
 public class RestingWorldTests
 {
     [Theory]
-    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    [MemberData(nameof(ShippedLevels.Share), 0, null, MemberType = typeof(ShippedLevels))]
     public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number)
     {
         var skipping = Play(number, skip: true);
@@ -33,7 +33,7 @@ public class RestingWorldTests
         physics.SkipRestingSteps = skip;
         var story = new StringBuilder();
         long idle = 0;
-        foreach (var (dx, dy) in new[] { (-300f, 120f), (-180f, 260f), (-420f, 60f) })
+        foreach (var (dx, dy) in new[] { (-150f, 60f), (-90f, 130f), (-210f, 30f) })
         {
             if (play.Manager.IsWinPending || play.Manager.balls <= 0)
             {
@@ -72,5 +72,22 @@ public class RestingWorldTests
             }
             story.Append('\n');
         }
+    }
+
+    /// <summary>More rows of the table above, in a class of their own so that the test runner plays
+    /// them beside the others.</summary>
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 1, null, MemberType = typeof(ShippedLevels))]
+        public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number) => new RestingWorldTests().Skipping_the_steps_of_a_world_at_rest_changes_nothing(number);
+    }
+
+    /// <summary>The last rows of the table above, in a class of their own.</summary>
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 2, null, MemberType = typeof(ShippedLevels))]
+        public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number) => new RestingWorldTests().Skipping_the_steps_of_a_world_at_rest_changes_nothing(number);
     }
 }

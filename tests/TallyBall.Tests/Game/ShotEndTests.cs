@@ -24,7 +24,7 @@ public class ShotEndTests
     public void A_ball_at_rest_off_the_floor_ends_its_shot_within_three_seconds(string where, float x, float y)
     {
         using var play = new PlayFixture(1, Resting).Start(1);
-        play.Shoot(-10, 10);
+        play.Shoot(-5, 5);
         Assert.True(play.Ball.BallFired);
         play.BallBody.Velocity = Vector3.Zero;
         play.Ball.Transform.Position = new Vector3(x, y, -0.15f);

@@ -181,7 +181,7 @@ public class SelectionTests
     {
         using var play = new PlayFixture(1, PlayFixture.Busy, PlayFixture.OneTarget).Start(1);
         play.Hit(play.Manager.allHitBalls[1]);
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         play.Game.RunFor(0.2f);
 
         using var json = JsonDocument.Parse(StateDump.ToJson(play.Engine));

@@ -17,9 +17,9 @@ public sealed class SceneServicesTests
         // The shot of the README: it wins shipped level 1.
         game.Engine.InputSource = InputScript.Parse("""
             5 down 520 300
-            6 move 157.5 469
-            8 move 157.5 469
-            9 up 157.5 469
+            6 move 338.75 384.5
+            8 move 338.75 384.5
+            9 up 338.75 384.5
             """);
         game.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, 1);
         game.Engine.Scenes.LoadNow(GameScenes.Game);

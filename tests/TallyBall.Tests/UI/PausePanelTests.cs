@@ -16,7 +16,7 @@ public sealed class PausePanelTests
     public void Esc_pauses_and_resumes_the_game()
     {
         using var play = new PlayFixture().Start();
-        play.Shoot(-150, 150);
+        play.Shoot(-75, 75);
         play.Game.RunFor(0.2f);
         var pause = Pause(play);
         Assert.False(pause.IsOpen);
@@ -37,12 +37,79 @@ public sealed class PausePanelTests
         Assert.NotEqual(at, play.Ball.Transform.Position);
     }
 
+    public static TheoryData<string> TopPanels => new() { "level panel", "offer", "achievements", "one-button alert" };
+
+    /// <summary>Esc closes the topmost panel as its own way back would, and the pause panel stays
+    /// shut; the next Esc pauses.</summary>
+    [Theory]
+    [MemberData(nameof(TopPanels))]
+    public void Esc_closes_the_topmost_panel_instead_of_pausing_over_it(string panel)
+    {
+        using var play = new PlayFixture().Start();
+        var services = play.Engine.NativeServices;
+        Func<bool> open = panel switch
+        {
+            "level panel" => () => play.Ui.IsLevelSelectionOpen,
+            "offer" => () => play.Ui.IsExtraBallOfferShown,
+            _ => () => services.IsModalOpen,
+        };
+        switch (panel)
+        {
+            case "level panel":
+                play.Ui.VisibleLevelSelectionMenu(true);
+                break;
+            case "offer":
+                play.Manager.balls = 0;
+                TallyBall.Progress.CommonScript.instance!.coin = 10;
+                play.Manager.NeedExtraHelp();
+                break;
+            case "achievements":
+                services.ShowAchievements();
+                break;
+            default:
+                services.ShowAlert("Saved", "Your progress is saved.", "OK", _ => { });
+                break;
+        }
+        play.Game.RunFor(0.6f);
+        Assert.True(open());
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        play.Game.RunFor(0.6f);
+        Assert.False(open());
+        Assert.False(Pause(play).IsOpen);
+        if (panel == "offer")
+        {
+            // Declined: the level starts again with its whole budget.
+            Assert.Equal(3, play.Manager.balls);
+        }
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        Assert.True(Pause(play).IsOpen);
+    }
+
+    /// <summary>An alert that asks a question waits for its answer: Esc neither closes it nor pauses.</summary>
+    [Fact]
+    public void Esc_leaves_a_question_alert_open_and_does_not_pause()
+    {
+        using var play = new PlayFixture().Start();
+        play.Engine.NativeServices.ShowAlert("Restart level?", "Sure?", ["Yes", "No"], _ => { });
+        play.Game.RunFor(0.1f);
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+
+        Assert.True(play.Engine.NativeServices.IsModalOpen);
+        Assert.False(Pause(play).IsOpen);
+    }
+
     [Fact]
     public void A_press_while_paused_starts_no_aim()
     {
         using var play = new PlayFixture().Start();
         Pause(play).Open();
-        play.Shoot(-150, 150);
+        play.Shoot(-75, 75);
         Assert.False(play.Ball.BallFired);
         Assert.Equal(3, play.Manager.balls);
     }
@@ -65,7 +132,7 @@ public sealed class PausePanelTests
     public void The_panels_choices_reach_the_mix_the_settings_and_the_flow()
     {
         using var play = new PlayFixture().Start();
-        play.Shoot(-100, 100);
+        play.Shoot(-50, 50);
         Assert.Equal(2, play.Manager.balls);
         var pause = Pause(play);
         pause.Open();
@@ -95,5 +162,33 @@ public sealed class PausePanelTests
 
         pause.Quit();
         Assert.True(play.Engine.QuitRequested);
+    }
+
+    /// <summary>The aim sensitivity steps by a tenth between its ends, is saved with one decimal
+    /// and shown as a factor.</summary>
+    [Fact]
+    public void The_aim_sensitivity_steps_within_its_range_and_is_stored()
+    {
+        using var play = new PlayFixture().Start();
+        var pause = Pause(play);
+        pause.Open();
+        Assert.Equal("1.0×", pause.aimText.Text);
+
+        pause.AimSensitivityUp();
+        pause.AimSensitivityUp();
+        Assert.Equal(1.2, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        Assert.Equal("1.2×", pause.aimText.Text);
+
+        for (var i = 0; i < 20; i++)
+        {
+            pause.AimSensitivityDown();
+        }
+        Assert.Equal(0.5, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        for (var i = 0; i < 20; i++)
+        {
+            pause.AimSensitivityUp();
+        }
+        Assert.Equal(2.0, play.Engine.Settings.GetNumber(GameSettings.AimSensitivity, 0));
+        Assert.Equal("2.0×", pause.aimText.Text);
     }
 }

@@ -9,9 +9,11 @@ namespace TallyBall.Tests.Platform.Storage;
 public class HostileFileTests
 {
     [Theory]
-    [InlineData("fifo", "it is a pipe or a device")]
-    [InlineData("/dev/zero", "it is larger than 1 KB")]
-    public void A_pipe_or_a_device_is_refused_without_waiting_or_reading_on(string kind, string message)
+    [InlineData("fifo", "it is a pipe, not a plain file")]
+    [InlineData("/dev/zero", "it is a device, not a plain file")]
+    [InlineData("/dev/null", "it is a device, not a plain file")]
+    [InlineData("directory", "it is a directory, not a plain file")]
+    public void Anything_but_a_plain_file_is_refused_without_waiting_or_reading_on_and_named(string kind, string message)
     {
         if (!SpecialFiles.Available)
         {
@@ -19,11 +21,19 @@ public class HostileFileTests
         }
         using var game = new TestGame();
         var path = Path.Combine(game.DataDirectory, "hostile");
-        SpecialFiles.Place(path, kind);
+        if (kind == "directory")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            SpecialFiles.Place(path, kind);
+        }
 
-        var ex = Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllBytes(path, 1024));
+        var ex = Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllBytes(path, 1024));
 
-        Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+        Assert.Equal($"{path}: {message}", ex.Message);
+        Assert.Equal(message, ex.Reason);
     }
 
     [Theory]
@@ -36,8 +46,9 @@ public class HostileFileTests
         var path = Path.Combine(game.DataDirectory, "text");
         File.WriteAllBytes(path, content);
 
-        var ex = Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllText(path, 1024));
+        var ex = Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllText(path, 1024));
 
+        Assert.StartsWith(path, ex.Message, StringComparison.Ordinal);
         Assert.Contains("not UTF-8", ex.Message, StringComparison.Ordinal);
         Assert.Contains(where, ex.Message, StringComparison.Ordinal);
     }
@@ -50,8 +61,10 @@ public class HostileFileTests
         File.WriteAllText(path, "\uFEFFgrüße");
 
         Assert.Equal("grüße", BoundedFile.ReadAllText(path, new FileInfo(path).Length));
-        Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllText(path, new FileInfo(path).Length - 1));
+        var cap = new FileInfo(path).Length - 1;
+        Assert.Equal($"{path}: it is larger than {cap} bytes", Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllText(path, cap)).Message);
         Assert.Throws<FileNotFoundException>(() => BoundedFile.ReadAllBytes(path + ".missing", 10));
+        Assert.Null(BoundedFile.TryReadAllText(path + ".missing", 10));
     }
 
     [Theory]
@@ -84,5 +97,67 @@ public class HostileFileTests
         var ex = Assert.Throws<ArgumentException>(() => AppPaths.ResolveDataDirectory(Product.Identity, given));
 
         Assert.Contains("empty", ex.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> LoaderKinds()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var loader in new[] { "settings", "game-services", "native-services", "ads" })
+        {
+            foreach (var kind in new[] { "fifo", "/dev/zero", "/dev/null", "directory", "oversized" })
+            {
+                data.Add(loader, kind);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LoaderKinds))]
+    public void The_settings_services_and_ads_files_refuse_a_pipe_a_device_a_directory_or_too_much_without_waiting(string loader, string kind)
+    {
+        if (!SpecialFiles.Available)
+        {
+            return;
+        }
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, loader + ".json");
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "oversized":
+                File.WriteAllText(path, "{\"a\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");
+                break;
+            default:
+                SpecialFiles.Place(path, kind);
+                break;
+        }
+        var log = game.Engine.Log;
+
+        switch (loader)
+        {
+            case "settings":
+                Assert.Equal(7, UserSettings.Load(path, log).GetInt(HostSettings.WindowWidth, 7));
+                Assert.True(log.Contains($"Settings file {path} is damaged"));
+                break;
+            case "game-services":
+                Assert.Empty(new GameServicesStore(path, log).Ratings);
+                Assert.True(log.Contains($"Game services file {path} is damaged"));
+                break;
+            case "native-services":
+                Assert.StartsWith($"{path}: the settings file cannot be used: it is", Assert.Throws<FormatException>(() => NativeServicesSettings.Load(path)).Message, StringComparison.Ordinal);
+                break;
+            default:
+                Assert.StartsWith($"{path}: the ad settings file cannot be used: it is", Assert.Throws<FormatException>(() => AdNetworkSettings.Load(path)).Message, StringComparison.Ordinal);
+                break;
+        }
+        if (loader is "settings" or "game-services")
+        {
+            // Moved aside like a damaged save: what stood there is kept, and the name is free again.
+            Assert.False(Path.Exists(path) && !File.Exists(path));
+            Assert.Single(Directory.GetFileSystemEntries(game.DataDirectory, loader + ".json.damaged-*"));
+        }
     }
 }
