@@ -129,6 +129,7 @@ internal static partial class LevelFramesSuite
         }
         Keep(worst, $"{kind}.max", max, $"{name} frame {at}");
         Report.Add($"{name}.max", max, "us");
+        Report.Add($"{name}.max.frame", at, "frame");
         Report.Add($"{name}.first", Work(0), "us");
         Keep(worst, $"{kind}.first", Work(0), name);
         if (teardown < times.Count)
@@ -150,6 +151,7 @@ internal static partial class LevelFramesSuite
                 }
             }
             Report.Add($"{name}.drawstall", stall, "us");
+            Report.Add($"{name}.drawstall.frame", stallAt, "frame");
             Keep(worst, $"{kind}.drawstall", stall, $"{name} frame {stallAt}");
         }
     }
