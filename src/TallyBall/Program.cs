@@ -27,6 +27,7 @@ public static class Program
             .Value("scene", "NAME", "first scene: home (default), game, editor or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
+            .Value("hint", "N", "press the hint button N times, one a frame once it can be pressed (it is there from the level's start)")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Flag("mute", "no sound device (the window run stays silent)")
@@ -41,6 +42,7 @@ public static class Program
         int firstScene;
         int? level;
         int? coins;
+        int? hints;
         List<(long Frame, string Path)> captures;
         try
         {
@@ -49,6 +51,7 @@ public static class Program
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
             coins = CoinsOption(options.Get("coins"));
+            hints = HintOption(options.Get("hint"));
             AdSettingsFile.CheckOverrides(options.Get("ads"));
         }
         catch (ArgumentException ex)
@@ -114,6 +117,7 @@ public static class Program
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
+                InstallHints(engine, hints);
                 new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
@@ -131,6 +135,7 @@ public static class Program
                 }
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
+                InstallHints(engine, hints);
                 window.Run(options.Frames);
             }
         }
@@ -256,6 +261,19 @@ public static class Program
             StartingCoins.Install(engine, n);
         }
     }
+
+    private static void InstallHints(Engine engine, int? presses)
+    {
+        if (presses is > 0 and var n)
+        {
+            HintPresses.Install(engine, n);
+        }
+    }
+
+    private static int? HintOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--hint wants a whole number of 0 or more, not '{value}'.");
 
     private static int? CoinsOption(string? value) =>
         value is null ? null
