@@ -11,10 +11,11 @@ namespace TallyBall.Automation;
 /// <summary>
 /// Plays a hint's shots in a headless game of its own: the level is placed as the player's game
 /// placed it, set to the state the request copies (counters, what is still there, the clone balls
-/// in motion, where the random draws stand, so a bomb bursts into what it would), and each drag is
-/// pressed on the 540x960 replay screen as the solver pressed it, the ball's and the clones'
-/// positions noted every frame until the shot ends. An engine keeps its own objects, so this runs
-/// on a thread beside the running game and shares nothing with it but the catalogue, which never
+/// in motion, the ball's own motion and spin, where the random draws stand, so a bomb bursts into
+/// what it would), on the player's screen at the player's aim sensitivity, and each drag is
+/// pressed, moved and released there as the player would, the ball's and the clones' positions
+/// noted every frame until the shot ends. An engine keeps its own objects, so this runs on a
+/// thread beside the running game and shares nothing with it but the catalogue, which never
 /// changes.
 /// </summary>
 public static class GhostShots
@@ -42,9 +43,10 @@ public static class GhostShots
             DataDirectory = work,
             LogToFile = false,
             LogToStandardError = false,
-            ScreenWidth = (int)StoredProof.Screen.X,
-            ScreenHeight = (int)StoredProof.Screen.Y,
+            ScreenWidth = request.ScreenWidth,
+            ScreenHeight = request.ScreenHeight,
         });
+        engine.Settings.Override(GameSettings.AimSensitivity, request.AimSensitivity);
         var input = new QueuedInput();
         engine.InputSource = input;
         engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, catalog));
@@ -65,14 +67,18 @@ public static class GhostShots
         var shots = new List<GhostShot>();
         if (!WaitUntilReady(engine, host) || engine.Get<GameManager>() is not { } game)
         {
+
             return shots;
         }
         if (!CopyState(engine, game, request))
         {
+
             // The level is not the one the request describes: show nothing rather than a wrong path.
             return shots;
         }
-        game.balls = request.Drags.Count;
+        // The balls the player has (so the last of them ends in what it ends in there), and enough
+        // for every drag asked for.
+        game.balls = Math.Max(request.BallsLeft, request.Drags.Count);
         game.BallTextUpdate();
         // After everything that draws at the start, so the shots draw what the player's game draws next.
         engine.Random.Follow(request.Seed, request.Draws);
@@ -82,7 +88,7 @@ public static class GhostShots
             {
                 break;
             }
-            var shot = Launch(engine, host, input, game, drag);
+            var shot = Launch(host, input, game, drag);
             shots.Add(shot);
             if (shot.Won)
             {
@@ -127,6 +133,12 @@ public static class GhostShots
         {
             game.multiBombs[i].GameObject.SetActive(request.BombsOn[i]);
         }
+        game.playerController.Transform.Position = request.Ball.Position;
+        if (game.playerController.GetComponent<RigidBody>() is { } ball)
+        {
+            ball.Velocity = request.Ball.Velocity;
+            ball.AngularVelocity = request.Ball.Spin;
+        }
         foreach (var (position, velocity) in request.Clones)
         {
             var clone = engine.Instantiate(game.clonePlayerTemplate, position, Quaternion.Identity);
@@ -143,14 +155,13 @@ public static class GhostShots
 
     /// <summary>Press, drag and release on three frames in a row, as the solver's replays do, then
     /// the frames of the flight until the shot has ended.</summary>
-    private static GhostShot Launch(Engine engine, HeadlessHost host, QueuedInput input, GameManager game, Vector2 drag)
+    private static GhostShot Launch(HeadlessHost host, QueuedInput input, GameManager game, (Vector2 Press, Vector2 Release) drag)
     {
-        var press = new Vector2(LevelReplay.PressX, LevelReplay.PressY);
-        input.Down(press.X, press.Y);
+        input.Down(drag.Press.X, drag.Press.Y);
         host.Tick();
-        input.Move(press.X + drag.X, press.Y + drag.Y);
+        input.Move(drag.Release.X, drag.Release.Y);
         host.Tick();
-        input.Up(press.X + drag.X, press.Y + drag.Y);
+        input.Up(drag.Release.X, drag.Release.Y);
         var ball = new List<Vector3>();
         var clones = new List<Vector3[]>();
         var won = false;
@@ -166,6 +177,9 @@ public static class GhostShots
                 clones.Add([.. game.clonePlayers.Where(c => c.IsAlive && !c.IsDestroyRequested && c.ActiveInHierarchy).Select(c => c.Transform.Position)]);
                 host.Tick();
             }
+            // A ball put back on its stand leaves the target it rested against on the next physics
+            // step, and that hit may be the one that wins.
+            host.Run(2);
         }
         finally
         {

@@ -12,8 +12,8 @@ public static partial class HomeScene
     /// units of the 540x960 reference.</summary>
     public static class MedalValues
     {
-        public static readonly Vector3 BallMarkPosition = new(-0.36f, -0.36f, 0.62f);
-        public const float BallMarkSize = 0.4f;
+        public static readonly Vector3 BallMarkPosition = new(-0.34f, -0.34f, 0.62f);
+        public const float BallMarkSize = 0.5f;
 
         public static readonly Vector2 TotalPosition = new(0f, 240f);
         public static readonly Vector2 TotalSize = new(320f, 60f);

@@ -31,6 +31,7 @@ public sealed class HintGuide : Component
     /// <summary>Sizes on the screen canvas are in units of the 540x960 reference, scaled with the screen.</summary>
     public Vector2 reference = new(540f, 960f);
     public float captionAbove = 70f;
+    public float flightCaptionBelowTop = 305f;
 
     /// <summary>Seconds of one ghost drag (the fingertip comes, presses, pulls, holds, lets go)
     /// and of the rest after a flight.</summary>
@@ -143,6 +144,7 @@ public sealed class HintGuide : Component
         if (_flying)
         {
             ShowFlight(flight, (int)(t / GhostShot.FrameTime));
+            PlaceFlightCaption();
         }
         captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() : FlightCaption;
     }
@@ -192,6 +194,18 @@ public sealed class HintGuide : Component
         caption.AnchoredPosition = new Vector2(x, MathF.Min(top, Engine.Screen.Height - (230f * k)));
         caption.Transform.LocalScale = new Vector3(k);
         captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + LowerFirst(DragCaption) : DragCaption;
+    }
+
+    /// <summary>While a ghost flies, its line stands high over the field, out of the flight's way.</summary>
+    private void PlaceFlightCaption()
+    {
+        var k = SafeArea.Fit(Engine.Screen.Width, Engine.Screen.Height, reference).Scale;
+        caption.AnchoredPosition = new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height - (flightCaptionBelowTop * k));
+        caption.Transform.LocalScale = new Vector3(k);
+        for (var i = 0; i < _dragImages.Length; i++)
+        {
+            _dragImages[i].Color = _dragColors[i];
+        }
     }
 
     private void ShowFlight(GhostShot flight, int frame)

@@ -43,7 +43,6 @@ public sealed class LevelHint : Component
     private int _shotsWithoutWin;
     private bool _budgetSpent;
     private bool _levelDone;
-    private bool _wasFired;
     private GhostJob? _job;
 
     /// <summary>The hint button has been earned on this level.</summary>
@@ -54,6 +53,12 @@ public sealed class LevelHint : Component
 
     /// <summary>Presses so far on this level (0 to <see cref="Steps"/>; more presses replay the last step).</summary>
     public int Step { get; private set; }
+
+    /// <summary>Ghost flights asked for are being played (they show once this turns false).</summary>
+    public bool IsPlayingGhosts => _job is not null;
+
+    /// <summary>The ghost flights asked for have been played and wait for the next frame to show.</summary>
+    public bool GhostsPlayed => _job?.TakeResult() is not null;
 
     /// <summary>A hint was shown on this level since it was placed (a restart does not take it back).</summary>
     public bool HintUsed => Step > 0;
@@ -81,18 +86,19 @@ public sealed class LevelHint : Component
         }
         SoundController.instance?.PlayTap();
         Step = Math.Min(Steps, Step + 1);
-        var shots = Step == 1 ? 1 : Step == 2 ? 1 : proof.Par;
-        guide.Show(Step, [.. proof.Shots.Take(shots).Select(ScreenDrag)]);
+        (Vector2 Press, Vector2 Release)[] drags = [.. proof.Shots.Take(Step < Steps ? 1 : proof.Par).Select(ScreenDrag)];
+        guide.Show(Step, drags);
         if (Step >= 2)
         {
-            StartFlights([.. proof.Shots.Take(shots).Select(s => s.Drag)]);
+            StartFlights(drags);
         }
     }
 
     /// <summary>Where the ghost drag of <paramref name="shot"/> presses and releases on this screen
-    /// (pixels from the bottom-left): the proof's drag turned into this screen's pixels at the
-    /// player's aim sensitivity (so following it gives the proof's launch), pressed beside the
-    /// ball and moved whole where both ends are clear of the controls and inside the screen.</summary>
+    /// (whole pixels from the bottom-left, as a pointer gives them): the proof's drag turned into
+    /// this screen's pixels at the player's aim sensitivity (so following it gives the proof's
+    /// launch, within half a pixel), pressed beside the ball and moved whole where both ends are
+    /// clear of the controls and inside the screen.</summary>
     public (Vector2 Press, Vector2 Release) ScreenDrag(ProofShot shot)
     {
         var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
@@ -116,11 +122,13 @@ public sealed class LevelHint : Component
         var shift = Shift(MathF.Min(press.X, release.X), MathF.Max(press.X, release.X), min.X, max.X)
             * Vector2.UnitX;
         shift += Shift(MathF.Min(press.Y, release.Y), MathF.Max(press.Y, release.Y), min.Y, max.Y) * Vector2.UnitY;
-        return (press + shift, release + shift);
+        var at = Round(press + shift);
+        return (at, at + Round(drag));
     }
 
-    /// <summary>The state to play a ghost flight from: the level as it stands now.</summary>
-    public GhostRequest Snapshot(IReadOnlyList<Vector2> drags)
+    /// <summary>The state to play ghost flights of <paramref name="drags"/> (as <see cref="ScreenDrag"/>
+    /// gives them) from: the level as it stands now, on this screen.</summary>
+    public GhostRequest Snapshot(IReadOnlyList<(Vector2 Press, Vector2 Release)> drags)
     {
         var levels = Engine.Get<CommonScript>()?.levelManager;
         var clones = new List<(Vector3, Vector3)>();
@@ -131,16 +139,26 @@ public sealed class LevelHint : Component
                 clones.Add((clone.Transform.Position, body.Velocity));
             }
         }
+        var ball = game.playerController;
+        var ballBody = ball.GetComponent<RigidBody>();
+        var height = Engine.Screen.Height;
         return new GhostRequest(
             levels?.curLevel ?? 0,
             [.. game.allHitBalls.Select(t => t.count)],
-            [.. game.allHitBalls.Select(t => t.GameObject.ActiveSelf)],
+            // A target at zero is on its way out (it shrinks away and switches off): off already.
+            [.. game.allHitBalls.Select(t => t.GameObject.ActiveSelf && t.count > 0)],
             [.. game.allCoins.Select(c => c.GameObject.ActiveSelf)],
             [.. game.multiBombs.Select(b => b.GameObject.ActiveSelf)],
             clones,
+            // A ball asleep on its stand does not move, whatever motion it kept when it fell asleep.
+            ballBody is { IsSleeping: false } ? (ball.Transform.Position, ballBody.Velocity, ballBody.AngularVelocity) : (ball.Transform.Position, Vector3.Zero, Vector3.Zero),
+            game.balls,
             Engine.Random.Seed,
             Engine.Random.Draws,
-            drags);
+            Engine.Screen.Width,
+            height,
+            GameSettings.AimSensitivityOf(Engine.Settings),
+            [.. drags.Select(d => (TopLeft(d.Press, height), TopLeft(d.Release, height)))]);
     }
 
     protected override void OnEnable()
@@ -152,6 +170,7 @@ public sealed class LevelHint : Component
         game.AttemptStarted += OnAttemptStarted;
         game.LevelWon += OnLevelWon;
         game.BallLaunched += OnBallLaunched;
+        game.OutOfBalls += OnOutOfBalls;
     }
 
     protected override void OnDisable()
@@ -163,17 +182,13 @@ public sealed class LevelHint : Component
         game.AttemptStarted -= OnAttemptStarted;
         game.LevelWon -= OnLevelWon;
         game.BallLaunched -= OnBallLaunched;
+        game.OutOfBalls -= OnOutOfBalls;
     }
 
     protected override void Update()
     {
-        var fired = game.playerController.BallFired;
-        if (_wasFired && !fired && !game.IsWinPending && !_levelDone)
-        {
-            _shotsWithoutWin++;
-            _budgetSpent |= game.balls <= 0;
-        }
-        _wasFired = fired;
+        // The extra-ball offer is up: the budget was spent.
+        _budgetSpent |= game.uiManager is { IsExtraBallOfferShown: true };
         var shown = IsButtonShown;
         if (button.ActiveSelf != shown)
         {
@@ -197,7 +212,11 @@ public sealed class LevelHint : Component
 
     protected override void OnDestroy() => _job?.Forget();
 
-    private void StartFlights(IReadOnlyList<Vector2> drags)
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    private static Vector2 TopLeft(Vector2 bottomLeft, int height) => new(bottomLeft.X, height - bottomLeft.Y);
+
+    private void StartFlights(IReadOnlyList<(Vector2 Press, Vector2 Release)> drags)
     {
         _job?.Forget();
         _job = playShots is { } play ? new GhostJob(play, Snapshot(drags)) : null;
@@ -213,14 +232,18 @@ public sealed class LevelHint : Component
             _budgetSpent = false;
             Step = 0;
         }
-        _wasFired = false;
         guide.Hide();
     }
 
     private void OnLevelWon(int level, int coinsEarned, bool last) => _levelDone = true;
 
+    /// <summary>The budget was spent and the level starts again at once.</summary>
+    private void OnOutOfBalls() => _budgetSpent = true;
+
+    /// <summary>A shot: one more without a win (a winning one ends the level's hints anyway).</summary>
     private void OnBallLaunched(Vector3 impulse)
     {
+        _shotsWithoutWin++;
         _job?.Forget();
         _job = null;
         guide.Hide();
