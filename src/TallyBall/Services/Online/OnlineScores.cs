@@ -30,6 +30,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
     private List<QueuedWin> _queue = [];
     private bool _registered;
     private bool _requestOpen;
+    private Task _sending = Task.CompletedTask;
     private int _failures;
     private DateTime _holdUntil;
     private BoardPage? _overall;
@@ -56,6 +57,11 @@ public sealed class OnlineScores : Component, IRemoteBoards
     public string? Note { get; private set; }
 
     public BoardPage? Overall => _overall;
+
+    /// <summary>The last request sent: done once its answer waits for the game loop (or it was
+    /// dropped as the client went away). A host that runs the frames itself (tests) waits on it
+    /// after a frame, so that answers land on the same frames however long the server takes.</summary>
+    public Task Sending => _sending;
 
     /// <summary>Queues the win just reported to the leaderboard, when a server is named.</summary>
     public void SubmitWin()
@@ -169,7 +175,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
         _requestOpen = true;
         var completions = Engine.NativeServices.Completions;
         var stop = _stop.Token;
-        _ = Task.Run(async () =>
+        _sending = Task.Run(async () =>
         {
             ServerAnswer<T> answer;
             try
