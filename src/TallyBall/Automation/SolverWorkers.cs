@@ -8,7 +8,7 @@ namespace TallyBall.Automation;
 /// <summary>
 /// A pool of worker processes, each this program started with <c>--solve-worker</c>, each running
 /// one headless game at a time. The game's singletons belong to the process, so parallel replays
-/// need processes, not threads. A job is one level and a list of drags; the answer is its
+/// need processes, not threads. A job is one level and a <see cref="ReplayJob"/>; the answer is its
 /// <see cref="ReplayResult"/>.
 /// </summary>
 public sealed class SolverWorkers : IDisposable
@@ -27,19 +27,22 @@ public sealed class SolverWorkers : IDisposable
 
     public int Count => _workers.Count;
 
-    /// <summary>Plays every job, spread over the workers; results in the jobs' order.</summary>
-    public ReplayResult[] PlayAll(int level, IReadOnlyList<IReadOnlyList<Drag>> jobs)
+    /// <summary>Plays every job, spread over the workers; results in the jobs' order. Once
+    /// <paramref name="cancel"/> is set no further job starts (those running finish) and the call
+    /// ends with <see cref="OperationCanceledException"/>.</summary>
+    public ReplayResult[] PlayAll(int level, IReadOnlyList<ReplayJob> jobs, CancellationToken cancel)
     {
         var results = new ReplayResult[jobs.Count];
         var next = -1;
         Parallel.ForEach(_workers, new ParallelOptions { MaxDegreeOfParallelism = _workers.Count }, worker =>
         {
             int i;
-            while ((i = Interlocked.Increment(ref next)) < jobs.Count)
+            while (!cancel.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < jobs.Count)
             {
                 results[i] = worker.Play(level, jobs[i]);
             }
         });
+        cancel.ThrowIfCancellationRequested();
         return results;
     }
 
@@ -61,9 +64,8 @@ public sealed class SolverWorkers : IDisposable
         {
             while (input.ReadLine() is { } line)
             {
-                var (level, drags) = ParseJob(line);
-                var result = replay.Play(level, drags);
-                output.WriteLine(FormatResult(result));
+                var (level, job) = ParseJob(line);
+                output.WriteLine(FormatResult(replay.Play(level, job)));
                 output.Flush();
             }
         }
@@ -80,24 +82,35 @@ public sealed class SolverWorkers : IDisposable
         return 0;
     }
 
-    internal static string FormatJob(int level, IReadOnlyList<Drag> drags) =>
-        level.ToString(CultureInfo.InvariantCulture) + " " + string.Join(';', drags);
+    /// <summary>"level seed dx,dy;dx,dy..." for drags, "level seed !line|line..." for a script.</summary>
+    internal static string FormatJob(int level, ReplayJob job) =>
+        string.Create(CultureInfo.InvariantCulture, $"{level} {job.Seed} ")
+        + (job.Script is { } script ? ScriptMark + script.Replace('\n', '|') : string.Join(';', job.Drags));
 
-    internal static (int Level, List<Drag> Drags) ParseJob(string line)
+    internal static (int Level, ReplayJob Job) ParseJob(string line)
     {
-        var space = line.IndexOf(' ', StringComparison.Ordinal);
-        var level = int.Parse(space < 0 ? line : line[..space], CultureInfo.InvariantCulture);
-        var drags = space < 0 ? [] : line[(space + 1)..].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(Drag.Parse).ToList();
-        return (level, drags);
+        var parts = line.Split(' ', 3);
+        if (parts.Length < 2)
+        {
+            throw new FormatException($"A solver job is \"level seed drags\", not \"{line}\".");
+        }
+        var level = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var rest = parts.Length > 2 ? parts[2] : "";
+        if (rest.StartsWith(ScriptMark, StringComparison.Ordinal))
+        {
+            return (level, ReplayJob.OfScript(rest[ScriptMark.Length..].Replace('|', '\n'), seed));
+        }
+        return (level, ReplayJob.Of([.. rest.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(Drag.Parse)], seed));
     }
 
     internal static string FormatResult(ReplayResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(r.Won ? 1 : 0)} {r.ShotsPlayed} {r.CountsLeft} {(r.Hung ? 1 : 0)} {r.Script.Replace('\n', '|')}");
+        string.Create(CultureInfo.InvariantCulture, $"{(r.Won ? 1 : 0)} {r.ShotsPlayed} {r.CountsLeft} {(r.Hung ? 1 : 0)} {(r.Burst ? 1 : 0)} {r.Script.Replace('\n', '|')}");
 
     internal static ReplayResult ParseResult(string line)
     {
-        var parts = line.Split(' ', 5);
-        if (parts.Length < 4)
+        var parts = line.Split(' ', 6);
+        if (parts.Length < 5)
         {
             throw new FormatException($"A solver worker answered \"{line}\".");
         }
@@ -106,8 +119,11 @@ public sealed class SolverWorkers : IDisposable
             int.Parse(parts[1], CultureInfo.InvariantCulture),
             int.Parse(parts[2], CultureInfo.InvariantCulture),
             parts[3] == "1",
-            parts.Length > 4 ? parts[4].Replace('|', '\n') : "");
+            parts.Length > 5 ? parts[5].Replace('|', '\n') : "",
+            parts[4] == "1");
     }
+
+    private const string ScriptMark = "!";
 
     private sealed class Worker : IDisposable
     {
@@ -137,9 +153,9 @@ public sealed class SolverWorkers : IDisposable
             return new Worker(process);
         }
 
-        public ReplayResult Play(int level, IReadOnlyList<Drag> drags)
+        public ReplayResult Play(int level, ReplayJob job)
         {
-            _process.StandardInput.WriteLine(FormatJob(level, drags));
+            _process.StandardInput.WriteLine(FormatJob(level, job));
             _process.StandardInput.Flush();
             var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A solver worker stopped answering.");
             return ParseResult(line);

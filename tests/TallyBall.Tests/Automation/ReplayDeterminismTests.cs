@@ -15,7 +15,7 @@ public class ReplayDeterminismTests
         // with their random clone counts, coins and pits all come into play somewhere.
         var grid = LevelSolver.CoarseGrid;
         var jobs = LevelCatalog.Shipped.Levels
-            .Select(level => SolverWorkers.FormatJob(level.Number, [grid[(level.Number * 37) % grid.Count], grid[(level.Number * 101) % grid.Count], grid[(level.Number * 211) % grid.Count]]))
+            .Select(level => SolverWorkers.FormatJob(level.Number, ReplayJob.Of([grid[(level.Number * 37) % grid.Count], grid[(level.Number * 101) % grid.Count], grid[(level.Number * 211) % grid.Count]], seed: level.Number % 5)))
             .ToList();
 
         var first = RunWorker(jobs);
