@@ -13,4 +13,11 @@ public static class Product
         LogFileName = "tallyball.log",
         LockFileName = "tallyball.lock",
     };
+
+    /// <summary>The program's version, as the build stamps it (what --version prints, and what a
+    /// score server checks a win against).</summary>
+    public static string Version { get; } =
+        typeof(Product).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion.Split('+')[0]
+            : typeof(Product).Assembly.GetName().Version?.ToString() ?? "unknown";
 }

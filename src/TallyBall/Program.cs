@@ -59,7 +59,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{Product.Identity.Name} {Version}");
+            Console.WriteLine($"{Product.Identity.Name} {Product.Version}");
             return 0;
         }
         if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
@@ -142,11 +142,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The program's version, as the build stamps it.</summary>
-    private static string Version =>
-        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
-            ? a.InformationalVersion.Split('+')[0]
-            : typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Makes this run the only one that writes the data directory; null (with one line)
     /// when the directory is not usable or another running game has it. Two games saving into one

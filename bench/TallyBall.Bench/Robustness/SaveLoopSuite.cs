@@ -7,11 +7,14 @@ namespace TallyBall.Bench.Robustness;
 
 /// <summary>
 /// The process the kill test (bench/killtest.sh) kills: "save-loop DIR [--expect LOW,HIGH]
-/// [--check-only]". It first checks the save left in DIR by the previous, killed run: the file
-/// must load whole and hold a coin balance from LOW to HIGH (the last balance reported saved, or
-/// the one after it). Then it starts the game's home scene on DIR, as a run of the game does, and
-/// adds one coin at a time through the wallet, each a full save, printing "saved N" after each
-/// save returns. Exit 3 means the check failed.
+/// [--check-only]". It starts the game's home scene on DIR, as a run of the game does (so the
+/// start's own load, and its recovery when the script damaged or a kill removed the save, run as
+/// they do for a player), and then checks what the start gave: the record must hold a coin balance
+/// from LOW to HIGH (the last balance reported saved, or the one after it), never a fresh record in
+/// place of saved progress. It prints "check ok N", "moved N" (files moved aside by this start) and
+/// "recovered" when the start put a backup in the save's place. Then it adds one coin at a time
+/// through the wallet, each a full save, printing "saved N" after each save returns. Exit 3 means
+/// the check failed.
 /// </summary>
 internal static class SaveLoopSuite
 {
@@ -37,23 +40,29 @@ internal static class SaveLoopSuite
             Console.Error.WriteLine(refusal);
             return 3;
         }
+        var asideBefore = MovedAside(directory);
         using var engine = new Engine(new EngineOptions { DataDirectory = directory, App = Product.Identity, LogToStandardError = false });
-        if (Check(directory, expect) is { } problem)
-        {
-            Console.Error.WriteLine($"check FAILED: {problem}");
-            return 3;
-        }
-        if (args.Contains("--check-only"))
-        {
-            return 0;
-        }
         GameScenes.Register(engine);
         engine.Scenes.LoadNow(GameScenes.Home);
         engine.Frame(HeadlessHost.DefaultStep);
         engine.Frame(HeadlessHost.DefaultStep);
         var wallet = CommonScript.instance!;
-        Console.Out.WriteLine($"saved {wallet.coin}");
+        Console.Out.WriteLine($"moved {MovedAside(directory) - asideBefore}");
+        if (DataSaver.LastRecovery is not null)
+        {
+            Console.Out.WriteLine("recovered");
+        }
+        if (expect is { } e && (wallet.coin < e.Low || wallet.coin > e.High))
+        {
+            Console.Out.WriteLine($"check FAILED: the start gave {wallet.coin} coins, expected {e.Low} to {e.High}");
+            return 3;
+        }
+        Console.Out.WriteLine($"check ok {wallet.coin}");
         Console.Out.Flush();
+        if (args.Contains("--check-only"))
+        {
+            return 0;
+        }
         while (true)
         {
             wallet.UpdateCoin(1);
@@ -62,36 +71,7 @@ internal static class SaveLoopSuite
         }
     }
 
-    /// <summary>What is wrong with the save in the directory, or null.</summary>
-    private static string? Check(string directory, (int Low, int High)? expect)
-    {
-        var damaged = Directory.GetFiles(directory, "*.damaged-*");
-        if (damaged.Length > 0)
-        {
-            return $"a damaged file was moved aside: {string.Join(", ", damaged)}";
-        }
-        if (!File.Exists(DataSaver.SavePath))
-        {
-            return expect is null ? null : "the save file is missing";
-        }
-        DataStorage? record;
-        try
-        {
-            record = DataSaver.LoadGameData<DataStorage>("DataStorage");
-        }
-        catch (Exception ex)
-        {
-            return $"the save does not load: {ex.GetType().Name}: {ex.Message}";
-        }
-        if (record is null)
-        {
-            return "the save holds no record";
-        }
-        if (expect is { } e && (record.coin < e.Low || record.coin > e.High))
-        {
-            return $"the save holds {record.coin} coins, expected {e.Low} to {e.High}";
-        }
-        Console.Out.WriteLine($"check ok {record.coin}");
-        return null;
-    }
+    /// <summary>Files moved aside so far, in the directory and its backups.</summary>
+    private static int MovedAside(string directory) =>
+        Directory.GetFiles(directory, "*.damaged-*", SearchOption.AllDirectories).Length;
 }

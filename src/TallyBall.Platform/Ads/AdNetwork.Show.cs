@@ -5,8 +5,47 @@ namespace TallyBall.Platform;
 public sealed partial class AdNetwork
 {
     private AdShow? _onScreen;
+    private AdUnit? _held;
+    private double _holdUntil = double.NegativeInfinity;
 
     internal AdShow? OnScreen => _onScreen;
+
+    /// <summary>A full-screen ad was asked for during a hold and opens when the hold ends.</summary>
+    public bool HasHeldAd => _held is not null;
+
+    /// <summary>Holds full-screen ads for <paramref name="seconds"/> of game time (or until
+    /// <see cref="ReleaseFullScreenAds"/>): one asked for meanwhile counts as shown at once (it is
+    /// no longer loaded) but opens when the hold ends, so a moment of the game that must be seen
+    /// whole is not cut off by it. A later hold that ends later extends the hold.</summary>
+    public void HoldFullScreenAds(double seconds)
+    {
+        RequireGameLoop();
+        var until = Now + seconds;
+        if (until <= _holdUntil)
+        {
+            return;
+        }
+        _holdUntil = until;
+        At(until, () =>
+        {
+            if (_holdUntil == until)
+            {
+                ReleaseFullScreenAds();
+            }
+        });
+    }
+
+    /// <summary>Ends the hold now and opens the ad held during it, if any.</summary>
+    public void ReleaseFullScreenAds()
+    {
+        RequireGameLoop();
+        _holdUntil = double.NegativeInfinity;
+        if (_held is { } unit)
+        {
+            _held = null;
+            Open(unit);
+        }
+    }
 
     internal void Show(AdUnit unit)
     {
@@ -16,13 +55,29 @@ public sealed partial class AdNetwork
             _engine.Log.Warning($"Ad network: the {KindName(unit.Kind)} is not loaded; nothing is shown.");
             return;
         }
-        if (_onScreen is not null)
+        if (_onScreen is not null || _held is not null)
         {
             _engine.Log.Warning($"Ad network: another ad is on screen; the {KindName(unit.Kind)} stays loaded.");
             return;
         }
         unit.LoadState = AdLoadState.Empty;
         unit.IsShowing = true;
+        if (Now < _holdUntil)
+        {
+            _held = unit;
+            return;
+        }
+        Open(unit);
+    }
+
+    private void Open(AdUnit unit)
+    {
+        if (_onScreen is not null)
+        {
+            _engine.Log.Warning($"Ad network: another ad is on screen; the held {KindName(unit.Kind)} is dropped.");
+            unit.IsShowing = false;
+            return;
+        }
         ShowsStarted++;
         var now = Now;
         var show = new AdShow(unit, now, BackgroundOf(unit.Request));

@@ -77,11 +77,11 @@ public sealed record AdNetworkSettings
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new FormatException($"{path}: the ad settings file is larger than {MaxFileBytes / 1024} KB.");
-            }
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new FormatException($"{path}: the ad settings file cannot be used: {ex.Reason}.", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -30,5 +30,5 @@ public static class WavFile
         return stream.ToArray();
     }
 
-    public static void Write(AudioClip clip, string path) => File.WriteAllBytes(path, Encode(clip));
+    public static void Write(AudioClip clip, string path) => AtomicFile.WriteAllBytes(path, Encode(clip));
 }

@@ -9,8 +9,6 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static long _generation;
-
     public Engine(EngineOptions options)
     {
         Options = options;
@@ -36,19 +34,10 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Gui = new GuiContext(this);
-        // Only a fully built engine takes over: one that failed to start leaves the running game's
-        // class-wide slots and events as they were.
-        Generation = Interlocked.Increment(ref _generation);
-        Current = this;
+        // Only a fully built engine takes over this thread: one that failed to start leaves the
+        // running game current.
+        _current = this;
     }
-
-    /// <summary>Counts engines created in this process; class-wide slots and events set under an
-    /// earlier engine read as empty.</summary>
-    public static long Generation { get; private set; }
-
-    /// <summary>The engine most recently created; code that has no component at hand (a class-wide
-    /// access point that creates its object on demand) reaches the running game through it.</summary>
-    public static Engine? Current { get; private set; }
 
     public EngineOptions Options { get; }
 
@@ -106,6 +95,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>
     /// One frame, in this order:
     /// <list type="number">
+    /// <item>this engine becomes the current one of the calling thread (<see cref="Current"/>), through
+    /// which class-wide slots and events read;</item>
     /// <item>the clock advances by <paramref name="deltaSeconds"/> (clamped);</item>
     /// <item>input: this frame's pointer, touch and key events are read from <see cref="InputSource"/>;</item>
     /// <item>the UI event system lays out the canvases and delivers presses, releases and clicks; while a
@@ -124,11 +115,11 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public void Frame(float deltaSeconds)
     {
-        Current = this;
+        _current = this;
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
-        var modal = _nativeServices?.IsModalOpen == true;
+        var modal = NativeServicesModalOpen;
         // Taken before the UI pass: the release that presses an ad's close button stays the ad's.
         var adOnScreen = IsAdOnScreen;
         EventSystem.Process();
@@ -237,9 +228,9 @@ public sealed partial class Engine : IDisposable
         _ads?.Dispose();
         Physics.Dispose();
         Log.Dispose();
-        if (Current == this)
+        if (_current == this)
         {
-            Current = null;
+            _current = null;
         }
     }
 }

@@ -146,6 +146,11 @@ public sealed class SceneObjects
 
     internal void Call(Component component, HookKind hook)
     {
+        if (Engine.Current != _engine)
+        {
+            CallAsCurrent(component, hook);
+            return;
+        }
         try
         {
             switch (hook)
@@ -162,6 +167,21 @@ public sealed class SceneObjects
         catch (Exception ex) when (_engine.Hooks.Catches)
         {
             _engine.Hooks.Report($"{hook} of {component}", ex);
+        }
+    }
+
+    /// <summary>A hook run from outside this engine's frames (a test, or another game on this thread,
+    /// adding, switching or destroying an object) still reads this game's class-wide objects.</summary>
+    private void CallAsCurrent(Component component, HookKind hook)
+    {
+        var previous = Engine.SwapCurrent(_engine);
+        try
+        {
+            Call(component, hook);
+        }
+        finally
+        {
+            Engine.RestoreCurrent(previous);
         }
     }
 

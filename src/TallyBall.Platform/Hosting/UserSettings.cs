@@ -92,16 +92,11 @@ public sealed class UserSettings
         var settings = new UserSettings(path, log);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (BoundedFile.TryReadAllText(path, MaxFileBytes) is not { } text)
             {
                 return settings;
             }
-            if (info.Length > MaxFileBytes)
-            {
-                throw new JsonException($"the file is larger than {MaxFileBytes} bytes");
-            }
-            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { MaxDepth = 4 });
+            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 4 });
             if (root is not JsonObject obj)
             {
                 throw new JsonException("it does not hold a JSON object");
@@ -114,10 +109,11 @@ public sealed class UserSettings
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or ArgumentException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is FileRefusedException or JsonException or ArgumentException or FormatException or InvalidOperationException)
         {
             var moved = TryMoveAside(path);
-            log.Warning($"Settings file {path} is damaged ({ex.Message}); defaults are used{(moved is null ? "" : $", the file was kept as {moved}")}.");
+            var why = ex is FileRefusedException refused ? refused.Reason : ex.Message;
+            log.Warning($"Settings file {path} is damaged ({why}); defaults are used{(moved is null ? "" : $", the file was kept as {moved}")}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -31,7 +31,11 @@ public sealed class InputScript : IInputSource
         {
             text = BoundedFile.ReadAllText(path, maxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (FileRefusedException ex)
+        {
+            throw new IOException($"Input script {path} cannot be read: {ex.Reason}", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Input script {path} cannot be read: {ex.Message}", ex);
         }

@@ -15,11 +15,12 @@ internal sealed partial class RaylibRenderer
     {
         if (!_pictures.TryGetValue(path, out var texture))
         {
-            if (!File.Exists(path))
+            if (LoadPicture(path) is not { } image)
             {
                 return false;
             }
-            texture = Raylib.LoadTexture(path);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (texture.Id == 0)
             {
                 return false;
@@ -32,6 +33,30 @@ internal sealed partial class RaylibRenderer
         var at = new Vector2(rect.X + ((rect.Width - size.X) / 2f), rect.Y + ((rect.Height - size.Y) / 2f));
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at.X, at.Y, size.X, size.Y), Vector2.Zero, 0, tint);
         return true;
+    }
+
+    /// <summary>The largest picture file read (a 4K screen as PNG is a few megabytes).</summary>
+    private const long MaxPictureBytes = 64L * 1024 * 1024;
+
+    /// <summary>The PNG at <paramref name="path"/> through the game's reader (a plain file, capped,
+    /// never a pipe that would hang the frame); null while missing or unusable.</summary>
+    private static Raylib_cs.Image? LoadPicture(string path)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = BoundedFile.TryReadAllBytes(path, MaxPictureBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (bytes is null)
+        {
+            return null;
+        }
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        return image.Width > 0 ? image : null;
     }
 
     private void UnloadPictures()

@@ -105,11 +105,14 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             DrawFrameInto(target, scale);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
-            var ok = Raylib.ExportImage(image, path);
+            var png = EncodePng(image);
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
-            if (ok)
+            if (png is not null)
             {
+                // Through the game's writer, not raylib's own: a new file renamed into place, never
+                // written through a link or into a file that is not the game's.
+                AtomicFile.WriteAllBytes(path, png);
                 _engine.Log.Info($"Screenshot saved: {path} ({w}x{h}).");
             }
             else
@@ -125,6 +128,24 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         {
             _engine.Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
         }
+    }
+
+    /// <summary>The image as PNG bytes, or null when raylib could not encode it.</summary>
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data is null || size <= 0)
+        {
+            return null;
+        }
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 
     private Mesh MeshOf(PrimitiveMesh kind)

@@ -13,6 +13,9 @@ internal sealed unsafe class RendererAssets
 {
     private static Lazy<RendererAssets>? _pending;
 
+    /// <summary>The largest font file read; system fonts are a few megabytes at most.</summary>
+    private const long MaxFontBytes = 64L * 1024 * 1024;
+
     private RendererAssets()
     {
     }
@@ -68,7 +71,7 @@ internal sealed unsafe class RendererAssets
         {
             try
             {
-                data = File.ReadAllBytes(path);
+                data = BoundedFile.ReadAllBytes(path, MaxFontBytes);
             }
             catch (IOException)
             {

@@ -34,7 +34,7 @@ public sealed record DeviceInfo(string Name, string Model, DeviceType Type, stri
             {
                 if (File.Exists(dmi))
                 {
-                    var text = File.ReadAllText(dmi).Trim();
+                    var text = BoundedFile.ReadAllText(dmi, 4096).Trim();
                     if (text.Length is > 0 and < 200)
                     {
                         return text;

@@ -95,15 +95,16 @@ public sealed class GameServicesStore
         string text;
         try
         {
-            if (!File.Exists(_path))
+            if (BoundedFile.TryReadAllText(_path, MaxFileBytes) is not { } read)
             {
                 return new StoreFile();
             }
-            if (new FileInfo(_path).Length > MaxFileBytes)
-            {
-                return MoveAsideDamaged($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            }
-            text = File.ReadAllText(_path);
+            text = read;
+        }
+        catch (FileRefusedException ex)
+        {
+            // Too large, not UTF-8, or a pipe or a device in the file's place.
+            return MoveAsideDamaged(ex.Reason);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -135,15 +135,20 @@ public sealed partial class NativeServices
             {
                 if (sheet.PictureIsCapture)
                 {
+                    // The game's own capture: a rename that never replaces a file of that name.
                     File.Move(picture.Path, stem + ".png");
                 }
                 else
                 {
-                    File.Copy(picture.Path, stem + ".png");
+                    var bytes = BoundedFile.ReadAllBytes(picture.Path, MaxPictureBytes);
+                    if (!AtomicFile.WriteNew(stem + ".png", s => s.Write(bytes)))
+                    {
+                        throw new IOException($"{stem}.png appeared while the share was being saved.");
+                    }
                 }
             }
             var text = new StringBuilder().Append(sheet.Text).Append('\n').Append(sheet.Link).Append('\n').ToString();
-            AtomicFile.WriteAllText(stem + ".txt", text);
+            WriteNewText(stem + ".txt", text);
             RemovePendingIfEmpty();
             _engine.Log.Info($"Native services: shared to {stem}.txt");
             return stem + ".txt";
@@ -154,6 +159,9 @@ public sealed partial class NativeServices
             return null;
         }
     }
+
+    /// <summary>The largest picture a share copies (a 4K screen as PNG is a few megabytes).</summary>
+    private const long MaxPictureBytes = 64L * 1024 * 1024;
 
     /// <summary>Removes a capture made for a sheet that was not shared.</summary>
     internal void DiscardCapture(ShareSheet sheet)
@@ -193,7 +201,7 @@ public sealed partial class NativeServices
                 .Append("To: ").Append(string.Join(", ", mail.Recipients)).Append('\n')
                 .Append("Subject: ").Append(mail.Subject).Append("\n\n")
                 .Append(mail.Body).ToString();
-            AtomicFile.WriteAllText(stem + ".txt", text);
+            WriteNewText(stem + ".txt", text);
             _engine.Log.Info($"Native services: mail saved to {stem}.txt");
             return stem + ".txt";
         }
@@ -201,6 +209,16 @@ public sealed partial class NativeServices
         {
             _engine.Log.Error($"Native services: the mail could not be saved: {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Writes a share's or a mail's text under a name chosen free, never over another file.</summary>
+    private static void WriteNewText(string path, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (!AtomicFile.WriteNew(path, s => s.Write(bytes)))
+        {
+            throw new IOException($"{path} appeared while it was being saved.");
         }
     }
 

@@ -27,6 +27,9 @@ public sealed partial class NativeServices
     /// <summary>The configuration; replace it before the game first asks the services anything.</summary>
     public NativeServicesSettings Settings { get; set; } = new();
 
+    /// <summary>Global boards for the leaderboard screen; null (the default) shows the local board.</summary>
+    public IRemoteBoards? RemoteBoards { get; set; }
+
     /// <summary>Colours of the panels.</summary>
     public ServiceTheme Theme { get; set; } = new();
 

@@ -28,6 +28,11 @@ public sealed record NativeServicesSettings
 
     public List<ServiceEntry> Achievements { get; set; } = [];
 
+    /// <summary>The score server's address ("https://host/"); empty keeps every score on this
+    /// machine. Plain http is taken only for a loopback address, since requests carry the
+    /// player's secret.</summary>
+    public string LeaderboardServer { get; set; } = "";
+
     /// <summary>False makes every sign-in fail with <see cref="SignInError"/>; true signs in the desktop user.</summary>
     public bool SignInSucceeds { get; set; } = true;
 
@@ -61,11 +66,11 @@ public sealed record NativeServicesSettings
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new FormatException($"{path}: the settings file is larger than {MaxFileBytes / 1024} KB.");
-            }
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new FormatException($"{path}: the settings file cannot be used: {ex.Reason}.", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -118,7 +123,17 @@ public sealed record NativeServicesSettings
         }
         ValidateEntries(Leaderboards, "leaderboards", Fail);
         ValidateEntries(Achievements, "achievements", Fail);
+        if (LeaderboardServer is null || (LeaderboardServer.Length > 0 && !IsServerAddress(LeaderboardServer)))
+        {
+            Fail("leaderboardServer", $"'{LeaderboardServer}' is not an https address (or http on a loopback address) without a user name, query or fragment.");
+        }
     }
+
+    /// <summary>An absolute https address, or http to a loopback host, with no credentials, query or fragment.</summary>
+    public static bool IsServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+        && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     private static void ValidateEntries(List<ServiceEntry>? entries, string field, Action<string, string> fail)
     {

@@ -46,6 +46,14 @@ public sealed class ServicePanel
         return false;
     }
 
+    /// <summary>The button that leaves the panel without choosing anything (DONE, CANCEL, CLOSE,
+    /// NOT NOW, a one-button alert's button); null when every button is an answer.</summary>
+    public string? DismissLabel { get; internal set; }
+
+    /// <summary>Presses <see cref="DismissLabel"/> (the Esc key's way out); false when the panel
+    /// has no such button or is closed.</summary>
+    public bool Dismiss() => DismissLabel is { } label && Press(label);
+
     /// <summary>The button's object, for pointer-driven checks.</summary>
     public GameObject? ButtonObject(string label) => _buttons.FirstOrDefault(b => b.Label == label).Button?.GameObject;
 

@@ -11,12 +11,29 @@ internal static class ServicePanels
     private const float ContentWidth = 420f;
 
     /// <summary>A ranked table of the board's best scores with the local player's row highlighted;
-    /// a player below the shown rows takes the last row, with the true rank.</summary>
+    /// a player below the shown rows takes the last row, with the true rank. With a global board
+    /// (<see cref="NativeServices.RemoteBoards"/>) and the network reachable, that board's rows and
+    /// notes are shown instead.</summary>
     public static ServicePanel Leaderboard(NativeServices services, ServiceEntry entry, LeaderboardTimeScope scope)
     {
         var kit = PanelKit.Begin(services, ServicePanelKind.Leaderboard, entry.Name.Length > 0 ? entry.Name : "Leaderboard", new Vector2(480f, 800f));
-        var t = kit.Theme;
         var y = kit.BelowHeader - 26f;
+        if (services.IsNetworkReachable && services.RemoteBoards?.BoardFor(entry.IdForCurrentPlatform) is { } remote)
+        {
+            GlobalRows(kit, remote, y);
+        }
+        else
+        {
+            LocalRows(kit, services, entry, scope, y);
+        }
+        kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), kit.Theme.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
+        return kit.Finish();
+    }
+
+    private static void LocalRows(PanelKit kit, NativeServices services, ServiceEntry entry, LeaderboardTimeScope scope, float y)
+    {
+        var t = kit.Theme;
         kit.Line("Scope", new Vector2(0f, y), new Vector2(ContentWidth, 36f), ScopeText(scope), 26f, t.MutedText);
         y -= 44f;
         var since = scope switch
@@ -45,19 +62,49 @@ internal static class ServicePanels
         foreach (var index in shown)
         {
             var s = scores[index];
-            var mine = index == myIndex;
-            var row = kit.Box($"Row {index + 1}", new Vector2(0f, y - 25f), new Vector2(ContentWidth + 20f, 50f), mine ? t.HighlightRow : t.Row, 16f);
-            var color = mine ? t.HighlightText : t.Text;
-            var rank = (index + 1).ToString(CultureInfo.InvariantCulture);
-            var score = s.Score.ToString(CultureInfo.InvariantCulture);
-            kit.Text(row.Transform, "Rank", new Vector2(-180f, 0f), new Vector2(50f, 44f), rank, 26f, color);
-            kit.Text(row.Transform, "Player", new Vector2(-20f, 0f), new Vector2(250f, 44f), mine ? s.Player + " (you)" : s.Player, 26f, color, TextAlignment.Left);
-            kit.Text(row.Transform, "Score", new Vector2(165f, 0f), new Vector2(90f, 44f), score, 26f, color, TextAlignment.Right);
-            kit.Panel.Lines.Add($"{rank}. {s.Player} {score}{(mine ? " *" : "")}");
+            ScoreRow(kit, y, index + 1, s.Player, s.Score, index == myIndex);
             y -= 56f;
         }
-        kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), t.PrimaryButton, () => kit.Panel.Close());
-        return kit.Finish();
+    }
+
+    private static void GlobalRows(PanelKit kit, RemoteBoard board, float y)
+    {
+        var t = kit.Theme;
+        kit.Line("Scope", new Vector2(0f, y), new Vector2(ContentWidth, 36f), board.Heading, 26f, t.MutedText);
+        y -= 44f;
+        if (board.Rows.Count == 0)
+        {
+            kit.Line("Empty", new Vector2(0f, y - 60f), new Vector2(ContentWidth, 60f), "No scores yet.", 28f, t.MutedText);
+            y -= 120f;
+        }
+        else
+        {
+            ColumnHeads(kit, y, "#", "PLAYER", "SCORE");
+            y -= 44f;
+        }
+        foreach (var row in board.Rows.Take(LeaderboardRows))
+        {
+            ScoreRow(kit, y, row.Rank, row.Player, row.Score, row.Mine);
+            y -= 56f;
+        }
+        for (var i = 0; i < board.Notes.Count; i++)
+        {
+            kit.Line($"Note {i + 1}", new Vector2(0f, y - 6f), new Vector2(ContentWidth, 34f), board.Notes[i], 22f, t.MutedText);
+            y -= 38f;
+        }
+    }
+
+    private static void ScoreRow(PanelKit kit, float y, long rankNumber, string player, long scoreNumber, bool mine)
+    {
+        var t = kit.Theme;
+        var row = kit.Box($"Row {rankNumber}", new Vector2(0f, y - 25f), new Vector2(ContentWidth + 20f, 50f), mine ? t.HighlightRow : t.Row, 16f);
+        var color = mine ? t.HighlightText : t.Text;
+        var rank = rankNumber.ToString(CultureInfo.InvariantCulture);
+        var score = scoreNumber.ToString(CultureInfo.InvariantCulture);
+        kit.Text(row.Transform, "Rank", new Vector2(-180f, 0f), new Vector2(50f, 44f), rank, 26f, color);
+        kit.Text(row.Transform, "Player", new Vector2(-20f, 0f), new Vector2(250f, 44f), mine ? player + " (you)" : player, 26f, color, TextAlignment.Left);
+        kit.Text(row.Transform, "Score", new Vector2(165f, 0f), new Vector2(90f, 44f), score, 26f, color, TextAlignment.Right);
+        kit.Panel.Lines.Add($"{rank}. {player} {score}{(mine ? " *" : "")}");
     }
 
     /// <summary>Every configured achievement with the local player's progress as a bar and a figure.</summary>
@@ -92,6 +139,7 @@ internal static class ServicePanels
             y -= 94f;
         }
         kit.Button("DONE", new Vector2(0f, kit.Bottom + 60f), new Vector2(260f, 76f), t.PrimaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "DONE";
         return kit.Finish();
     }
 
@@ -131,6 +179,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SHARE", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -156,6 +205,7 @@ internal static class ServicePanels
             kit.Panel.Close(() => completion(ShareResult.Closed));
         }
         kit.ButtonRow(kit.Bottom + 60f, 76f, [("SEND", t.ConfirmButton, () => Finish(true)), ("CANCEL", t.SecondaryButton, () => Finish(false))]);
+        kit.Panel.DismissLabel = "CANCEL";
         return kit.Finish();
     }
 
@@ -181,6 +231,8 @@ internal static class ServicePanels
         {
             kit.ButtonRow(kit.Bottom + 58f, 76f, [.. buttons.Select((label, i) => (label, colors[i], (Action)(() => kit.Panel.Close(() => completion(label)))))]);
         }
+        // A one-button alert only tells something, so Esc may answer it; a question waits for its answer.
+        kit.Panel.DismissLabel = buttons.Count == 1 ? buttons[0] : null;
         return kit.Finish();
     }
 
@@ -203,6 +255,7 @@ internal static class ServicePanels
         }
         buttons.Add(("CLOSE", t.SecondaryButton, () => kit.Panel.Close()));
         kit.ButtonRow(kit.Bottom + 58f, 76f, buttons);
+        kit.Panel.DismissLabel = "CLOSE";
         return kit.Finish();
     }
 
@@ -223,6 +276,7 @@ internal static class ServicePanels
             }, 40f, t.Star, "★");
         }
         kit.Button("NOT NOW", new Vector2(0f, kit.Bottom + 58f), new Vector2(260f, 72f), t.SecondaryButton, () => kit.Panel.Close());
+        kit.Panel.DismissLabel = "NOT NOW";
         return kit.Finish();
     }
 

@@ -5,9 +5,10 @@ namespace TallyBall.Platform;
 /// <summary>
 /// The key/value preference store of integers, kept in one JSON file. Every change is written
 /// through at once, atomically (temporary file, flush, rename), and once read back whole also kept
-/// as the newest of two backups. A damaged file is logged and moved aside, and the newest backup
-/// that reads whole takes its place (else the store starts empty); <see cref="RecoveryNotice"/>
-/// says which. A file that cannot be read or moved is logged and never overwritten.
+/// as the newest of the backups (<see cref="RotatingBackups"/>). A damaged file is logged and moved
+/// aside, and the newest backup that reads whole takes its place (else the store starts empty), as
+/// it does for a missing file whose backups are there; <see cref="RecoveryNotice"/> says which. A
+/// file that cannot be read or moved is logged and never overwritten.
 /// </summary>
 public sealed class Preferences
 {
@@ -66,15 +67,16 @@ public sealed class Preferences
         {
             if (!File.Exists(_path))
             {
-                return new Dictionary<string, int>(StringComparer.Ordinal);
+                // Missing while backups are there: a start killed while it put a backup back.
+                return _backups.Paths.Any(File.Exists) ? RecoverMissing() : new Dictionary<string, int>(StringComparer.Ordinal);
             }
             AtomicFile.RemoveStaleTemporaries(_path, StaleTemporaryAge);
             text = BoundedFile.ReadAllText(_path, MaxFileBytes);
         }
-        catch (InvalidDataException ex)
+        catch (FileRefusedException ex)
         {
             // Too large, not UTF-8, or a pipe or a device in place of the file: not ours to keep using.
-            return MoveAsideDamaged(ex.Message);
+            return MoveAsideDamaged(ex.Reason);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -129,6 +131,19 @@ public sealed class Preferences
             _writable = false;
             _log.Error($"Preferences file {_path} is damaged ({why}) and could not be moved aside ({moveError.Message}); the preferences start empty and changes are not saved this run.");
         }
+        return new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    private Dictionary<string, int> RecoverMissing()
+    {
+        if (RecoverFromBackup() is { } recovered)
+        {
+            var settings = recovered.Values.Count == 1 ? "1 setting was" : $"{recovered.Values.Count} settings were";
+            _log.Error($"Preferences file {_path} is missing; {settings} recovered from the backup {recovered.Backup}.");
+            RecoveryNotice = $"The settings file was missing; {settings} recovered from the backup of {recovered.WrittenUtc:yyyy-MM-dd HH:mm} UTC.";
+            return recovered.Values;
+        }
+        _log.Error($"Preferences file {_path} is missing and no backup reads whole; the preferences start empty.");
         return new Dictionary<string, int>(StringComparer.Ordinal);
     }
 

@@ -11,6 +11,10 @@ namespace TallyBall.Platform;
 /// goes to that same object, and a click follows only when the release is over the same button
 /// and it is still interactable. Pressing an interactable button selects it; pressing anything
 /// else clears the selection.</para>
+/// <para>A press that goes down on any ray-cast target, or on a control of the immediate-mode GUI
+/// (drawn above the ordinary canvases), is taken: <see cref="PressTaken"/> tells game code that
+/// reads the pointer itself to leave it alone until it is released. A press on a GUI control
+/// presses no canvas element beneath it.</para>
 /// </summary>
 public sealed class EventSystem
 {
@@ -20,6 +24,7 @@ public sealed class EventSystem
     private readonly List<Button> _buttons = [];
     private GameObject? _pressed;
     private GameObject? _selected;
+    private bool _pressTaken;
     private long _layoutFrame = long.MinValue;
     private int _layoutVersion;
 
@@ -37,6 +42,38 @@ public sealed class EventSystem
         _selected is { IsAlive: true, ActiveInHierarchy: true } ? _selected : null;
 
     public bool IsPointerOverGameObject() => PointerOverObject is not null;
+
+    /// <summary>The pointer is over a control of the last immediate-mode GUI pass (a button or a
+    /// scroll view) that no canvas drawn above the GUI hides.</summary>
+    public bool PointerOverGuiControl { get; private set; }
+
+    /// <summary>The current press went down on a UI element or a GUI control: it belongs to that
+    /// control from the frame it went down to the frame it is released.</summary>
+    public bool PressTaken => _pressTaken;
+
+    /// <summary>Something that covers the whole screen takes every press, key and gamepad button:
+    /// a ray-cast target as large as the screen is up (a panel, a pop-up's dimming, the fade
+    /// overlay), or a native-services panel is open.</summary>
+    public bool IsScreenTaken
+    {
+        get
+        {
+            if (_engine.NativeServicesModalOpen)
+            {
+                return true;
+            }
+            EnsureLayout();
+            var screen = new Rect(0, 0, _engine.Screen.Width, _engine.Screen.Height);
+            foreach (var item in _drawList)
+            {
+                if (item.IsRaycastTarget && item.Graphic.IsActiveAndEnabled && Covers(item.ScreenRect, screen) && Covers(item.Clip, screen))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public void SetSelectedGameObject(GameObject? selected) => _selected = selected;
 
@@ -84,8 +121,13 @@ public sealed class EventSystem
         Layout();
         var input = _engine.Input;
         var point = new Vector2(input.MousePosition.X, input.MousePosition.Y);
-        var hit = HitTest(point);
-        PointerOverObject = hit?.GameObject;
+        var hitIndex = HitTestIndex(point);
+        PointerOverGuiControl = hitIndex < AboveGuiStart && _engine.Gui.IsOverControl(input.MousePositionTopLeft);
+        PointerOverObject = hitIndex >= 0 ? _drawList[hitIndex].Graphic.GameObject : null;
+        if (!input.PointerHeld && !input.PointerReleased)
+        {
+            _pressTaken = false;
+        }
 
         // A release and a new press in one frame: the pointer ended held, so the release came first.
         var releaseFirst = input.PointerReleased && input.PointerWentDown && input.PointerHeld;
@@ -106,6 +148,13 @@ public sealed class EventSystem
 
     private void Press(Vector2 point)
     {
+        _pressTaken = PointerOverGuiControl || PointerOverObject is not null;
+        if (PointerOverGuiControl)
+        {
+            _pressed = null;
+            _selected = null;
+            return;
+        }
         var selectable = FindUp<Button>(PointerOverObject);
         if (selectable?.GameObject != _selected)
         {
@@ -246,16 +295,23 @@ public sealed class EventSystem
     }
 
     /// <summary>Topmost first: the last drawn ray-cast target that contains the point.</summary>
-    private Component? HitTest(Vector2 point)
+    private Component? HitTest(Vector2 point) => HitTestIndex(point) is var i and >= 0 ? _drawList[i].Graphic : null;
+
+    /// <summary>The draw-list index of <see cref="HitTest"/>'s target; −1 for none.</summary>
+    private int HitTestIndex(Vector2 point)
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var item = _drawList[i];
             if (item.IsRaycastTarget && item.Graphic.IsActiveAndEnabled && item.ScreenRect.Contains(point) && item.Clip.Contains(point))
             {
-                return item.Graphic;
+                return i;
             }
         }
-        return null;
+        return -1;
     }
+
+    /// <summary>The rectangle covers the other, give or take a pixel of rounding.</summary>
+    private static bool Covers(Rect rect, Rect other) =>
+        rect.X <= other.X + 1f && rect.Y <= other.Y + 1f && rect.XMax >= other.XMax - 1f && rect.YMax >= other.YMax - 1f;
 }

@@ -110,6 +110,21 @@ public sealed class GuiContext
         return clicked;
     }
 
+    /// <summary>Whether a point (top-left pixels) lies on a button or a scroll view of the latest
+    /// pass: the controls that answer the pointer. Input steps that run before this frame's pass
+    /// ask it to learn whether a press belongs to the GUI.</summary>
+    internal bool IsOverControl(Vector2 point)
+    {
+        foreach (var c in _commands)
+        {
+            if (c.Kind is GuiCommandKind.Button or GuiCommandKind.ScrollView && c.Rect.Intersect(c.Clip).Contains(point))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void BeginPass()
     {
         _commands.Clear();

@@ -122,7 +122,7 @@ public sealed partial class AdController : Component, IRewardVideo
             Engine.Destroy(GameObject);
             return;
         }
-        LevelCollaborators.RewardVideo.Value = this;
+        Engine.Set<IRewardVideo>(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 
@@ -174,7 +174,7 @@ public sealed partial class AdController : Component, IRewardVideo
         if (callbackRewarVideoComplete)
         {
             callbackRewarVideoComplete = false;
-            CloseListeners.Listeners?.Invoke(isRewardVideoComplete);
+            CloseListeners.ListenersIn(Engine)?.Invoke(isRewardVideoComplete);
         }
     }
 

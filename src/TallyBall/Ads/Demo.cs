@@ -22,6 +22,6 @@ public sealed class Demo : Component
         }
     }
 
-    private static void OnVideoClosed(bool isVideoComplete) =>
-        Engine.Current?.Log.Info($"{nameof(AdController)}.{nameof(AdController.ShowRewardBasedVideo)} - {(isVideoComplete ? "True" : "False")}");
+    private void OnVideoClosed(bool isVideoComplete) =>
+        Engine.Log.Info($"{nameof(AdController)}.{nameof(AdController.ShowRewardBasedVideo)} - {(isVideoComplete ? "True" : "False")}");
 }

@@ -71,7 +71,7 @@ public sealed class SoundController : Component, ILevelSounds
             Engine.Destroy(GameObject);
             return;
         }
-        LevelCollaborators.Sounds.Value = this;
+        Engine.Set<ILevelSounds>(this);
         Engine.DontDestroyOnLoad(GameObject);
     }
 

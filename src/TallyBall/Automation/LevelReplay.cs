@@ -129,7 +129,8 @@ public sealed class LevelReplay
     {
         protected override void Start()
         {
-            var record = CommonScript.instance!.levelManager.dataStorage;
+            // The run objects were made just before this object (RunObjects.Ensure in Open).
+            var record = Engine.Get<CommonScript>()!.levelManager.dataStorage;
             record.coin = 0;
             foreach (var info in record.levelInfos ?? [])
             {
@@ -184,18 +185,19 @@ public sealed class LevelReplay
         private readonly HashSet<MultiBomb> _burst = [];
         private bool _won;
 
-        public GameManager Game => GameManager.instance!;
+        /// <summary>The level controller; asked for only once a shot was launched, so the game scene runs.</summary>
+        public GameManager Game => Engine.Get<GameManager>()!;
 
         public int Launches => input.Launches;
 
         /// <summary>The level was won (and stays so through the teardown that places the next one).</summary>
-        public bool Won => _won || (_won = GameManager.instance is { IsWinPending: true });
+        public bool Won => _won || (_won = Engine.Get<GameManager>() is { IsWinPending: true });
 
         /// <summary>One frame, noting the bombs that burst in it.</summary>
         public void Tick()
         {
             Host.Tick();
-            if (GameManager.instance is { } game)
+            if (Engine.Get<GameManager>() is { } game)
             {
                 foreach (var bomb in game.multiBombs)
                 {
@@ -212,9 +214,9 @@ public sealed class LevelReplay
         {
             for (var t = 0f; t < StartTimeout; t += Host.Step)
             {
-                if (GameManager.instance is { } game && !game.IsWinPending && game.balls > 0
+                if (Engine.Get<GameManager>() is { } game && !game.IsWinPending && game.balls > 0
                     && game.playerController.GameObject.ActiveInHierarchy && !game.playerController.BallFired
-                    && CommonScript.instance?.levelManager is { IsRegistering: false })
+                    && Engine.Get<CommonScript>()?.levelManager is { IsRegistering: false })
                 {
                     return true;
                 }
@@ -237,7 +239,7 @@ public sealed class LevelReplay
         {
             for (var t = 0f; t < ShotTimeout; t += Host.Step)
             {
-                if (GameManager.instance is not { } game || !game.playerController.BallFired)
+                if (Engine.Get<GameManager>() is not { } game || !game.playerController.BallFired)
                 {
                     return true;
                 }
@@ -255,7 +257,7 @@ public sealed class LevelReplay
                 Frames(2);
             }
             var left = 0;
-            foreach (var target in GameManager.instance?.allHitBalls ?? [])
+            foreach (var target in Engine.Get<GameManager>()?.allHitBalls ?? [])
             {
                 left += Math.Max(0, target.count);
             }

@@ -20,7 +20,7 @@ public sealed class StartingCoins : Component
 
     protected override void Start()
     {
-        if (CommonScript.instance is { } wallet)
+        if (Engine.Get<CommonScript>() is { } wallet)
         {
             wallet.UpdateCoin(_coins - wallet.coin);
         }

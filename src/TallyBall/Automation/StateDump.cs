@@ -66,9 +66,9 @@ public static class StateDump
 
     private static void Write(Engine engine, Utf8JsonWriter json)
     {
-        var levels = CommonScript.instance?.levelManager;
+        var levels = engine.Get<CommonScript>()?.levelManager;
         var record = levels?.dataStorage;
-        var game = GameManager.instance;
+        var game = engine.Get<GameManager>();
         json.WriteStartObject();
         json.WriteNumber("scene", engine.Scenes.ActiveIndex);
         json.WriteNumber("frame", engine.Time.FrameIndex);
@@ -135,7 +135,7 @@ public static class StateDump
             json.WriteNull("ball");
         }
         WriteServices(engine.NativeServices, json);
-        WriteHome(json);
+        WriteHome(engine, json);
         WriteAds(engine, json);
         json.WriteEndObject();
     }
@@ -172,9 +172,9 @@ public static class StateDump
     /// <summary>The home screen's state and panel position, and the carousel's position, speed and
     /// the level whose ball stands at the screen's centre line (null when none is within a ball's
     /// width of it); all null outside the home scene.</summary>
-    private static void WriteHome(Utf8JsonWriter json)
+    private static void WriteHome(Engine engine, Utf8JsonWriter json)
     {
-        var home = HomeManager.instance;
+        var home = engine.Get<HomeManager>();
         if (home is null)
         {
             foreach (var name in (string[])["homePanel", "homePanelX", "carouselX", "carouselSpeed", "carouselLevel"])

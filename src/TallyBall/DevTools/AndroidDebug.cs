@@ -16,9 +16,6 @@ public sealed class AndroidDebug : Component
     public const int PositionShown = 1;
     public const int PositionHidden = 2;
 
-    private static string _windowText = "";
-    private static long _generation = -1;
-
     public bool debugIsOn;
     public float leftSide = 10f;
     public float debugWidth = 420f;
@@ -27,14 +24,17 @@ public sealed class AndroidDebug : Component
     public Vector2 scrollViewVector = Vector2.Zero;
     public GuiStyle? debugBoxStyle;
 
-    /// <summary>The log: newest line first, each followed by a line break. A new game starts empty.</summary>
+    /// <summary>The log of the game that runs on this thread: newest line first, each followed by a
+    /// line break. A new game starts empty; with no game running it reads empty and keeps nothing.</summary>
     public static string windowText
     {
-        get => _generation == Engine.Generation ? _windowText : "";
+        get => Engine.Current?.Store<LogText>().Text ?? "";
         set
         {
-            _windowText = value;
-            _generation = Engine.Generation;
+            if (Engine.Current is { } engine)
+            {
+                engine.Store<LogText>().Text = value;
+            }
         }
     }
 
@@ -81,5 +81,11 @@ public sealed class AndroidDebug : Component
         {
             windowText = "";
         }
+    }
+
+    /// <summary>The log text one game keeps across its scenes.</summary>
+    private sealed class LogText
+    {
+        public string Text = "";
     }
 }

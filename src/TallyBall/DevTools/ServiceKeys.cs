@@ -15,7 +15,7 @@ public sealed class ServiceKeys : Component
 {
     protected override void Update()
     {
-        if (VeltoController.instance is not { } services)
+        if (Engine.Get<VeltoController>() is not { } services)
         {
             return;
         }
@@ -30,7 +30,7 @@ public sealed class ServiceKeys : Component
         }
         if (input.GetKeyDown(Key.S))
         {
-            var level = CommonScript.instance?.levelManager.dataStorage?.maxUnlockLvl ?? 0;
+            var level = Engine.Get<CommonScript>()?.levelManager.dataStorage?.maxUnlockLvl ?? 0;
             services.SharingScreenshotWithMessage(HomeManager.ShareText(level));
         }
         if (input.GetKeyDown(Key.Y))

@@ -11,9 +11,6 @@ namespace TallyBall.DevTools;
 /// </summary>
 public sealed class Timer
 {
-    /// <summary>The host named by the latest request; each request reads only its own.</summary>
-    private static Component? behaviour;
-
     public delegate void Task();
 
     public delegate void Taski(int i);
@@ -22,15 +19,17 @@ public sealed class Timer
     /// later frame even for a delay of 0, unless the host is gone by then.</summary>
     public static void Schedule(Component _behaviour, float delay, Task task)
     {
-        behaviour = _behaviour;
-        behaviour.StartCoroutine(DoTask(task, delay));
+        var requests = _behaviour.Engine.Store<Requests>();
+        requests.behaviour = _behaviour;
+        requests.behaviour.StartCoroutine(DoTask(task, delay));
     }
 
     /// <summary>Calls <paramref name="task"/> with <paramref name="index"/> once after <paramref name="delay"/> seconds.</summary>
     public static void Schedulei(Component _behaviour, float delay, Taski task, int index)
     {
-        behaviour = _behaviour;
-        behaviour.StartCoroutine(DoTaski(task, delay, index));
+        var requests = _behaviour.Engine.Store<Requests>();
+        requests.behaviour = _behaviour;
+        requests.behaviour.StartCoroutine(DoTaski(task, delay, index));
     }
 
     private static IEnumerator DoTask(Task task, float delay)
@@ -43,5 +42,13 @@ public sealed class Timer
     {
         yield return new WaitForSeconds(delay);
         task(index);
+    }
+
+    /// <summary>What the scheduler keeps for one game: the host named by the latest request, which
+    /// each request reads only for itself. Per game, so a request on another game's thread cannot
+    /// put its host between another request's write and read.</summary>
+    private sealed class Requests
+    {
+        public Component? behaviour;
     }
 }

@@ -26,7 +26,7 @@ public sealed class Coin : Component
         }
         if (Tag == Tags.Coin)
         {
-            LevelCollaborators.Sounds.Value?.PlayCoin();
+            Engine.Get<ILevelSounds>()?.PlayCoin();
             game.coinInLevel++;
             Transform.TweenScale(0f, 0.1f).SetEase(Ease.InExpo).OnComplete(() => GameObject.SetActive(false));
             game.RaiseCoinCollected(Transform.Position);

@@ -23,6 +23,13 @@ public sealed partial class GameManager
     /// <summary>The budget is spent and the level starts again at once.</summary>
     public event Action? OutOfBalls;
 
+    /// <summary>An attempt at a level begins with its full budget (the level placed, or restarted):
+    /// the level's number.</summary>
+    public event Action<int>? AttemptStarted;
+
+    /// <summary>The ball left its stand with this impulse (screen plane: x right, y up).</summary>
+    public event Action<Vector3>? BallLaunched;
+
     internal void RaiseTargetTouched(HitBall target, Vector3 ballPosition) => TargetTouched?.Invoke(target, ballPosition);
 
     internal void RaiseCoinCollected(Vector3 position) => CoinCollected?.Invoke(position);
@@ -35,4 +42,8 @@ public sealed partial class GameManager
     }
 
     private void RaiseOutOfBalls() => OutOfBalls?.Invoke();
+
+    private void RaiseAttemptStarted() => AttemptStarted?.Invoke(levelManager?.curLevel ?? 0);
+
+    internal void RaiseBallLaunched(Vector3 impulse) => BallLaunched?.Invoke(impulse);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TallyBall.Platform;
-using TallyBall.Progress;
 
 namespace TallyBall.Game;
 
@@ -14,12 +13,20 @@ public sealed partial class GameManager
     /// at this scale too.</summary>
     public const float PieceScale = 1.3f;
 
+    /// <summary>How long a win's celebration lasts: the camera rig's full turn. An interstitial
+    /// asked for at the win opens when it ends, and that win's teardown waits for it, so the turn
+    /// and the win banner are seen before the ad and the next level is placed behind the ad.</summary>
+    public const float WinCelebrationSeconds = 1f;
+
+    /// <summary>Seconds from a win to its teardown when no interstitial waits for the celebration.</summary>
+    public const float WinTeardownSeconds = 0.5f;
+
     /// <summary>The budget is spent without a win: offer an extra ball when the wallet holds at
     /// least <see cref="ExtraBallPrice"/> coins or a rewarded video is ready; otherwise start the
     /// level again.</summary>
     public void NeedExtraHelp()
     {
-        if (CommonScript.instance!.coin < ExtraBallPrice && LevelCollaborators.RewardVideo.Value?.HasRewardVideoAD() != true)
+        if (Wallet.coin < ExtraBallPrice && Engine.Get<IRewardVideo>()?.HasRewardVideoAD() != true)
         {
             ResetCurLevel();
             RaiseOutOfBalls();
@@ -76,10 +83,11 @@ public sealed partial class GameManager
         playerController.ResetBallPosition();
         fireCount = 0;
         Recolour();
+        RaiseAttemptStarted();
     }
 
     /// <summary>The win: sound, one full turn of the camera rig, the interstitial count, and the
-    /// teardown half a second later.</summary>
+    /// teardown half a second later (at the end of the turn when an interstitial waits for it).</summary>
     public void OnLevelWin()
     {
         if (IsWinPending)
@@ -87,13 +95,15 @@ public sealed partial class GameManager
             return;
         }
         IsWinPending = true;
-        LevelCollaborators.Sounds.Value?.PlayWin();
+        Engine.Get<ILevelSounds>()?.PlayWin();
         var euler = cameraRot.EulerAngles;
         // With reduced motion the turn runs at one even speed instead of rushing through its middle.
         var ease = Engine.Settings.GetBool(GameSettings.ReducedMotion, false) ? Ease.Linear : Ease.InOutExpo;
-        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), 1f, RotateMode.WholeAngle).SetEase(ease);
+        cameraRot.TweenRotation(new Vector3(euler.X, euler.Y + 360f, euler.Z), WinCelebrationSeconds, RotateMode.WholeAngle).SetEase(ease);
+        var ads = Engine.HasAds ? Engine.Ads : null;
+        ads?.HoldFullScreenAds(WinCelebrationSeconds);
         ShowAds();
-        Invoke(nameof(InitializeOnWin), 0.5f);
+        Invoke(nameof(InitializeOnWin), ads is { HasHeldAd: true } ? WinCelebrationSeconds : WinTeardownSeconds);
         RaiseLevelWon();
     }
 
@@ -103,7 +113,7 @@ public sealed partial class GameManager
         noOfShowAds++;
         if (noOfShowAds >= 3)
         {
-            LevelCollaborators.Sounds.Value?.ShowAds();
+            Engine.Get<ILevelSounds>()?.ShowAds();
         }
     }
 
@@ -128,6 +138,12 @@ public sealed partial class GameManager
     /// save, and start the next level.</summary>
     private void InitializeOnWin()
     {
+        // The celebration is over: an interstitial held for it opens now, and the level is torn
+        // down and the next one placed behind it.
+        if (Engine.HasAds)
+        {
+            Engine.Ads.ReleaseFullScreenAds();
+        }
         IsWinPending = false;
         playerController.GameObject.SetActive(false);
         playerController.ResetBallPosition();
@@ -138,7 +154,7 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        CommonScript.instance!.UpdateCoin(coinInLevel);
+        Wallet.UpdateCoin(coinInLevel);
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -164,6 +180,6 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        LevelCollaborators.Leaderboard.Value?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
     }
 }

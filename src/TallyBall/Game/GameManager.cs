@@ -37,6 +37,11 @@ public sealed partial class GameManager : Component, ILevelPlay
     /// <summary>The live controller, or null (none yet, or its scene was replaced).</summary>
     public static GameManager? instance => Slot.Value;
 
+    /// <summary>The run's wallet, <see cref="CommonScript.instance"/>. Never empty while a level
+    /// controller runs: whichever scene starts the run makes the run objects before its own content
+    /// (<c>RunObjects</c>), and they live to the end of the run.</summary>
+    private static CommonScript Wallet => CommonScript.instance!;
+
     /// <summary>True from a win until its teardown half a second later. End-of-shot evaluations
     /// that come due meanwhile are ignored, so one win never runs its teardown twice.</summary>
     public bool IsWinPending { get; private set; }
@@ -89,13 +94,14 @@ public sealed partial class GameManager : Component, ILevelPlay
             Engine.Destroy(GameObject);
             return;
         }
-        LevelManager.LevelPlay.Value = this;
+        // The progress keeper places levels into whichever level controller is live.
+        Engine.Set<ILevelPlay>(this);
     }
 
     protected override void Start()
     {
         GameInitialize();
-        CommonScript.instance!.UpdateCoin(0);
+        Wallet.UpdateCoin(0);
     }
 
     protected override void Update()
@@ -117,6 +123,7 @@ public sealed partial class GameManager : Component, ILevelPlay
     {
         BallTextUpdate();
         playerController.GameObject.SetActive(true);
+        RaiseAttemptStarted();
     }
 
     void ILevelPlay.RegisterLevelPieces()
@@ -132,7 +139,7 @@ public sealed partial class GameManager : Component, ILevelPlay
 
     private void GameInitialize()
     {
-        levelManager = CommonScript.instance!.levelManager;
+        levelManager = Wallet.levelManager;
         uiManager.VisibleLevelSelectionMenu(false);
         levelManager.SelectedLevel(Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed, 0));
     }

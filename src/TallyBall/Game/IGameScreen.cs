@@ -10,6 +10,10 @@ public interface IGameScreen
     /// <summary>Switches the in-game panel and the in-game objects on or off.</summary>
     void VisibleGamePanel(bool _bool);
 
+    /// <summary>A panel or pop-up of the screen is open (on its way in or in view): it takes every
+    /// press and key, so the ball takes none.</summary>
+    bool IsPanelOpen { get; }
+
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
     void ExtraBallsPopup(bool isVisible);
 }

@@ -4,10 +4,10 @@ using TallyBall.Platform;
 namespace TallyBall.Game;
 
 /// <summary>
-/// The ball the player launches. Press anywhere, drag away and release: the ball gets an impulse
-/// opposite to the drag, growing with its length up to <see cref="maxForce"/>, while the aim guide
-/// shows the predicted path. It also decides when a shot has ended and hands the outcome to
-/// <see cref="GameManager"/>.
+/// The ball the player launches. Press anywhere that no control takes, drag away and release: the
+/// ball gets an impulse opposite to the drag, growing with its length up to <see cref="maxForce"/>,
+/// while the aim guide shows the predicted path. It also decides when a shot has ended and hands
+/// the outcome to <see cref="GameManager"/>.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -159,9 +159,21 @@ public sealed class PlayerController : Component
         {
             return;
         }
+        if (ScreenHoldsInput(game))
+        {
+            CancelAim();
+            return;
+        }
         if (ignoreUntilRelease)
         {
             ignoreUntilRelease = input.GetMouseButton(0) && !input.GetMouseButtonUp(0);
+            return;
+        }
+        if (input.GetMouseButtonDown(0) && Engine.EventSystem.PressTaken)
+        {
+            // A press on a control (a button, a panel, a pop-up's dimming, the debug overlay) is the
+            // control's alone: it neither starts nor launches an aim, and its release is ignored too.
+            ignoreUntilRelease = true;
             return;
         }
         if (IsAiming && (input.GetMouseButtonDown(1) || input.GetGamepadButtonDown(GamepadButton.B)))
@@ -183,7 +195,7 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>Press anywhere, drag away and release.</summary>
+    /// <summary>Press anywhere that no control takes, drag away and release.</summary>
     private void MouseAim(GameManager game, InputState input)
     {
         if (input.GetMouseButtonDown(0))
@@ -220,7 +232,7 @@ public sealed class PlayerController : Component
             handleScript.DrowPointsWithForce(impulse / Body.Mass);
             return;
         }
-        if (aimSource == AimSource.None && input.GetMouseButtonDown(0) && !Engine.EventSystem.IsPointerOverGameObject())
+        if (aimSource == AimSource.None && input.GetMouseButtonDown(0))
         {
             aimSource = AimSource.Click;
             handle.Position = Transform.Position;
@@ -242,7 +254,8 @@ public sealed class PlayerController : Component
         }
         var turn = (input.GetKey(Key.Left) ? 1f : 0f) - (input.GetKey(Key.Right) ? 1f : 0f);
         var stretch = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
-        var wheel = input.WheelDelta;
+        // The wheel over the debug overlay's log scrolls the log.
+        var wheel = Engine.EventSystem.PointerOverGuiControl ? 0f : input.WheelDelta;
         if (turn != 0f || stretch != 0f || wheel != 0f)
         {
             BeginVirtualAim(AimSource.Keys);
@@ -269,6 +282,11 @@ public sealed class PlayerController : Component
         handleScript.DrowPointsWithForce(impulse / Body.Mass);
     }
 
+    /// <summary>A panel or pop-up is open, a layer covers the screen (a dimming, the fade overlay, a
+    /// services panel): every press, key and stick movement is its, and none reaches the ball.</summary>
+    private bool ScreenHoldsInput(GameManager game) =>
+        Engine.EventSystem.IsScreenTaken || game.uiManager is { IsPanelOpen: true };
+
     private void BeginVirtualAim(AimSource source)
     {
         if (aimSource is AimSource.Keys or AimSource.Pad)
@@ -287,6 +305,7 @@ public sealed class PlayerController : Component
         aimSource = AimSource.None;
         handleScript.ResetHandle();
         Body.AddImpulse(impulse);
+        game.RaiseBallLaunched(impulse);
         game.balls--;
         game.BallTextUpdate();
         ballFired = true;
@@ -311,7 +330,7 @@ public sealed class PlayerController : Component
         }
         if (ballFired || collision.Name != ObjectNames.Stand)
         {
-            LevelCollaborators.Sounds.Value?.PlayHit();
+            Engine.Get<ILevelSounds>()?.PlayHit();
         }
     }
 
@@ -362,11 +381,11 @@ public sealed class PlayerController : Component
         }
         if (game.balls <= 0)
         {
-            LevelCollaborators.Sounds.Value?.PlayDefeat();
+            Engine.Get<ILevelSounds>()?.PlayDefeat();
             game.NeedExtraHelp();
             return;
         }
-        LevelCollaborators.Sounds.Value?.PlayRespawn();
+        Engine.Get<ILevelSounds>()?.PlayRespawn();
         ResetBallPosition();
     }
 

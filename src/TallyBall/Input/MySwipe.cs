@@ -99,10 +99,10 @@ public sealed class MySwipe : Component
                 isSwipe = true;
                 fingerStartTime = Engine.Time.GameTime;
                 fingerStartPos = touch.Position;
-                TouchBeginEvent.Listeners?.Invoke([screenType, touch.Position]);
+                TouchBeginEvent.ListenersIn(Engine)?.Invoke([screenType, touch.Position]);
                 break;
             case TouchPhase.Moved:
-                TouchMoveEvent.Listeners?.Invoke([screenType, touch.Position, touch.DeltaPosition, touch.DeltaTime]);
+                TouchMoveEvent.ListenersIn(Engine)?.Invoke([screenType, touch.Position, touch.DeltaPosition, touch.DeltaTime]);
                 break;
             case TouchPhase.Ended:
                 EndTouch(touch);
@@ -119,7 +119,7 @@ public sealed class MySwipe : Component
     {
         var elapsed = Engine.Time.GameTime - fingerStartTime;
         var distance = (touch.Position - fingerStartPos).Length();
-        TouchEndEvent.Listeners?.Invoke([screenType, touch.Position, touch.DeltaPosition.X, touch.DeltaTime]);
+        TouchEndEvent.ListenersIn(Engine)?.Invoke([screenType, touch.Position, touch.DeltaPosition.X, touch.DeltaTime]);
         if (!isSwipe || !(elapsed < maxSwipeTime) || !(distance > minSwipeDist))
         {
             return;
@@ -127,11 +127,11 @@ public sealed class MySwipe : Component
         var v = touch.Position - fingerStartPos;
         if (MathF.Abs(v.X) > MathF.Abs(v.Y))
         {
-            (v.X > 0 ? SwipeRightEvent : SwipeLeftEvent).Listeners?.Invoke();
+            (v.X > 0 ? SwipeRightEvent : SwipeLeftEvent).ListenersIn(Engine)?.Invoke();
         }
         else
         {
-            (v.Y > 0 ? SwipeUpEvent : SwipeDownEvent).Listeners?.Invoke();
+            (v.Y > 0 ? SwipeUpEvent : SwipeDownEvent).ListenersIn(Engine)?.Invoke();
         }
     }
 

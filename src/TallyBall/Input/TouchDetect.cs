@@ -117,8 +117,7 @@ public sealed class TouchDetect : Component
             return;
         }
         Engine.Log.Info(kLogReleased + hitObect);
-        var home = HomeManager.instance!;
-        if (home.levelManager.CheckSelectedLevel(level))
+        if (HomeManager.instance is { } home && home.levelManager.CheckSelectedLevel(level))
         {
             Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
             home.LoadLevel();

@@ -76,9 +76,9 @@ public static class LevelLoader
             }
             bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (InvalidDataException ex)
+        catch (FileRefusedException ex)
         {
-            throw new LevelFileException(fileName, null, $"cannot be used: {ex.Message} (a level file may hold at most {MaxFileBytes} bytes)", ex);
+            throw new LevelFileException(fileName, null, $"cannot be used: {ex.Reason} (a level file may hold at most {MaxFileBytes} bytes)", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

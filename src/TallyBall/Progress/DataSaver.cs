@@ -5,37 +5,20 @@ namespace TallyBall.Progress;
 
 /// <summary>
 /// Saves and loads typed values under a text key in one fixed file in the writable directory.
-/// Its two stores belong to the running game: a new engine gets fresh ones.
+/// Its two stores belong to the game that runs on the calling thread (<see cref="Engine.Current"/>):
+/// each game, and each new engine, has its own.
 /// </summary>
 public static class DataSaver
 {
     public static readonly string fileName = "SavedData";
 
-    private static long _generation = -1;
-    private static SaveData? _dataSaver;
-    private static SaveData? _loadedDataSaver;
-
     /// <summary>The store every save goes through; never filled from the file, so each save writes
     /// exactly the keys saved so far in this run.</summary>
-    public static SaveData dataSaver
-    {
-        get
-        {
-            Sync();
-            return _dataSaver!;
-        }
-    }
+    public static SaveData dataSaver => Stores.DataSaver;
 
     /// <summary>The store of the latest load; null when that load found no file; before the first
     /// load an empty store.</summary>
-    public static SaveData? loadedDataSaver
-    {
-        get
-        {
-            Sync();
-            return _loadedDataSaver;
-        }
-    }
+    public static SaveData? loadedDataSaver => Stores.LoadedDataSaver;
 
     /// <summary>The save file's path: writable directory + "SavedData" + ".uml".</summary>
     public static string SavePath => SaveData.PathFor(SaveData.PersistentDataPath, fileName);
@@ -76,27 +59,19 @@ public static class DataSaver
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _loadedDataSaver = SaveData.Load(path);
-        return _loadedDataSaver is not null && _loadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
+        var stores = Stores;
+        stores.LoadedDataSaver = SaveData.Load(path);
+        return stores.LoadedDataSaver is not null && stores.LoadedDataSaver.TryGetValue<T>(key, out var value) ? value : null;
     }
 
-    /// <summary>The copies of the last good saves, newest first: "backups/filesSavedData.1.uml" and
-    /// ".2.uml" beside the save file.</summary>
-    public static RotatingBackups Backups => new(SavePath);
+    /// <summary>The copies of good saves from different times, newest first: "backups/filesSavedData.1.uml"
+    /// (the newest), ".2.uml" (the one this run started from) and ".3.uml" (one from an earlier day),
+    /// beside the save file. One object for the game, so the older copies move on once per run.</summary>
+    public static RotatingBackups Backups => Stores.Backups ??= new RotatingBackups(SavePath);
 
-    /// <summary>What the latest start load did about a damaged save (null when the save was fine,
-    /// missing, or no start load ran under this engine).</summary>
-    public static SaveRecovery? LastRecovery
-    {
-        get
-        {
-            Sync();
-            return _lastRecovery;
-        }
-    }
-
-    private static SaveRecovery? _lastRecovery;
+    /// <summary>What the latest start load did about a damaged save, or a missing one whose backups
+    /// were there (null when the save was fine, a first run's, or no start load ran under this engine).</summary>
+    public static SaveRecovery? LastRecovery => Stores.LastRecovery;
 
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
 
@@ -104,55 +79,82 @@ public static class DataSaver
     /// The load at start: like <see cref="LoadGameData{T}"/>, but a save that exists and cannot be
     /// used (unreadable, not XML, content that does not fit, no value under the key) is moved aside
     /// under a new name and said so in <paramref name="log"/>. The newest backup that reads whole is
-    /// then put in its place and its value returned; with none, null is returned so the game starts
-    /// from its fresh record. <see cref="LastRecovery"/> tells which happened.
-    /// <paramref name="damage"/> may find more that makes a record unusable (an empty entry in a
-    /// list) and say what. The damaged file is never overwritten: when it cannot be moved aside the
-    /// error is raised instead.
+    /// then put in its place and its value returned, and so it is when the save is missing while a
+    /// backup is there (a start killed half-way through this very recovery leaves exactly that);
+    /// backups that do not read whole are moved aside too, so no later copy is made over them. With
+    /// no good backup, null is returned so the game starts from its fresh record.
+    /// <see cref="LastRecovery"/> tells which happened. <paramref name="damage"/> may find more that
+    /// makes a record unusable (an empty entry in a list) and say what. The damaged file is never
+    /// overwritten: when it cannot be moved aside the error is raised instead.
+    /// <paramref name="descends"/> tells whether a later record grew from an earlier one: from now
+    /// on a save becomes a backup only when its record descends from the last good one (the one
+    /// returned here, then each one kept), so a record that replaced lost progress never pushes the
+    /// copies of that progress out.
     /// </summary>
-    public static T? LoadGameDataAtStart<T>(string key, EngineLog log, Func<T, string?>? damage = null)
+    public static T? LoadGameDataAtStart<T>(string key, EngineLog log, Func<T, string?>? damage = null, Func<T, T, bool>? descends = null)
         where T : class
     {
         var path = SavePath;
-        Sync();
-        _lastRecovery = null;
+        var stores = Stores;
+        stores.LastRecovery = null;
         // Copies left by writes that a kill or a power cut stopped half-way.
         foreach (var written in Backups.Paths.Prepend(path))
         {
             AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
         }
+        var loaded = LoadOrRecover(stores, path, key, log, damage);
+        stores.Lineage = descends is null ? null : new SaveLineage(key, loaded, (from, to) => from is T f && to is T t && descends(f, t), log);
+        return loaded;
+    }
+
+    private static T? LoadOrRecover<T>(GameStores stores, string path, string key, EngineLog log, Func<T, string?>? damage)
+        where T : class
+    {
+        string problem;
+        string? aside = null;
         if (!File.Exists(path))
         {
-            _loadedDataSaver = null;
-            return null;
+            if (!Backups.Paths.Any(File.Exists))
+            {
+                stores.LoadedDataSaver = null;
+                return null;
+            }
+            problem = "is missing while backups of it are there";
         }
-        var (store, value, problem, cause) = TryRead(path, key, damage);
-        if (problem is null)
+        else
         {
-            _loadedDataSaver = store;
-            return value;
+            var (store, value, found, cause) = TryRead(path, key, damage);
+            if (found is null)
+            {
+                stores.LoadedDataSaver = store;
+                return value;
+            }
+            problem = found;
+            try
+            {
+                aside = AtomicFile.MoveAside(path);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Save file {path} is damaged ({problem}) and could not be moved aside ({moveError.Message}); it is left as it is.");
+                throw new IOException($"The save file {path} is damaged and could not be moved aside: {moveError.Message}", cause ?? new InvalidDataException(problem));
+            }
         }
-
-        string aside;
-        try
-        {
-            aside = AtomicFile.MoveAside(path);
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Save file {path} is damaged ({problem}) and could not be moved aside ({moveError.Message}); it is left as it is.");
-            throw new IOException($"The save file {path} is damaged and could not be moved aside: {moveError.Message}", cause ?? new InvalidDataException(problem));
-        }
+        var what = aside is null ? $"Save file {path} {problem}" : $"Save file {path} is damaged ({problem}); it was moved to {aside}";
         foreach (var backup in Backups.Paths)
         {
-            if (!File.Exists(backup) || TryRead(backup, key, damage) is not { Problem: null, Store: var backupStore, Value: { } recovered })
+            if (!File.Exists(backup))
             {
+                continue;
+            }
+            if (TryRead(backup, key, damage) is not { Problem: null, Store: var backupStore, Value: { } recovered })
+            {
+                MoveDamagedBackupAside(backup, log);
                 continue;
             }
             try
             {
-                var bytes = SaveData.ReadCapped(backup);
-                AtomicFile.Write(path, s => s.Write(bytes));
+                AtomicFile.WriteAllBytes(path, SaveData.ReadCapped(backup));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -160,14 +162,29 @@ public static class DataSaver
                 continue;
             }
             var savedAt = File.GetLastWriteTimeUtc(backup);
-            log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the progress was recovered from the backup {backup} of {savedAt:yyyy-MM-dd HH:mm:ss} UTC.");
-            _lastRecovery = new SaveRecovery(aside, backup, savedAt);
-            _loadedDataSaver = backupStore;
+            log.Error($"{what}, and the progress was recovered from the backup {backup} of {savedAt:yyyy-MM-dd HH:mm:ss} UTC.");
+            stores.LastRecovery = new SaveRecovery(aside, backup, savedAt);
+            stores.LoadedDataSaver = backupStore;
             return recovered;
         }
-        log.Error($"Save file {path} is damaged ({problem}); it was moved to {aside} and the game starts from a fresh record.");
-        _lastRecovery = new SaveRecovery(aside, null, null);
+        log.Error($"{what}, and no backup reads whole: the game starts from a fresh record.");
+        stores.LastRecovery = new SaveRecovery(aside, null, null);
+        stores.LoadedDataSaver = null;
         return null;
+    }
+
+    /// <summary>A backup that does not read whole goes aside (logged), so that the copies made from
+    /// now on never replace what may still be saved by hand.</summary>
+    private static void MoveDamagedBackupAside(string backup, EngineLog log)
+    {
+        try
+        {
+            log.Warning($"Save backup {backup} does not read whole; it was moved to {AtomicFile.MoveAside(backup)}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Save backup {backup} does not read whole and could not be moved aside ({ex.Message}).");
+        }
     }
 
     /// <summary>The typed value under the key in the file at <paramref name="path"/>, or what is
@@ -190,8 +207,9 @@ public static class DataSaver
         }
     }
 
-    /// <summary>Reads the save just written back and, when it gives the same keys and value types,
-    /// keeps it as the newest backup. A backup is extra: failing to make one never fails the save.</summary>
+    /// <summary>Reads the save just written back and, when it gives the same keys and value types
+    /// and its record descends from the last good one, keeps it as the newest backup. A backup is
+    /// extra: failing to make one never fails the save.</summary>
     private static void KeepBackup(SaveData written)
     {
         try
@@ -200,7 +218,7 @@ public static class DataSaver
             var back = SaveData.FromBytes(bytes, SavePath);
             var same = back.Keys.SequenceEqual(written.Keys)
                 && back.Keys.All(k => back[k].GetType() == written[k].GetType());
-            if (same)
+            if (same && (Stores.Lineage is not { } lineage || lineage.Admits(back)))
             {
                 Backups.Keep(bytes);
             }
@@ -211,15 +229,21 @@ public static class DataSaver
         }
     }
 
-    private static void Sync()
+    /// <summary>The running game's stores, made with the game.</summary>
+    private static GameStores Stores =>
+        (Engine.Current ?? throw new InvalidOperationException("No game is running, so there is no save store.")).Store<GameStores>();
+
+    /// <summary>What the facade keeps for one game.</summary>
+    private sealed class GameStores
     {
-        var generation = Engine.Generation;
-        if (generation != _generation)
-        {
-            _generation = generation;
-            _dataSaver = new SaveData(fileName);
-            _loadedDataSaver = new SaveData(fileName);
-            _lastRecovery = null;
-        }
+        public SaveData DataSaver = new(fileName);
+
+        public SaveData? LoadedDataSaver = new(fileName);
+
+        public SaveRecovery? LastRecovery;
+
+        public RotatingBackups? Backups;
+
+        public SaveLineage? Lineage;
     }
 }

@@ -101,4 +101,24 @@ public static class DataStorageFit
         var empty = Enumerable.Range(0, infos.Length).Where(i => infos[i] is null).Select(i => i + 1).ToList();
         return empty.Count == 0 ? null : $"the level list has empty (nil) entries for levels {string.Join(", ", empty)}";
     }
+
+    /// <summary>Whether <paramref name="later"/> grew from <paramref name="earlier"/>: progress only
+    /// grows, so every level open in the earlier record is open in the later one (over the levels
+    /// both have) and the highest level reached has not fallen (below the later catalogue's end).
+    /// Coins go up and down in play and say nothing.</summary>
+    public static bool Descends(DataStorage earlier, DataStorage later)
+    {
+        ArgumentNullException.ThrowIfNull(earlier);
+        ArgumentNullException.ThrowIfNull(later);
+        var before = earlier.levelInfos ?? [];
+        var after = later.levelInfos ?? [];
+        for (var i = 0; i < Math.Min(before.Length, after.Length); i++)
+        {
+            if (before[i] is { isUnlocked: true } && after[i] is not { isUnlocked: true })
+            {
+                return false;
+            }
+        }
+        return later.maxUnlockLvl >= Math.Min(earlier.maxUnlockLvl, after.Length);
+    }
 }

@@ -4,8 +4,8 @@ namespace TallyBall.Progress;
 
 /// <summary>
 /// The level in play, as the progress keeper places a level into it: the game scene's level
-/// controller provides it and fills <see cref="LevelManager.LevelPlay"/> when it claims its own
-/// slot. The calls come in this order for each level: <see cref="BeginLevel"/>, the copy of the
+/// controller provides it and registers it in its engine (<see cref="Engine.Set{T}"/>) when it
+/// claims its own slot. The calls come in this order for each level: <see cref="BeginLevel"/>, the copy of the
 /// level's template under the parent it returns, <see cref="LevelPlaced"/>, then (after a
 /// selection) <see cref="GameStart"/>, and half a second later <see cref="RegisterLevelPieces"/>.
 /// </summary>

@@ -13,9 +13,6 @@ public sealed class LevelManager : Component
     // removes itself before it can load or save anything.
     private static readonly ClassSlot<LevelManager> Slot = new();
 
-    /// <summary>The live level in play (the game scene's level controller), or null.</summary>
-    public static ClassSlot<ILevelPlay> LevelPlay { get; } = new();
-
     public bool reset;
     public GameObject[] levelTemplates = [];
     public DataStorage dataStorage = null!;
@@ -53,13 +50,13 @@ public sealed class LevelManager : Component
             return;
         }
         LoadLevel(level);
-        LevelPlay.Value?.GameStart();
+        Engine.Get<ILevelPlay>()?.GameStart();
     }
 
     /// <summary>Puts level <paramref name="lvl"/> (1 to the catalogue's length) into play.</summary>
     public void LoadLevel(int lvl)
     {
-        var play = LevelPlay.Value ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
+        var play = Engine.Get<ILevelPlay>() ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
         curLevel = lvl;
         var parent = play.BeginLevel(lvl, Infos[lvl - 1].balls);
         Engine.Instantiate(levelTemplates[lvl - 1], parent);
@@ -123,7 +120,7 @@ public sealed class LevelManager : Component
         DataStorage? loaded;
         try
         {
-            loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage);
+            loaded = DataSaver.LoadGameDataAtStart<DataStorage>(dataStorageKey, Engine.Log, DataStorageFit.FindDamage, DataStorageFit.Descends);
         }
         catch (IOException ex)
         {
@@ -170,14 +167,16 @@ public sealed class LevelManager : Component
             return null;
         }
         // The damaged copy's full name is in the log; the player only needs to know it is kept.
+        var kept = recovery.WasMissing ? "" : " The damaged file was kept.";
+        var what = recovery.WasMissing ? "missing" : "damaged";
         if (recovery.Backup is null)
         {
-            return "Your saved progress was damaged and no backup could be read, so the game starts afresh. The damaged file was kept.";
+            return $"Your saved progress was {what} and no backup could be read, so the game starts afresh.{kept}";
         }
         var infos = record.levelInfos ?? [];
         var open = infos.Count(i => i.isUnlocked);
-        return $"Your saved progress was damaged. Recovered from the backup of {recovery.BackupWrittenUtc:yyyy-MM-dd HH:mm} UTC: "
-            + $"{record.coin} coins, {open} of {infos.Length} levels open. The damaged file was kept.";
+        return $"Your saved progress was {what}. Recovered from the backup of {recovery.BackupWrittenUtc:yyyy-MM-dd HH:mm} UTC: "
+            + $"{record.coin} coins, {open} of {infos.Length} levels open.{kept}";
     }
 
     /// <summary>Makes the fresh-game record itself the live record and saves it.</summary>
@@ -228,6 +227,6 @@ public sealed class LevelManager : Component
     private void AddInfo()
     {
         pendingRegistrations = Math.Max(0, pendingRegistrations - 1);
-        LevelPlay.Value?.RegisterLevelPieces();
+        Engine.Get<ILevelPlay>()?.RegisterLevelPieces();
     }
 }

@@ -164,10 +164,10 @@ public partial class SaveData
             // Never an open that waits (a pipe) nor a read that does not end (a device).
             return BoundedFile.ReadAllBytes(path, MaxDocumentBytes);
         }
-        catch (InvalidDataException ex)
+        catch (FileRefusedException ex)
         {
             // The reason is the whole message: the store's readers add an inner error's text to it.
-            throw new InvalidDataException($"{path}: {ex.Message} (a save holds at most {MaxDocumentBytes} bytes of XML).");
+            throw new InvalidDataException($"{path}: {ex.Reason} (a save holds at most {MaxDocumentBytes} bytes of XML).");
         }
     }
 

@@ -46,20 +46,32 @@ public static partial class GameScene
         public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
         public const float RoundIconInset = 10f;
 
-        // The level-selection panel: it covers the screen when in view, with a tile per level
-        // under its title and two choices below.
+        // The top band ends a little under the round buttons; the big level number sits in it
+        // beside them, and the level is framed below it.
+        public const float TopBandGap = 4f;
+
+        // The level-selection panel: it covers the screen when in view, with its title, a page of
+        // level tiles (five rows of five; arrows and "1 / 2" under them when the levels fill more
+        // than one page) and two choices below, each band clear of the next.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
         public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
         public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
-        public static readonly Vector2 LevelTitlePosition = new(0f, 300f);
+        public static readonly Vector2 LevelTitlePosition = new(0f, 390f);
+        public static readonly Vector2 LevelTitleBox = new(480f, 80f);
         public const float LevelTitleSize = 52f;
         public const int LevelColumns = 5;
+        public const int LevelRows = 5;
         public static readonly Vector2 LevelTileSize = new(84f, 84f);
         public const float LevelTileGap = 16f;
-        public const float LevelGridCenterY = 90f;
+        public const float LevelGridTopY = 280f;
         public const float LevelTileFontSize = 36f;
-        public static readonly Vector2 LevelBackPosition = new(0f, -170f);
-        public static readonly Vector2 LevelHomePosition = new(0f, -270f);
+        public const float LevelPageRowY = -215f;
+        public static readonly Vector2 LevelPageArrowSize = new(84f, 70f);
+        public const float LevelPageArrowX = 150f;
+        public static readonly Vector2 LevelPageTextBox = new(200f, 70f);
+        public static readonly Color PageArrowColor = Color.FromHex("#3D8BFF");
+        public static readonly Vector2 LevelBackPosition = new(0f, -300f);
+        public static readonly Vector2 LevelHomePosition = new(0f, -400f);
 
         // The extra-ball offer: a white card with the title, the price on the buy button and the
         // two other choices under it.
@@ -152,8 +164,8 @@ public static partial class GameScene
         toggle.OnClick += sound.SoundBtnClick;
     }
 
-    /// <summary>The level-selection panel: a navy sheet with a tile per level (locked ones dimmed by
-    /// the game's button) and BACK and HOME below them.</summary>
+    /// <summary>The level-selection panel: a navy sheet with pages of level tiles (locked ones
+    /// dimmed by the game's button), the page arrows and BACK and HOME below them.</summary>
     private static void BuildLevelSelectionMenu(Engine engine, UiManager ui, Transform parent, int levelCount)
     {
         var menu = new GameObject(engine, "LevelSelectionMenu", parent);
@@ -165,23 +177,45 @@ public static partial class GameScene
 
         var center = new Vector2(0.5f, 0.5f);
         var title = new GameObject(engine, "Title", menu.Transform);
-        Rect(title, center, center, ScreenValues.LevelTitlePosition, new Vector2(480f, 80f));
+        Rect(title, center, center, ScreenValues.LevelTitlePosition, ScreenValues.LevelTitleBox);
         title.AddComponent(new UIText { Text = "LEVELS", FontSize = ScreenValues.LevelTitleSize });
 
         var columns = ScreenValues.LevelColumns;
-        var rows = (levelCount + columns - 1) / columns;
+        var perPage = columns * ScreenValues.LevelRows;
+        var pageCount = Math.Max(1, (levelCount + perPage - 1) / perPage);
         var step = ScreenValues.LevelTileSize.X + ScreenValues.LevelTileGap;
+        var pages = new GameObject[pageCount];
+        for (var p = 0; p < pageCount; p++)
+        {
+            pages[p] = new GameObject(engine, "LevelPage" + (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Transform);
+            Stretch(pages[p]);
+        }
         var tiles = new UIButtonExtension[levelCount];
         for (var i = 0; i < levelCount; i++)
         {
             var level = i + 1;
-            var inRow = Math.Min(columns, levelCount - (i / columns * columns));
-            var x = ((i % columns) - ((inRow - 1) / 2f)) * step;
-            var y = ScreenValues.LevelGridCenterY + ((((rows - 1) / 2f) - (i / columns)) * step);
-            tiles[i] = ButtonAt(engine, menu.Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, Color.White, level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
+            var onPage = i % perPage;
+            var row = onPage / columns;
+            var inRow = Math.Min(columns, levelCount - (i - (onPage % columns)));
+            var x = ((onPage % columns) - ((inRow - 1) / 2f)) * step;
+            var y = ScreenValues.LevelGridTopY - (row * step);
+            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, Color.White, level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
             tiles[i].OnClick += () => panel.PlayLevel(level);
         }
         panel.levelButtons = tiles;
+        panel.pages = pages;
+        panel.levelsPerPage = perPage;
+
+        var pageRow = new GameObject(engine, "LevelPageRow", menu.Transform);
+        Stretch(pageRow);
+        panel.pageRow = pageRow;
+        panel.previousButton = ButtonAt(engine, pageRow.Transform, "PreviousPageButton", center, center, new Vector2(-ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "◀", ScreenValues.PopupButtonFontSize);
+        panel.previousButton.OnClick += panel.PreviousPage;
+        panel.nextButton = ButtonAt(engine, pageRow.Transform, "NextPageButton", center, center, new Vector2(ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "▶", ScreenValues.PopupButtonFontSize);
+        panel.nextButton.OnClick += panel.NextPage;
+        var pageText = new GameObject(engine, "PageText", pageRow.Transform);
+        Rect(pageText, center, center, new Vector2(0f, ScreenValues.LevelPageRowY), ScreenValues.LevelPageTextBox);
+        panel.pageText = pageText.AddComponent(new UIText { Text = "1 / 1", FontSize = ScreenValues.PopupButtonFontSize });
 
         ButtonAt(engine, menu.Transform, "BackButton", center, center, ScreenValues.LevelBackPosition, ScreenValues.PopupButtonSize, ScreenValues.ResumeButtonColor, "◀ BACK", ScreenValues.PopupButtonFontSize)
             .OnClick += () => ui.VisibleLevelSelectionMenu(false);

@@ -15,7 +15,7 @@ public static partial class GameScene
     /// <summary>The scene's configuration, in one place.</summary>
     public static class Values
     {
-        // The ball: a 0.45 sphere (about 20 pixels across on a 540-wide portrait screen) whose mass turns the full impulse of 5 into about 15 units/s.
+        // The ball: a 0.45 sphere (21 to 41 pixels across on a 540x960 screen, as tightly as each level frames) whose mass turns the full impulse of 5 into about 15 units/s.
         public const float BallRadius = 0.45f;
         public const float BallMass = 0.33f;
 
@@ -52,19 +52,22 @@ public static partial class GameScene
         public static readonly Color DotNearColor = Color.White;
         public static readonly Color DotFarColor = Color.White.WithAlpha(0.35f);
 
-        // The camera rig turns about the field's centre; the camera, on +z, looking along -z, sees
-        // x from -12 to 12 with a margin on a portrait 540x960 screen (and y from -2 to 12).
+        // The camera rig turns about the field's centre; the camera, on +z, looking along -z, is
+        // moved and zoomed by the level's framing (these are its values before the first frame).
         public static readonly Vector3 CameraRigPosition = new(0f, 5f, 0f);
         public static readonly Vector3 CameraOffset = new(0f, 0f, 40f);
         public const float CameraFieldOfView = 60f;
         // Seen only while the win spin turns the camera away from the painted sky.
         public static readonly Color SkyColor = Color.FromHex("#9ED8F7");
 
-        // The 3D labels: the balls left on the earth face under the stand, the level number big in
-        // the sky above the field, clear of the top bar.
-        public static readonly Vector3 BallTextPosition = new(-9.7f, -4.15f, 0.2f);
-        public const float BallTextSize = 1.05f;
+        // The 3D labels: the balls left on the floor's front under the stand, the level number big
+        // in the band under the top bar (the framing keeps it there).
+        public static readonly Vector3 BallTextPosition = new(-9.7f, -2.75f, 0.6f);
+        public const float BallTextSize = 0.8f;
         public static readonly Color BallTextColor = Color.White;
+        // What the framing shows besides the pieces: the stand, the ball on it and the balls label.
+        public static readonly Vector2 FramedMin = new(-10.3f, -3.3f);
+        public static readonly Vector2 FramedMax = new(-9.1f, -0.4f);
         public static readonly Vector3 LevelTextPosition = new(0f, 15.2f, 0f);
         public const float LevelTextSize = 2.6f;
         public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
@@ -122,6 +125,10 @@ public static partial class GameScene
         ];
     }
 
+    /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
+    /// switched off, the game plays out exactly the same.</summary>
+    public static readonly string[] PresentationObjects = ["Effects", "FeedbackCanvas", "ConfettiCanvas"];
+
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
 
@@ -160,10 +167,16 @@ public static partial class GameScene
         stand.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder, SharedMaterial = SceneMaterials.ThreeTone("stand", Values.StandFront, Values.StandTop, Values.StandRim) });
         game.ballText = Label(engine, "BallText", items.Transform, Values.BallTextPosition, Values.BallTextSize, Values.BallTextColor, "x0");
         game.curLevelText = Label(engine, "LevelText", items.Transform, Values.LevelTextPosition, Values.LevelTextSize, Values.LevelTextColor, "00");
+        framing.fixedMin = Values.FramedMin;
+        framing.fixedMax = Values.FramedMax;
         framing.levelLabel = game.curLevelText.Transform;
+        framing.levelText = game.curLevelText;
+        framing.barBottom = ScreenValues.TopBarMargin + ScreenValues.TopBarHeight;
+        framing.bandBottom = -ScreenValues.MenuButtonPosition.Y + ScreenValues.RoundButtonSize.Y + ScreenValues.TopBandGap;
         ui.levelCaption.source = game.curLevelText;
 
         game.playerController = BuildBall(engine, view);
+        framing.ball = game.playerController;
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;

@@ -3,12 +3,14 @@ using TallyBall.Audio;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.Services.Online;
 
 namespace TallyBall.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the progress keeper with the level templates and the
-/// fresh-game record, the coin wallet, the sound controller and the ad controller (whose 4-second
+/// fresh-game record, the coin wallet, the sound controller, the score server's client (idle unless
+/// the services name a server) and the ad controller (whose 4-second
 /// beat then keeps ads loaded from the start of the run). Whichever scene starts the run
 /// makes them, before anything else, so they are registered and load the progress before any
 /// screen runs its first frame; later scene loads find them alive and make none, so there is
@@ -18,7 +20,7 @@ public static class RunObjects
 {
     public static void Ensure(Engine engine, LevelCatalog catalog)
     {
-        if (CommonScript.instance is not null)
+        if (engine.Get<CommonScript>() is not null)
         {
             return;
         }
@@ -58,5 +60,6 @@ public static class RunObjects
         controller.reSpawn = EffectClips.ReSpawn();
 
         new GameObject(engine, nameof(AdController)).AddComponent<AdController>();
+        new GameObject(engine, nameof(OnlineScores)).AddComponent<OnlineScores>();
     }
 }

@@ -7,19 +7,23 @@ namespace TallyBall.Scenes;
 /// hidden by a button, and a button that empties it.</summary>
 public sealed class SandboxOverlay : Component
 {
-    private static string _text = "Sandbox ready\n";
     private readonly GuiStyle _style = new() { Alignment = GuiAnchor.UpperLeft, FontSize = 15 };
     public AudioSource? music;
     private bool _shown = true;
     private Vector2 _scroll;
 
-    public static void Log(string line) => _text = line + "\n" + _text;
+    /// <summary>Puts <paramref name="line"/> on top of the sandbox log of <paramref name="engine"/>.</summary>
+    public static void Log(Engine engine, string line)
+    {
+        var log = engine.Store<LogText>();
+        log.Text = line + "\n" + log.Text;
+    }
 
     protected override void Start()
     {
         for (var i = 1; i <= 24; i++)
         {
-            Log($"Line {i}: the log scrolls by drag or wheel");
+            Log(Engine, $"Line {i}: the log scrolls by drag or wheel");
         }
     }
 
@@ -31,7 +35,7 @@ public sealed class SandboxOverlay : Component
         {
             gui.BeginGroup(new Rect(10, 150, Engine.Screen.Width - 20, 200));
             _scroll = gui.BeginScrollView(new Rect(0, 0, 300, 200), _scroll, new Rect(0, 0, 280, 600));
-            gui.Box(new Rect(0, 0, 280, 600), _text, _style);
+            gui.Box(new Rect(0, 0, 280, 600), Engine.Store<LogText>().Text, _style);
             gui.EndScrollView();
             gui.EndGroup();
         }
@@ -41,7 +45,7 @@ public sealed class SandboxOverlay : Component
         }
         if (gui.Button(new Rect(Engine.Screen.Width - 90, 120, 75, 28), "Clear"))
         {
-            _text = "";
+            Engine.Store<LogText>().Text = "";
         }
         if (music is not null && gui.Button(new Rect(Engine.Screen.Width - 330, 120, 75, 28), music.IsPlaying ? "Quiet" : "♪ Music"))
         {
@@ -53,13 +57,19 @@ public sealed class SandboxOverlay : Component
             {
                 music.Play();
             }
-            Log(music.IsPlaying ? "Music on" : "Music off");
+            Log(Engine, music.IsPlaying ? "Music on" : "Music off");
         }
         if (gui.Button(new Rect(Engine.Screen.Width - 250, 120, 75, 28), "Shot"))
         {
             var path = Path.Combine(Engine.Options.DataDirectory, "sandbox-shot.png");
             Engine.Capture(path, 2f);
-            Log($"Captured {Path.GetFileName(path)}");
+            Log(Engine, $"Captured {Path.GetFileName(path)}");
         }
+    }
+
+    /// <summary>The sandbox log of one game.</summary>
+    private sealed class LogText
+    {
+        public string Text = "Sandbox ready\n";
     }
 }

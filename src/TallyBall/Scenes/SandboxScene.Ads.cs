@@ -36,7 +36,7 @@ public static partial class SandboxScene
             button.OnClick += () =>
             {
                 click();
-                SandboxOverlay.Log($"Ad button: {label}");
+                SandboxOverlay.Log(engine, $"Ad button: {label}");
             };
             var text = Ui(engine, "Label", o.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<UIText>();
             text.Text = label;

@@ -162,7 +162,7 @@ public static partial class SandboxScene
             presses++;
             effects.PlayOneShot(tap);
             caption.Text = presses == 1 ? "Pressed once" : $"Pressed {presses} times";
-            SandboxOverlay.Log($"Button pressed ({presses})");
+            SandboxOverlay.Log(engine, $"Button pressed ({presses})");
         };
     }
 

@@ -47,7 +47,7 @@ public sealed class SandboxSwipes : Component
     {
         _swipe = "Swipe " + direction;
         label.Text = _swipe;
-        SandboxOverlay.Log(_swipe);
+        SandboxOverlay.Log(Engine, _swipe);
     }
 
     private void Began(List<object> list) => Show("began", list);

@@ -12,24 +12,29 @@ namespace TallyBall.Scenes;
 /// </summary>
 public static class ServiceObjects
 {
-    private static long _debugGeneration = -1;
-
-    /// <summary>Whether this game draws the debug overlay and takes the developer keys (the command line's --debug).</summary>
+    /// <summary>Whether the game on this thread draws the debug overlay and takes the developer keys
+    /// (the command line's --debug); off in a new game, and where no game runs.</summary>
     public static bool DebugOverlay
     {
-        get => _debugGeneration == Engine.Generation;
-        set => _debugGeneration = value ? Engine.Generation : -1;
+        get => Engine.Current?.Store<DebugSwitch>().On ?? false;
+        set => (Engine.Current ?? throw new InvalidOperationException("No game runs on this thread to take the debug overlay.")).Store<DebugSwitch>().On = value;
     }
 
     public static void Build(Engine engine)
     {
         new GameObject(engine, "VeltoController").AddComponent<VeltoController>();
         var tools = new GameObject(engine, "DevTools");
-        tools.AddComponent(new AndroidDebug { debugIsOn = DebugOverlay });
+        var debug = engine.Store<DebugSwitch>().On;
+        tools.AddComponent(new AndroidDebug { debugIsOn = debug });
         tools.AddComponent<TakeScreenShot>();
-        if (DebugOverlay)
+        if (debug)
         {
             tools.AddComponent<ServiceKeys>();
         }
+    }
+
+    private sealed class DebugSwitch
+    {
+        public bool On;
     }
 }

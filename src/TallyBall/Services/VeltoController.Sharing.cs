@@ -92,12 +92,12 @@ public sealed partial class VeltoController
     {
         _engine.Log.Info("Finished sharing");
         _engine.Log.Info("Share Result = " + result.ToString().ToUpperInvariant());
-        SharingFinishedEvent.Listeners?.Invoke();
+        SharingFinishedEvent.ListenersIn(_engine)?.Invoke();
     }
 
     private void AlertViewClosed(string _buttonPressed)
     {
-        AlertClosedEvent.Listeners?.Invoke(_buttonPressed);
+        AlertClosedEvent.ListenersIn(_engine)?.Invoke(_buttonPressed);
         _engine.Log.Info("Alert dialog closed.");
         _engine.Log.Info("Clicked button name is " + _buttonPressed + ".");
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using TallyBall.DevTools;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.Services.Online;
 
 namespace TallyBall.Services;
 
@@ -28,7 +29,6 @@ public sealed partial class VeltoController : Component, ILeaderboard
     private static readonly ClassEvent<VeltoControllerDelegateVoid> ReportScoreEvent = new();
     private static readonly ClassEvent<VeltoControllerDelegateVoid> ReportAchievementEvent = new();
     private static readonly ClassEvent<VeltoControllerDelegateString> AlertClosedEvent = new();
-    private static long _signedInGeneration = -1;
 
     /// <summary>Leaderboard identifiers for this platform, in the order of the settings' entries.</summary>
     public List<string> sLeaderboardID = [];
@@ -69,11 +69,18 @@ public sealed partial class VeltoController : Component, ILeaderboard
     /// <summary>The live controller of the scene, or null.</summary>
     public static VeltoController? instance => Slot.Value;
 
-    /// <summary>Set on every successful sign-in and never cleared in a game; a new game reads false.</summary>
+    /// <summary>Set on every successful sign-in and never cleared in a game; a new game reads false.
+    /// Kept by the game that runs on this thread (false, and not kept, where none runs).</summary>
     public static bool isGameCenterLocalUserAuthenticated
     {
-        get => _signedInGeneration == Engine.Generation;
-        set => _signedInGeneration = value ? Engine.Generation : -1;
+        get => Engine.Current?.Store<SignIn>().Authenticated ?? false;
+        set
+        {
+            if (Engine.Current is { } engine)
+            {
+                engine.Store<SignIn>().Authenticated = value;
+            }
+        }
     }
 
     /// <summary>The recipient of the feedback mail, from the services' settings.</summary>
@@ -119,7 +126,14 @@ public sealed partial class VeltoController : Component, ILeaderboard
         });
     }
 
-    public void ReportScoreToLeaderboard(int score) => ReportScoreToLeaderboard((long)score, 0);
+    /// <summary>The report after each won level. With a score server named, the win behind it is
+    /// also queued for the server (signed in to the platform or not: the server knows the player by
+    /// its own id), to be replayed there.</summary>
+    public void ReportScoreToLeaderboard(int score)
+    {
+        OnlineScores.instance?.SubmitWin();
+        ReportScoreToLeaderboard((long)score, 0);
+    }
 
     /// <summary>Reports the score when signed in; nothing happens otherwise.</summary>
     public void ReportScoreToLeaderboard(long score, int leaderboradIndex)
@@ -183,7 +197,7 @@ public sealed partial class VeltoController : Component, ILeaderboard
             Engine.Destroy(this);
             return;
         }
-        LevelCollaborators.Leaderboard.Value = this;
+        Engine.Set<ILeaderboard>(this);
     }
 
     protected override void Start()
@@ -236,7 +250,7 @@ public sealed partial class VeltoController : Component, ILeaderboard
             return;
         }
         _engine.Log.Info("ReportScoreCompletion");
-        ReportScoreEvent.Listeners?.Invoke();
+        ReportScoreEvent.ListenersIn(_engine)?.Invoke();
     }
 
     private void LoadAchievements()
@@ -280,6 +294,12 @@ public sealed partial class VeltoController : Component, ILeaderboard
             return;
         }
         _engine.Log.Info("ReportAchievementCompletion -" + success.ToString(CultureInfo.InvariantCulture));
-        ReportAchievementEvent.Listeners?.Invoke();
+        ReportAchievementEvent.ListenersIn(_engine)?.Invoke();
+    }
+
+    /// <summary>The sign-in state one game keeps across its scenes.</summary>
+    private sealed class SignIn
+    {
+        public bool Authenticated;
     }
 }

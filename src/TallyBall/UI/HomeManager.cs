@@ -193,13 +193,14 @@ public sealed class HomeManager : Component
             Engine.Destroy(GameObject);
             return;
         }
+        // Live: whichever scene starts the run makes the run objects before its own content.
         levelManager = CommonScript.instance!.levelManager;
     }
 
     /// <summary>While enabled, the home screen shows the wallet's balance on its coin label.</summary>
     protected override void OnEnable()
     {
-        _wallet = CommonScript.instance;
+        _wallet = Engine.Get<CommonScript>();
         if (_wallet is not null)
         {
             _wallet.CoinChanged += ShowCoin;
@@ -221,6 +222,7 @@ public sealed class HomeManager : Component
         scrolling.TweenPositionX(CarouselAwayX, 0f).SetEase(Ease.Linear);
         backToHome.TweenAlpha(0f, 0f);
         SetBackInteractable(false);
+        // Live: whichever scene starts the run makes the run objects before its own content.
         CommonScript.instance!.UpdateCoin(0);
     }
 

@@ -7,7 +7,8 @@ namespace TallyBall.UI;
 
 /// <summary>
 /// The desktop pause panel of the game scene. Esc (or a gamepad's Start) opens it and Esc again
-/// resumes; Esc during an aim cancels the aim instead. The window losing focus opens it too when
+/// resumes; Esc during an aim cancels the aim instead, and with a panel open (a services panel,
+/// the level-selection panel, the extra-ball offer) it closes that panel instead. The window losing focus opens it too when
 /// the setting allows. While it is open game time stands still. It offers resume, restart level,
 /// sound on/off, the music and effects volumes, home and quit, and the player's settings:
 /// pause on focus loss, click-to-aim, reduced motion and the aim sensitivity. Settings are saved
@@ -37,7 +38,7 @@ public sealed class PausePanel : Component
         {
             return;
         }
-        GameManager.instance?.playerController.CancelAim();
+        Engine.Get<GameManager>()?.playerController.CancelAim();
         panel.SetActive(true);
         Engine.Time.TimeScale = 0f;
         Refresh();
@@ -52,7 +53,7 @@ public sealed class PausePanel : Component
     public void RestartLevel()
     {
         Resume();
-        GameManager.instance?.ResetCurLevel();
+        Engine.Get<GameManager>()?.ResetCurLevel();
     }
 
     public void Home()
@@ -106,17 +107,27 @@ public sealed class PausePanel : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (IsOpen)
+            // The topmost layer goes first: a services panel, then this panel, then the screen's
+            // own panel or pop-up; only with none of them open does the key pause.
+            var services = Engine.NativeServices.OpenPanels;
+            if (services.Count > 0)
+            {
+                services[^1].Dismiss();
+            }
+            else if (IsOpen)
             {
                 Resume();
             }
-            else if (input.GetKeyDown(Key.Escape) && GameManager.instance?.playerController is { IsAiming: true } player)
+            else if (!uiManager.CloseTopPanel())
             {
-                player.CancelAim();
-            }
-            else
-            {
-                Open();
+                if (input.GetKeyDown(Key.Escape) && Engine.Get<GameManager>()?.playerController is { IsAiming: true } player)
+                {
+                    player.CancelAim();
+                }
+                else
+                {
+                    Open();
+                }
             }
             return;
         }

@@ -19,7 +19,7 @@ public sealed class RecoveryBanner : Component
     protected override void Start()
     {
         var notices = new List<string>();
-        if (CommonScript.instance?.levelManager is { RecoveryNotice: { } saved } levels)
+        if (Engine.Get<CommonScript>()?.levelManager is { RecoveryNotice: { } saved } levels)
         {
             notices.Add(saved);
             levels.RecoveryNotice = null;

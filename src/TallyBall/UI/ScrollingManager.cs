@@ -59,8 +59,9 @@ public sealed class ScrollingManager : Component
     /// the home screen's list; the ball of level 1 itself is left as the scene made it.</summary>
     public void InitializeLevelMenu()
     {
-        var infos = HomeManager.instance?.levelManager.dataStorage?.levelInfos;
-        if (infos is null || Transform.FirstChild is not { } first)
+        var home = HomeManager.instance;
+        var infos = home?.levelManager.dataStorage?.levelInfos;
+        if (home is null || infos is null || Transform.FirstChild is not { } first)
         {
             return;
         }
@@ -82,7 +83,7 @@ public sealed class ScrollingManager : Component
             {
                 sprite.Color = infos[i - 1].isUnlocked ? UnlockedTint : LockedTint;
             }
-            HomeManager.instance!.allLvlBalls.Add(copy);
+            home.allLvlBalls.Add(copy);
             lastBallPosX = x;
         }
     }

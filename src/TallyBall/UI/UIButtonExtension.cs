@@ -4,8 +4,8 @@ namespace TallyBall.UI;
 
 /// <summary>
 /// The game's button. It turns the toolkit's own tinting off and gives its own feedback: it
-/// shrinks to 90 % while pressed and springs back on release, its image dims to 0.4245283 of
-/// white (alpha too) when made non-interactable through <see cref="SetInteractable"/>, its label
+/// shrinks to 90 % while pressed and springs back on release, its image dims to 0.4245283 of its
+/// own colour (alpha too) when made non-interactable through <see cref="SetInteractable"/>, its label
 /// follows the disabled colour, and an optional pair of sprites shows an integer preference.
 /// The set-up looks up the label and image at creation, so a scene adds this component after the
 /// button's children.
@@ -33,6 +33,12 @@ public class UIButtonExtension : Button
     private RectTransform? rectTransform;
     private bool isOriginalColourApplied;
     private Color textOriginalColour;
+
+    // The target image's own colour, read when the button is made. An image here is painted in its
+    // colour (there is no coloured sprite under a white tint), so "full colour" means this colour,
+    // and the dimmed look is this colour times the shade: white tiles fade to white and back, a
+    // green button to a dim, see-through green and back to green.
+    private Color? imageOriginalColour;
 
     /// <summary>The rectangle's transform carries its scale.</summary>
     private Transform ScaledTransform => rectTransform?.Transform ?? Transform;
@@ -65,7 +71,8 @@ public class UIButtonExtension : Button
         }
     }
 
-    /// <summary>Sets the interactable flag and fades the image to white, or to the dimmed shade.</summary>
+    /// <summary>Sets the interactable flag and fades the image to its full colour, or to the
+    /// dimmed shade of it (alpha included).</summary>
     public void SetInteractable(bool interactable)
     {
         button ??= GetComponent<Button>();
@@ -74,7 +81,13 @@ public class UIButtonExtension : Button
             return;
         }
         button.Interactable = interactable;
-        button.TargetGraphic?.TweenColor(interactable ? Color.White : Color.White * DisabledShade, ColourSeconds);
+        if (button.TargetGraphic is not { } image)
+        {
+            return;
+        }
+        imageOriginalColour ??= image.Color;
+        var full = imageOriginalColour.Value;
+        image.TweenColor(interactable ? full : full * DisabledShade, ColourSeconds);
     }
 
     protected override void Awake()
@@ -88,6 +101,7 @@ public class UIButtonExtension : Button
         {
             textOriginalColour = nameText.Color;
         }
+        imageOriginalColour = TargetGraphic?.Color;
         OnClick += OnButtonClick;
         Transition = ButtonTransition.None;
         if (GetComponent<PointerEventTrigger>() is { } placed)

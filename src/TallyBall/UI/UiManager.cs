@@ -33,14 +33,37 @@ public sealed class UiManager : Component, IGameScreen
     public LevelCaption levelCaption = null!;
 
     private CommonScript? _wallet;
+    private bool _levelMenuShown;
 
     /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
     public bool IsExtraBallOfferShown { get; private set; }
 
+    /// <summary>The level-selection panel was asked in and not yet asked away.</summary>
+    public bool IsLevelSelectionOpen => _levelMenuShown && levelSelectionMenu.ActiveSelf;
+
+    public bool IsPanelOpen => IsLevelSelectionOpen || IsExtraBallOfferShown;
+
+    /// <summary>The Esc key's way back: the offer is declined as its close button would, else the
+    /// level-selection panel slides away as BACK would. False when neither is open.</summary>
+    public bool CloseTopPanel()
+    {
+        if (IsExtraBallOfferShown)
+        {
+            CancelExtraPopup();
+            return true;
+        }
+        if (IsLevelSelectionOpen)
+        {
+            VisibleLevelSelectionMenu(false);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>While enabled, the screen shows the wallet's balance on its coin label.</summary>
     protected override void OnEnable()
     {
-        _wallet = CommonScript.instance;
+        _wallet = Engine.Get<CommonScript>();
         if (_wallet is not null)
         {
             _wallet.CoinChanged += ShowCoin;
@@ -59,13 +82,22 @@ public sealed class UiManager : Component, IGameScreen
     public void VisibleLevelSelectionMenu(bool _bool)
     {
         var rect = levelSelectionMenu.GetComponent<RectTransform>()!;
+        _levelMenuShown = _bool;
         if (_bool)
         {
             levelSelectionMenu.SetActive(true);
             rect.TweenAnchoredY(0f, 0.5f).SetEase(Ease.InOutExpo);
             return;
         }
-        rect.TweenAnchoredY(LevelMenuAwayY, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() => levelSelectionMenu.SetActive(false));
+        // A show asked while this slide runs keeps the panel: the player who opened it must not see
+        // it vanish when the older hide ends.
+        rect.TweenAnchoredY(LevelMenuAwayY, 0.5f).SetEase(Ease.InOutExpo).OnComplete(() =>
+        {
+            if (!_levelMenuShown)
+            {
+                levelSelectionMenu.SetActive(false);
+            }
+        });
     }
 
     public void VisibleGamePanel(bool _bool)
@@ -106,8 +138,7 @@ public sealed class UiManager : Component, IGameScreen
     public void BuyExtraBall()
     {
         SoundController.instance?.PlayTap();
-        var wallet = CommonScript.instance!;
-        if (wallet.coin >= ExtraBallPrice)
+        if (CommonScript.instance is { } wallet && wallet.coin >= ExtraBallPrice)
         {
             wallet.UpdateCoin(-ExtraBallPrice);
             ExtraBallsPopup(false);

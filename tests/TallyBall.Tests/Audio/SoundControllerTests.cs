@@ -57,9 +57,9 @@ public sealed class SoundControllerTests
 
         Assert.False(other.IsAlive);
         Assert.Same(first, SoundController.instance);
-        Assert.Same(first, LevelCollaborators.Sounds.Value);
+        Assert.Same(first, play.Engine.Get<ILevelSounds>());
         var shots = first.source.OneShotCount;
-        LevelCollaborators.Sounds.Value!.PlayCoin();
+        play.Engine.Get<ILevelSounds>()!.PlayCoin();
         Assert.Equal(shots + 1, first.source.OneShotCount);
     }
 

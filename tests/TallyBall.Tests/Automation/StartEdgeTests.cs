@@ -11,7 +11,7 @@ public class StartEdgeTests
     [InlineData("--dump-state /proc/state.json", 2, "--dump-state: /proc/state.json cannot be written")]
     [InlineData("--dump-state {dir}", 2, "is a directory, not a file")]
     [InlineData("--script {dir}/nan.txt", 1, "nan.txt:2: 'down' takes two numbers X Y, each finite")]
-    [InlineData("--script {dir}/fifo.txt", 1, "fifo.txt cannot be read: it is a pipe or a device")]
+    [InlineData("--script {dir}/fifo.txt", 1, "fifo.txt cannot be read: it is a pipe, not a plain file")]
     public async Task A_hostile_start_ends_with_one_line_and_a_non_zero_exit(string arguments, int exitCode, string line)
     {
         if (!SpecialFiles.Available)

@@ -317,6 +317,33 @@ public class FlowTests
         Assert.Equal(1, play.Engine.Ads.ShowsStarted);
     }
 
+    /// <summary>The win that shows an interstitial counts and asks for it at once, but the ad opens
+    /// when the celebration (the camera's turn) ends; until then the old level stays in view, and
+    /// the next level is placed in the frame the ad opens, behind it.</summary>
+    [Fact]
+    public void An_interstitial_opens_when_the_win_celebration_ends_with_the_next_level_placed_behind_it()
+    {
+        using var play = new PlayFixture().Start();
+        var game = play.Manager;
+        AdController.Instance.interstitial = TestAds.ReadyInterstitial(play.Engine);
+        game.noOfShowAds = 2;
+        play.Hit(game.allHitBalls[0]);
+        var turn = game.cameraRot.EulerAngles.Y;
+
+        game.OnLevelWin();
+        Assert.Equal(0, game.noOfShowAds);
+        Assert.False(AdController.Instance.HasInterstitialAD());
+        play.Game.RunFor(GameManager.WinCelebrationSeconds - (2f / 60f));
+        Assert.False(play.Engine.IsAdOnScreen);
+        Assert.Equal(1, play.Levels.curLevel);
+        Assert.NotEqual(turn, game.cameraRot.EulerAngles.Y, 1f);
+
+        var openedAt = TallyBall.Tests.UI.ScreenFixture.TimeUntil(play.Game, () => play.Engine.IsAdOnScreen);
+        Assert.True(openedAt <= 3f / 60f, $"opened {openedAt} s late");
+        Assert.Equal(2, play.Levels.curLevel);
+        Assert.Equal(turn, game.cameraRot.EulerAngles.Y, 1f);
+    }
+
     [Fact]
     public void Every_second_target_contact_attaches_a_fire_effect_that_ends_itself()
     {

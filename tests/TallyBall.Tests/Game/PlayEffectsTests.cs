@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Game;
@@ -76,5 +77,23 @@ public class PlayEffectsTests
 
         Assert.Equal(0, with.Count);
         Assert.Equal(without, with);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    public void Each_stored_solution_gives_the_same_state_dump_with_everything_that_only_draws_or_sounds_switched_off(int level)
+    {
+        using var with = new StoredSolutionRun(level, presentation: true);
+        var won = 0;
+        GameManager.instance!.LevelWon += (_, _, _) => won++;
+        with.Play();
+        using var without = new StoredSolutionRun(level, presentation: false).Play();
+
+        // The runs reach the win, so its celebration is in what is compared.
+        Assert.Equal(1, won);
+
+        Assert.All(GameScene.PresentationObjects, name => Assert.False(without.Engine.Objects.FindObject(name)?.ActiveSelf ?? false, name));
+        Assert.All(GameScene.PresentationObjects, name => Assert.True(with.Engine.Objects.FindObject(name)?.ActiveSelf, name));
+        Assert.Equal(without.Dump(), with.Dump());
     }
 }

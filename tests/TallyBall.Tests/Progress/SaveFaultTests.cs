@@ -209,11 +209,11 @@ public class SaveFaultTests
     {
         using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget);
         File.WriteAllText(DataSaver.SavePath, "<SaveData><torn");
-        // A directory under each name the move could take in the next seconds makes the move fail.
-        var now = DateTime.UtcNow;
-        for (var s = 0; s < 5; s++)
+        // An immutable file cannot be renamed, even by the superuser.
+        using var pinned = SpecialFiles.Immutable(DataSaver.SavePath);
+        if (pinned is null)
         {
-            Directory.CreateDirectory($"{DataSaver.SavePath}.damaged-{now.AddSeconds(s):yyyyMMdd-HHmmss}");
+            return;
         }
 
         play.Start();

@@ -35,8 +35,16 @@ internal sealed class PlayFixture : IDisposable
         """;
 
     public PlayFixture(int seed = 1, params string[] levels)
+        : this(new TestGame(seed), levels)
     {
-        Game = new TestGame(seed);
+    }
+
+    private readonly string[] _levels;
+
+    private PlayFixture(TestGame game, string[] levels)
+    {
+        Game = game;
+        _levels = levels;
         TestAds.Start(Game.Engine);
         var definitions = (levels.Length == 0 ? [OneTarget, OneTarget, OneTarget] : levels)
             .Select((json, i) => LevelLoader.Parse(LevelCatalog.Name(i + 1), i + 1, json))
@@ -45,6 +53,13 @@ internal sealed class PlayFixture : IDisposable
         Engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, Catalog));
         Engine.Scenes.Register(GameScenes.Game, "game", e => GameScene.Build(e, Catalog));
     }
+
+    /// <summary>A later run of the game on this one's data directory (a new engine, the same
+    /// files), as a start after the process ended.</summary>
+    public PlayFixture NextRun() => new(new TestGame(dataDirectory: Game.DataDirectory), _levels);
+
+    /// <summary>The fixture levels (or <paramref name="levels"/>) on a screen of another size.</summary>
+    public static PlayFixture Sized(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
 
     public TestGame Game { get; }
 

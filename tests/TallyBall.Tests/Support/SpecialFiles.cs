@@ -31,4 +31,45 @@ public static class SpecialFiles
             File.CreateSymbolicLink(path, kind);
         }
     }
+
+    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="created"/>.</summary>
+    public static void HardLink(string existing, string created) => Assert.Equal(0, Link(existing, created));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string created);
+
+    /// <summary>Makes the file immutable (no rename, no change, not even by the superuser) until
+    /// the returned value is disposed; null where the file system or the user cannot.</summary>
+    public static IDisposable? Immutable(string path)
+    {
+        if (!OperatingSystem.IsLinux() || !Chattr("+i", path))
+        {
+            return null;
+        }
+        return new Undo(() => Chattr("-i", path));
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("chattr", [change, path]) { UseShellExecute = false, RedirectStandardError = true });
+            if (process is null)
+            {
+                return false;
+            }
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }

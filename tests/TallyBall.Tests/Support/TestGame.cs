@@ -5,12 +5,15 @@ using TallyBall.Platform;
 namespace TallyBall.Tests.Support;
 
 /// <summary>A fresh engine in a fresh temporary data directory, stepped headless with the fixed
-/// step. Every test that needs a game makes one; class-wide slots of an earlier game read empty.</summary>
+/// step. Every test that needs a game makes one; its class-wide slots and events start empty and
+/// belong to it alone.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, int width = 540, int height = 960, bool throwHookErrors = true)
+    /// <summary>A game in a fresh directory, or, given <paramref name="dataDirectory"/> (another
+    /// game's), a later run on the same files.</summary>
+    public TestGame(int seed = 1, int width = 540, int height = 960, bool throwHookErrors = true, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions
         {
             DataDirectory = DataDirectory,

@@ -127,6 +127,24 @@ public sealed class ButtonExtensionTests
         Assert.Equal(Color.White, image.Tint);
     }
 
+    /// <summary>An image painted in a colour dims to that colour times the shade and comes back to
+    /// it, not to white.</summary>
+    [Fact]
+    public void A_coloured_button_dims_to_a_shade_of_its_own_colour_and_comes_back_to_it()
+    {
+        using var game = new TestGame();
+        var green = new Color(0.2f, 0.8f, 0.4f, 1f);
+        var button = Build(game, before: o => o.GetComponent<Image>()!.Color = green);
+        var image = button.GetComponent<Image>()!;
+
+        button.SetInteractable(false);
+        game.RunFor(UIButtonExtension.ColourSeconds);
+        Assert.Equal(green * UIButtonExtension.DisabledShade, image.Color);
+        button.SetInteractable(true);
+        game.RunFor(UIButtonExtension.ColourSeconds);
+        Assert.Equal(green, image.Color);
+    }
+
     [Fact]
     public void UpdateColorOnOff_fades_to_the_on_or_off_tint()
     {

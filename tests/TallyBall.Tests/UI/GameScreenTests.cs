@@ -215,6 +215,73 @@ public sealed class GameScreenTests
         Assert.Equal(2, play.Levels.curLevel);
     }
 
+    /// <summary>As many levels as are shipped, on a portrait and a landscape screen: every tile
+    /// lies on the screen, on a page the arrows reach, and is the topmost thing at its centre, with
+    /// no other part of the panel over it; the last one starts its level.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_level_of_a_long_list_can_be_pressed_on_its_page(int width, int height)
+    {
+        const int levels = 35;
+        using var play = PlayFixture.Sized(width, height, [.. Enumerable.Repeat(PlayFixture.OneTarget, levels)]).Start(1);
+        play.UnlockAll();
+        play.Ui.VisibleLevelSelectionMenu(true);
+        play.Game.RunFor(0.6f);
+        var panel = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!;
+        var events = play.Engine.EventSystem;
+        var screen = new Rect(0, 0, width, height);
+        var seen = new HashSet<int>();
+
+        for (var page = 0; ; page++)
+        {
+            Assert.Equal(page, panel.Page);
+            var shown = panel.levelButtons.Where(t => t.GameObject.ActiveInHierarchy).ToList();
+            var all = new List<Component>();
+            play.Ui.levelSelectionMenu.GetComponentsInChildren(all);
+            var parts = all.Where(c => c is Image or UIText && c.GameObject.ActiveInHierarchy).ToList();
+            foreach (var tile in shown)
+            {
+                var rect = events.ScreenRectOf(tile.GameObject)!.Value;
+                Assert.Equal(rect, rect.Intersect(screen));
+                Assert.Same(tile.GameObject, events.RaycastAt(rect.Center));
+                foreach (var part in parts.Where(c => c.GameObject != tile.GameObject && !Under(c.Transform, tile.Transform) && c.GameObject != play.Ui.levelSelectionMenu))
+                {
+                    var other = events.ScreenRectOf(part.GameObject)!.Value.Intersect(rect);
+                    Assert.True(other.Width <= 0 || other.Height <= 0, $"{part.Name} overlaps {tile.Name}");
+                }
+                seen.Add(Array.IndexOf(panel.levelButtons, tile) + 1);
+            }
+            if (!panel.nextButton!.Interactable)
+            {
+                break;
+            }
+            Press(play, events.ScreenCenterTopLeft(panel.nextButton.GameObject)!.Value);
+            play.Game.Tick();
+        }
+
+        Assert.Equal(Enumerable.Range(1, levels), seen.Order());
+        Press(play, events.ScreenCenterTopLeft(panel.levelButtons[levels - 1].GameObject)!.Value);
+        Assert.Equal(levels, play.Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed));
+        Assert.Equal(3, play.Manager.balls);
+    }
+
+    /// <summary>The panel opens on the page of the level in play.</summary>
+    [Fact]
+    public void The_level_panel_opens_on_the_page_of_the_level_in_play()
+    {
+        using var play = new PlayFixture(1, [.. Enumerable.Repeat(PlayFixture.OneTarget, 30)]).Start(27);
+        play.UnlockAll();
+        play.Levels.SelectedLevel(27);
+        play.Ui.VisibleLevelSelectionMenu(true);
+        var panel = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!;
+
+        Assert.Equal(1, panel.Page);
+        Assert.True(panel.levelButtons[26].GameObject.ActiveInHierarchy);
+        Assert.False(panel.levelButtons[0].GameObject.ActiveInHierarchy);
+        Assert.False(panel.nextButton!.Interactable);
+    }
+
     [Fact]
     public void Every_button_of_the_home_and_game_screens_is_the_games_pressable_button()
     {
@@ -248,6 +315,18 @@ public sealed class GameScreenTests
         Assert.False(Offer(play));
         play.Engine.Scenes.LoadNow(GameScenes.Home);
         Assert.Null(Offer(play));
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static GameObject GameObjectNamed(PlayFixture play, string name) =>

@@ -37,6 +37,73 @@ public sealed class PausePanelTests
         Assert.NotEqual(at, play.Ball.Transform.Position);
     }
 
+    public static TheoryData<string> TopPanels => new() { "level panel", "offer", "achievements", "one-button alert" };
+
+    /// <summary>Esc closes the topmost panel as its own way back would, and the pause panel stays
+    /// shut; the next Esc pauses.</summary>
+    [Theory]
+    [MemberData(nameof(TopPanels))]
+    public void Esc_closes_the_topmost_panel_instead_of_pausing_over_it(string panel)
+    {
+        using var play = new PlayFixture().Start();
+        var services = play.Engine.NativeServices;
+        Func<bool> open = panel switch
+        {
+            "level panel" => () => play.Ui.IsLevelSelectionOpen,
+            "offer" => () => play.Ui.IsExtraBallOfferShown,
+            _ => () => services.IsModalOpen,
+        };
+        switch (panel)
+        {
+            case "level panel":
+                play.Ui.VisibleLevelSelectionMenu(true);
+                break;
+            case "offer":
+                play.Manager.balls = 0;
+                TallyBall.Progress.CommonScript.instance!.coin = 10;
+                play.Manager.NeedExtraHelp();
+                break;
+            case "achievements":
+                services.ShowAchievements();
+                break;
+            default:
+                services.ShowAlert("Saved", "Your progress is saved.", "OK", _ => { });
+                break;
+        }
+        play.Game.RunFor(0.6f);
+        Assert.True(open());
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        play.Game.RunFor(0.6f);
+        Assert.False(open());
+        Assert.False(Pause(play).IsOpen);
+        if (panel == "offer")
+        {
+            // Declined: the level starts again with its whole budget.
+            Assert.Equal(3, play.Manager.balls);
+        }
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+        Assert.True(Pause(play).IsOpen);
+    }
+
+    /// <summary>An alert that asks a question waits for its answer: Esc neither closes it nor pauses.</summary>
+    [Fact]
+    public void Esc_leaves_a_question_alert_open_and_does_not_pause()
+    {
+        using var play = new PlayFixture().Start();
+        play.Engine.NativeServices.ShowAlert("Restart level?", "Sure?", ["Yes", "No"], _ => { });
+        play.Game.RunFor(0.1f);
+
+        play.Game.Input.Key(Key.Escape);
+        play.Game.Tick();
+
+        Assert.True(play.Engine.NativeServices.IsModalOpen);
+        Assert.False(Pause(play).IsOpen);
+    }
+
     [Fact]
     public void A_press_while_paused_starts_no_aim()
     {

@@ -67,6 +67,45 @@ public sealed class AdShowTests
         Assert.Same(video, kit.Network.FullScreenAd);
     }
 
+    /// <summary>An ad shown during a hold counts as shown at once (no longer loaded, a second ad
+    /// is refused) but opens only when the hold runs out, or at once when it is released early.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_shown_during_a_hold_opens_when_the_hold_ends(bool releaseEarly)
+    {
+        using var kit = new AdKit();
+        var ad = kit.LoadedInterstitial();
+        var video = kit.LoadedVideo();
+        kit.Network.HoldFullScreenAds(1.0);
+        ad.Show();
+        video.Show();
+
+        Assert.False(ad.IsLoaded());
+        Assert.True(kit.Network.HasHeldAd);
+        Assert.True(video.IsLoaded());
+        kit.Game.RunFor(0.5f);
+        Assert.Null(kit.Network.FullScreenAd);
+        Assert.Equal(0, kit.Network.ShowsStarted);
+        Assert.DoesNotContain("interstitial opening", kit.Names);
+        if (releaseEarly)
+        {
+            kit.Network.ReleaseFullScreenAds();
+        }
+        else
+        {
+            kit.Game.RunFor(0.45f);
+            Assert.Null(kit.Network.FullScreenAd);
+            kit.Game.RunFor(0.1f);
+        }
+
+        Assert.Same(ad, kit.Network.FullScreenAd);
+        Assert.False(kit.Network.HasHeldAd);
+        Assert.Equal(1, kit.Network.ShowsStarted);
+        kit.Game.Tick();
+        Assert.Contains("interstitial opening", kit.Names);
+    }
+
     [Fact]
     public void The_shared_video_can_load_its_next_ad_while_one_is_on_screen()
     {

@@ -58,4 +58,50 @@ public class AtomicFileTests
         Assert.True(File.Exists(fresh));
         Assert.True(File.Exists(other));
     }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("hardlink")]
+    public void A_write_replaces_a_link_in_the_files_place_and_leaves_what_it_named_alone(string kind)
+    {
+        if (!SpecialFiles.Available)
+        {
+            return;
+        }
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, "record.txt");
+        var outside = Path.Combine(game.DataDirectory, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        if (kind == "link")
+        {
+            File.CreateSymbolicLink(path, outside);
+        }
+        else
+        {
+            SpecialFiles.HardLink(outside, path);
+        }
+
+        AtomicFile.WriteAllText(path, "new");
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
+    public void A_new_file_never_replaces_one_of_the_same_name_and_a_directory_is_refused()
+    {
+        using var game = new TestGame();
+        var folder = Path.Combine(game.DataDirectory, "shots");
+        var path = Path.Combine(folder, "shot1.png");
+
+        Assert.True(AtomicFile.WriteNew(path, s => s.Write("first"u8)));
+        Assert.False(AtomicFile.WriteNew(path, s => s.Write("second"u8)));
+
+        Assert.Equal("first", File.ReadAllText(path));
+        Assert.Equal(["shot1.png"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        var directory = Path.Combine(folder, "folder");
+        Directory.CreateDirectory(directory);
+        Assert.Equal($"{directory}: it is a directory, not a plain file", Assert.Throws<FileRefusedException>(() => AtomicFile.WriteAllText(directory, "x")).Message);
+    }
 }

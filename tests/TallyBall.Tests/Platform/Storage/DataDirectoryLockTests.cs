@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TallyBall.Platform;
 using TallyBall.Tests.Support;
 
@@ -24,5 +25,82 @@ public class DataDirectoryLockTests
         first.Dispose();
         using var third = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out _);
         Assert.NotNull(third);
+    }
+
+    [Fact]
+    public void A_lock_left_by_a_process_that_is_gone_is_taken_over_and_carries_the_new_owner()
+    {
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, Product.Identity.LockFileName);
+        File.WriteAllText(path, $"{DeadProcessId()}\n");
+
+        using var owned = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out var refusal);
+
+        Assert.True(owned is not null, refusal);
+        Assert.Equal("", refusal);
+        // The owner's exclusive lock refuses the shared one a plain .NET open takes.
+        Assert.Equal($"{Environment.ProcessId}\n", BoundedFile.ReadAllText(path, 64));
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("hardlink")]
+    [InlineData("fifo")]
+    public void Something_else_in_the_lock_files_place_is_moved_aside_and_nothing_outside_is_written(string kind)
+    {
+        if (!SpecialFiles.Available)
+        {
+            return;
+        }
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, Product.Identity.LockFileName);
+        var outside = Path.Combine(game.DataDirectory, "outside", "precious.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "keep me");
+        switch (kind)
+        {
+            case "link":
+                File.CreateSymbolicLink(path, outside);
+                break;
+            case "hardlink":
+                SpecialFiles.HardLink(outside, path);
+                break;
+            default:
+                SpecialFiles.MakeFifo(path);
+                break;
+        }
+
+        using var owned = DataDirectoryLock.TryAcquire(game.DataDirectory, Product.Identity, out var refusal);
+
+        Assert.True(owned is not null, refusal);
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        // The owner's exclusive lock refuses the shared one a plain .NET open takes.
+        Assert.Equal($"{Environment.ProcessId}\n", BoundedFile.ReadAllText(path, 64));
+        Assert.StartsWith(path + ".damaged-", owned.MovedAside, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_read_only_directory_holding_an_old_lock_is_named_read_only_not_in_use()
+    {
+        using var directory = new ReadOnlyDirectory(d => File.WriteAllText(Path.Combine(d, Product.Identity.LockFileName), $"{DeadProcessId()}\n"));
+        if (!directory.Available)
+        {
+            return;
+        }
+
+        var owned = DataDirectoryLock.TryAcquire(directory.Path, Product.Identity, out var refusal);
+
+        Assert.Null(owned);
+        Assert.StartsWith($"The data directory {directory.Path} is read-only", refusal, StringComparison.Ordinal);
+        Assert.DoesNotContain("in use", refusal, StringComparison.Ordinal);
+    }
+
+    /// <summary>The id of a process that has ended (and, with pids handed out in order, is not
+    /// given again within the test).</summary>
+    private static int DeadProcessId()
+    {
+        using var process = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        process.WaitForExit();
+        return process.Id;
     }
 }

@@ -9,9 +9,11 @@ namespace TallyBall.Tests.Platform.Storage;
 public class HostileFileTests
 {
     [Theory]
-    [InlineData("fifo", "it is a pipe or a device")]
-    [InlineData("/dev/zero", "it is larger than 1 KB")]
-    public void A_pipe_or_a_device_is_refused_without_waiting_or_reading_on(string kind, string message)
+    [InlineData("fifo", "it is a pipe, not a plain file")]
+    [InlineData("/dev/zero", "it is a device, not a plain file")]
+    [InlineData("/dev/null", "it is a device, not a plain file")]
+    [InlineData("directory", "it is a directory, not a plain file")]
+    public void Anything_but_a_plain_file_is_refused_without_waiting_or_reading_on_and_named(string kind, string message)
     {
         if (!SpecialFiles.Available)
         {
@@ -19,11 +21,19 @@ public class HostileFileTests
         }
         using var game = new TestGame();
         var path = Path.Combine(game.DataDirectory, "hostile");
-        SpecialFiles.Place(path, kind);
+        if (kind == "directory")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            SpecialFiles.Place(path, kind);
+        }
 
-        var ex = Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllBytes(path, 1024));
+        var ex = Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllBytes(path, 1024));
 
-        Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+        Assert.Equal($"{path}: {message}", ex.Message);
+        Assert.Equal(message, ex.Reason);
     }
 
     [Theory]
@@ -36,8 +46,9 @@ public class HostileFileTests
         var path = Path.Combine(game.DataDirectory, "text");
         File.WriteAllBytes(path, content);
 
-        var ex = Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllText(path, 1024));
+        var ex = Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllText(path, 1024));
 
+        Assert.StartsWith(path, ex.Message, StringComparison.Ordinal);
         Assert.Contains("not UTF-8", ex.Message, StringComparison.Ordinal);
         Assert.Contains(where, ex.Message, StringComparison.Ordinal);
     }
@@ -50,8 +61,10 @@ public class HostileFileTests
         File.WriteAllText(path, "\uFEFFgrüße");
 
         Assert.Equal("grüße", BoundedFile.ReadAllText(path, new FileInfo(path).Length));
-        Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllText(path, new FileInfo(path).Length - 1));
+        var cap = new FileInfo(path).Length - 1;
+        Assert.Equal($"{path}: it is larger than {cap} bytes", Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllText(path, cap)).Message);
         Assert.Throws<FileNotFoundException>(() => BoundedFile.ReadAllBytes(path + ".missing", 10));
+        Assert.Null(BoundedFile.TryReadAllText(path + ".missing", 10));
     }
 
     [Theory]

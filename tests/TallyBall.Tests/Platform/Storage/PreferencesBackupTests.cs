@@ -12,9 +12,9 @@ public class PreferencesBackupTests
     {
         using var game = new TestGame();
         var path = Path.Combine(game.DataDirectory, "settings.json");
-        var prefs = new Preferences(path, game.Engine.Log);
-        prefs.SetInt("LastLevelPlayed", 2);
-        prefs.SetInt("LastLevelPlayed", 3);
+        new Preferences(path, game.Engine.Log).SetInt("LastLevelPlayed", 2);
+        // The next run's first change keeps the copy it started from as well.
+        new Preferences(path, game.Engine.Log).SetInt("LastLevelPlayed", 3);
         var backups = new RotatingBackups(path);
         File.WriteAllText(path, "{ \"LastLevelPlayed\": ");
         if (newestBackupDamaged)
@@ -28,5 +28,20 @@ public class PreferencesBackupTests
         Assert.Contains("1 setting was recovered", reread.RecoveryNotice, StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(game.DataDirectory, "settings.json.damaged-*"));
         Assert.Equal(expected, new Preferences(path, game.Engine.Log).GetInt("LastLevelPlayed"));
+    }
+
+    [Fact]
+    public void A_missing_preference_file_with_a_good_backup_is_restored_from_it()
+    {
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, "prefs-under-test.json");
+        new Preferences(path, game.Engine.Log).SetInt("IsSoundOff", 1);
+        File.Delete(path);
+
+        var reread = new Preferences(path, game.Engine.Log);
+
+        Assert.Equal(1, reread.GetInt("IsSoundOff"));
+        Assert.Contains("The settings file was missing; 1 setting was recovered", reread.RecoveryNotice, StringComparison.Ordinal);
+        Assert.True(File.Exists(path));
     }
 }

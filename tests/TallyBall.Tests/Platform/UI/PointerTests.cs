@@ -157,4 +157,42 @@ public sealed class PointerTests
         Assert.Equal(tinted.Colors.Disabled, tinted.TargetGraphic!.Tint);
         Assert.Equal(Color.White, plain.TargetGraphic!.Tint);
     }
+
+    /// <summary>A press that goes down on a ray-cast target is taken until its release, one on
+    /// empty space or on a non-target is not; a ray-cast target as large as the screen takes the
+    /// whole screen, a smaller one does not.</summary>
+    [Fact]
+    public void A_press_on_a_ray_cast_target_is_taken_until_released_and_a_full_screen_target_takes_the_screen()
+    {
+        using var game = new TestGame();
+        var canvas = UiTestScene.Canvas(game);
+        UiTestScene.Box(game, "A", canvas.Transform, Vector2.Zero);
+        UiTestScene.Box(game, "label", canvas.Transform, new Vector2(150, 0)).GetComponent<Image>()!.RaycastTarget = false;
+        var cover = UiTestScene.Rect(game, "cover", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        cover.SetActive(false);
+        game.Tick();
+        var events = game.Engine.EventSystem;
+        var taken = new List<bool>();
+        void Step(Action<QueuedInput> input)
+        {
+            input(game.Input);
+            game.Tick();
+            taken.Add(events.PressTaken);
+        }
+
+        Step(i => i.Down(270, 480));
+        Step(i => i.Move(500, 900));
+        Step(i => i.Up(500, 900));
+        Step(_ => { });
+        Step(i => i.Down(420, 480));
+        Step(i => i.Up(420, 480));
+        Assert.Equal([true, true, true, false, false, false], taken);
+
+        Assert.False(events.IsScreenTaken);
+        cover.SetActive(true);
+        game.Tick();
+        Assert.True(events.IsScreenTaken);
+        cover.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.False(events.IsScreenTaken);
+    }
 }

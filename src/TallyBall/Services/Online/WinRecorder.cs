@@ -1,0 +1,84 @@
+using System.Numerics;
+using TallyBall.Game;
+
+namespace TallyBall.Services.Online;
+
+/// <summary>
+/// Keeps the launches of the attempt in play and, when it is won, the win: the level and every
+/// launch as direction and strength. An attempt starts with the level's full budget (placed or
+/// restarted); a win that needed an extra ball is kept out, since a replay from the level's start
+/// gets no extra ball and could never confirm it.
+/// </summary>
+public sealed class WinRecorder
+{
+    private readonly List<ShotInput> _shots = [];
+    private GameManager? _game;
+    private int _level;
+
+    /// <summary>The last win not yet taken: its level and launches.</summary>
+    public (int Level, List<ShotInput> Shots)? PendingWin { get; private set; }
+
+    /// <summary>Follows <paramref name="game"/> (the scene's level controller), leaving any earlier one.</summary>
+    public void Follow(GameManager? game)
+    {
+        if (ReferenceEquals(game, _game))
+        {
+            return;
+        }
+        if (_game is not null)
+        {
+            _game.AttemptStarted -= OnAttemptStarted;
+            _game.BallLaunched -= OnBallLaunched;
+            _game.LevelWon -= OnLevelWon;
+        }
+        _game = game;
+        _shots.Clear();
+        _level = game?.levelManager?.curLevel ?? 0;
+        if (game is not null)
+        {
+            game.AttemptStarted += OnAttemptStarted;
+            game.BallLaunched += OnBallLaunched;
+            game.LevelWon += OnLevelWon;
+        }
+    }
+
+    public (int Level, List<ShotInput> Shots)? TakePendingWin()
+    {
+        var win = PendingWin;
+        PendingWin = null;
+        return win;
+    }
+
+    /// <summary>A launch as the flight it gives: the impulse's direction, and its length as a share
+    /// of the controller's largest impulse.</summary>
+    public static ShotInput ShotOf(Vector3 impulse, float maxForce)
+    {
+        var degrees = MathF.Atan2(impulse.Y, impulse.X) * 180f / MathF.PI;
+        var strength = maxForce > 0f ? Math.Clamp(new Vector2(impulse.X, impulse.Y).Length() / maxForce, 0f, 1f) : 0f;
+        return new ShotInput(degrees, strength);
+    }
+
+    private void OnAttemptStarted(int level)
+    {
+        _level = level;
+        _shots.Clear();
+    }
+
+    private void OnBallLaunched(Vector3 impulse)
+    {
+        if (_game?.playerController is { } ball)
+        {
+            _shots.Add(ShotOf(impulse, ball.maxForce));
+        }
+    }
+
+    private void OnLevelWon(int level, int coins, bool last)
+    {
+        var budget = _game?.levelManager?.InfoOf(level)?.balls ?? 0;
+        if (level == _level && _shots.Count > 0 && _shots.Count <= budget)
+        {
+            PendingWin = (level, [.. _shots]);
+        }
+        _shots.Clear();
+    }
+}

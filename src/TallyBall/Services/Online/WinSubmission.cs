@@ -1,0 +1,19 @@
+namespace TallyBall.Services.Online;
+
+/// <summary>A won level as the game sends it to the score server: who, which level (its number and
+/// the hash of its file), which game, how many balls, and every launch of the winning attempt. The
+/// submission id is made once by the game, so a submission sent twice is recorded once.</summary>
+public sealed record WinSubmission
+{
+    public string SubmissionId { get; init; } = "";
+
+    public int Level { get; init; }
+
+    public string LevelHash { get; init; } = "";
+
+    public string GameVersion { get; init; } = "";
+
+    public int Balls { get; init; }
+
+    public List<ShotInput> Shots { get; init; } = [];
+}
