@@ -41,9 +41,9 @@ public static class LevelReportSuite
                 return 1;
             }
         }
-        var rows = ReadReport(report, levelsDirectory, out var wall, out var workers, out var draws);
+        var rows = ReadReport(report, levelsDirectory, out var wall, out var workers, out var draws, out var kind);
         File.Delete(report);
-        WriteTable(Path.Combine(levelsDirectory, "README.md"), rows, wall, workers, draws);
+        WriteTable(Path.Combine(levelsDirectory, "README.md"), rows, wall, $"{workers} worker {kind}", draws);
         WritePlot(Path.Combine(levelsDirectory, PlotName), rows);
         Console.WriteLine($"levels-solved: {rows.Count(r => r.Solved)} of {rows.Count}");
         Console.WriteLine($"levels-solve-wall: {wall.ToString("0.0", CultureInfo.InvariantCulture)} s");
@@ -52,13 +52,14 @@ public static class LevelReportSuite
 
     private sealed record Row(int Level, string Name, string Idea, int Budget, bool Solved, bool TimedOut, int FewestBalls, double Difficulty, double DrawShare, double Robustness, double Seconds);
 
-    private static List<Row> ReadReport(string path, string levelsDirectory, out double wall, out int workers, out int draws)
+    private static List<Row> ReadReport(string path, string levelsDirectory, out double wall, out int workers, out int draws, out string kind)
     {
         using var json = JsonDocument.Parse(File.ReadAllBytes(path));
         var root = json.RootElement;
         wall = root.GetProperty("seconds").GetDouble();
         workers = root.GetProperty("workers").GetInt32();
         draws = root.GetProperty("draws").GetInt32();
+        kind = root.GetProperty("workerKind").GetString() ?? "threads";
         var rows = new List<Row>();
         foreach (var level in root.GetProperty("levels").EnumerateArray())
         {
@@ -82,11 +83,11 @@ public static class LevelReportSuite
         return (name, idea);
     }
 
-    private static void WriteTable(string readme, List<Row> rows, double wall, int workers, int draws)
+    private static void WriteTable(string readme, List<Row> rows, double wall, string workers, int draws)
     {
         var table = new StringBuilder();
         table.AppendLine(TableStart);
-        table.AppendLine(CultureInfo.InvariantCulture, $"Solved {rows.Count(r => r.Solved)} of {rows.Count} levels in {wall:0} s on {workers} workers. Every win is judged at {draws} draws: {draws} seeds, each a different history of what the bombs burst into (a win that bursts no bomb plays alike at every seed). Draws: the share of them at which the stored win, replayed as its script from a fresh start, wins. Difficulty: the share of pairs of a coarse first shot and a draw after which random further shots still win within the budget (higher is easier). Robustness: the share of the best win's replays, over every draw, with a drag nudged by ±3 px or ±1° that still win. A level counts as solved only at 1.00 in both.");
+        table.AppendLine(CultureInfo.InvariantCulture, $"Solved {rows.Count(r => r.Solved)} of {rows.Count} levels in {wall:0} s on {workers}. Every win is judged at {draws} draws: {draws} seeds, each a different history of what the bombs burst into (a win that bursts no bomb plays alike at every seed). Draws: the share of them at which the stored win, replayed as its script from a fresh start, wins. Difficulty: the share of pairs of a coarse first shot and a draw after which random further shots still win within the budget (higher is easier). Robustness: the share of the best win's replays, over every draw, with a drag nudged by ±3 px or ±1° that still win. A level counts as solved only at 1.00 in both.");
         table.AppendLine();
         table.AppendLine("| level | name | idea | balls | fewest | draws | difficulty | robustness | solve time |");
         table.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");

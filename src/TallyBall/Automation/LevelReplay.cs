@@ -108,6 +108,12 @@ public sealed class LevelReplay
             // Between the progress keeper's load and the level controller's start.
             new GameObject(e, "ReplaySetup").AddComponent<OpenEveryLevel>();
             GameScene.Build(e, catalog);
+            // What only draws or sounds changes nothing in play (the tests hold it to that), and a
+            // replay is never seen.
+            foreach (var name in GameScene.PresentationObjects)
+            {
+                e.Objects.FindObject(name)?.SetActive(false);
+            }
         });
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);

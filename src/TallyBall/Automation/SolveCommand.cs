@@ -5,9 +5,10 @@ using TallyBall.Levels;
 namespace TallyBall.Automation;
 
 /// <summary>
-/// <c>--solve [--level N] [--jobs K] [--time-limit SECONDS] [--solutions DIR] [--report FILE]</c>:
-/// plays the shipped levels headless with <see cref="LevelSolver"/> on K worker processes (all
-/// cores by default), shows progress on standard error and prints a line of figures per level. A
+/// <c>--solve [--level N] [--jobs K] [--workers threads|processes] [--time-limit SECONDS]
+/// [--solutions DIR] [--report FILE]</c>: plays the shipped levels headless with
+/// <see cref="LevelSolver"/> on K workers (all cores by default; threads of this process unless
+/// worker processes are asked for), shows progress on standard error and prints a line of figures per level. A
 /// level's search stops after its time limit (<see cref="SolverOptions.DefaultTimeLimit"/> unless
 /// given) and is reported as not solved in time. With <c>--solutions</c> each level's best win is
 /// written there as "levelNN.solution.txt"; with <c>--report</c> every figure goes to a JSON file.
@@ -26,6 +27,7 @@ public static class SolveCommand
         string? solutions = null;
         string? report = null;
         TimeSpan? limit = SolverOptions.DefaultTimeLimit;
+        var kind = SolverWorkerKind.Threads;
         for (var i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -37,7 +39,8 @@ public static class SolveCommand
                 case "--solutions": solutions = Next(); break;
                 case "--report": report = Next(); break;
                 case "--time-limit": limit = TimeLimit(Next()); break;
-                default: throw new ArgumentException($"--solve takes --level N, --jobs K, --time-limit SECONDS, --solutions DIR and --report FILE, not '{args[i]}'.");
+                case "--workers": kind = WorkerKind(Next()); break;
+                default: throw new ArgumentException($"--solve takes --level N, --jobs K, --workers threads|processes, --time-limit SECONDS, --solutions DIR and --report FILE, not '{args[i]}'.");
             }
         }
         var catalog = LevelCatalog.Shipped;
@@ -47,7 +50,7 @@ public static class SolveCommand
         }
         var levels = only is { } one ? [catalog[one]] : catalog.Levels;
         var started = DateTime.UtcNow;
-        using var workers = new SolverWorkers(Math.Min(jobs, 64));
+        using var workers = new SolverWorkers(Math.Min(jobs, 64), kind);
         var progress = new Progress(levels.Count);
         var solver = new LevelSolver(workers.PlayAll, progress.Line, new SolverOptions { TimeLimit = limit });
         var results = new List<LevelSolution>();
@@ -72,21 +75,22 @@ public static class SolveCommand
             }
         }
         var wall = (DateTime.UtcNow - started).TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved {results.Count(r => r.Solved)} of {results.Count} levels in {wall:0.0} s on {workers.Count} workers"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved {results.Count(r => r.Solved)} of {results.Count} levels in {wall:0.0} s on {workers.Count} worker {(kind == SolverWorkerKind.Threads ? "threads" : "processes")}, {results.Sum(r => r.Replays)} replays"));
         if (report is not null)
         {
-            WriteReport(report, results, wall, workers.Count);
+            WriteReport(report, results, wall, workers.Count, kind);
         }
         return results.All(r => r.Solved) ? 0 : 3;
     }
 
-    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers)
+    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers, SolverWorkerKind kind)
     {
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("seconds", wall);
         json.WriteNumber("workers", workers);
+        json.WriteString("workerKind", kind == SolverWorkerKind.Threads ? "threads" : "processes");
         json.WriteNumber("draws", LevelSolver.Draws);
         json.WriteStartArray("levels");
         foreach (var r in results)
@@ -107,6 +111,13 @@ public static class SolveCommand
         json.WriteEndArray();
         json.WriteEndObject();
     }
+
+    private static SolverWorkerKind WorkerKind(string value) => value switch
+    {
+        "threads" => SolverWorkerKind.Threads,
+        "processes" => SolverWorkerKind.Processes,
+        _ => throw new ArgumentException($"--workers wants threads or processes, not '{value}'."),
+    };
 
     /// <summary>Seconds from 1, or 0 for no limit.</summary>
     private static TimeSpan? TimeLimit(string value) =>

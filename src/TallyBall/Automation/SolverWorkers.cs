@@ -1,31 +1,45 @@
-using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using TallyBall.Levels;
 
 namespace TallyBall.Automation;
 
 /// <summary>
-/// A pool of worker processes, each this program started with <c>--solve-worker</c>, each running
-/// one headless game at a time. The game's singletons belong to the process, so parallel replays
-/// need processes, not threads. A job is one level and a <see cref="ReplayJob"/>; the answer is its
-/// <see cref="ReplayResult"/>.
+/// The solver's workers: each a thread of this process that plays one headless game at a time
+/// (every engine keeps its state to itself and to the thread that runs it), or, as
+/// <see cref="SolverWorkerKind.Processes"/>, a thread that hands its jobs to a worker process of
+/// its own (this program started with <c>--solve-worker</c>). A job is one level and a
+/// <see cref="ReplayJob"/>; the answer is its <see cref="ReplayResult"/>. Each worker's game stays
+/// on the worker's own thread from its first job to the last.
 /// </summary>
-public sealed class SolverWorkers : IDisposable
+public sealed partial class SolverWorkers : IDisposable
 {
     public const string WorkerFlag = "--solve-worker";
 
-    private readonly List<Worker> _workers = [];
+    private readonly List<Lane> _lanes = [];
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
-    public SolverWorkers(int count)
+    /// <param name="count">Workers, each on a thread of its own.</param>
+    /// <param name="kind">Where each worker plays its games.</param>
+    /// <param name="catalog">The levels thread workers play (the shipped ones when null); worker
+    /// processes always play the shipped levels.</param>
+    public SolverWorkers(int count, SolverWorkerKind kind = SolverWorkerKind.Threads, LevelCatalog? catalog = null)
     {
+        Kind = kind;
+        var levels = catalog ?? LevelCatalog.Shipped;
         for (var i = 0; i < count; i++)
         {
-            _workers.Add(Worker.Start());
+            var directory = Path.Combine(_directory, i.ToString(CultureInfo.InvariantCulture));
+            _lanes.Add(new Lane(kind == SolverWorkerKind.Threads
+                ? () => new ThreadPlayer(new LevelReplay(levels, directory))
+                : ProcessPlayer.Start));
         }
     }
 
-    public int Count => _workers.Count;
+    public int Count => _lanes.Count;
+
+    public SolverWorkerKind Kind { get; }
 
     /// <summary>Plays every job, spread over the workers; results in the jobs' order. Once
     /// <paramref name="cancel"/> is set no further job starts (those running finish) and the call
@@ -34,147 +48,110 @@ public sealed class SolverWorkers : IDisposable
     {
         var results = new ReplayResult[jobs.Count];
         var next = -1;
-        Parallel.ForEach(_workers, new ParallelOptions { MaxDegreeOfParallelism = _workers.Count }, worker =>
+        ExceptionDispatchInfo? failure = null;
+        using (var done = new CountdownEvent(_lanes.Count))
         {
-            int i;
-            while (!cancel.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < jobs.Count)
+            foreach (var lane in _lanes)
             {
-                results[i] = worker.Play(level, jobs[i]);
+                lane.Post(player =>
+                {
+                    try
+                    {
+                        int i;
+                        while (!cancel.IsCancellationRequested && failure is null && (i = Interlocked.Increment(ref next)) < jobs.Count)
+                        {
+                            results[i] = player.Play(level, jobs[i]);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(ex), null);
+                    }
+                    finally
+                    {
+                        done.Signal();
+                    }
+                });
             }
-        });
+            done.Wait(CancellationToken.None);
+        }
+        failure?.Throw();
         cancel.ThrowIfCancellationRequested();
         return results;
     }
 
     public void Dispose()
     {
-        foreach (var worker in _workers)
+        foreach (var lane in _lanes)
         {
-            worker.Dispose();
+            lane.Dispose();
         }
-    }
-
-    /// <summary>The worker's side: reads jobs from standard input, one a line, and answers each on
-    /// standard output, until the input ends.</summary>
-    public static int Serve(TextReader input, TextWriter output, LevelCatalog catalog)
-    {
-        var directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var replay = new LevelReplay(catalog, directory);
         try
         {
-            while (input.ReadLine() is { } line)
+            if (Directory.Exists(_directory))
             {
-                var (level, job) = ParseJob(line);
-                output.WriteLine(FormatResult(replay.Play(level, job)));
-                output.Flush();
+                Directory.Delete(_directory, recursive: true);
             }
         }
-        finally
+        catch (IOException)
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
         }
-        return 0;
     }
 
-    /// <summary>"level seed dx,dy;dx,dy..." for drags, "level seed !line|line..." for a script.</summary>
-    internal static string FormatJob(int level, ReplayJob job) =>
-        string.Create(CultureInfo.InvariantCulture, $"{level} {job.Seed} ")
-        + (job.Script is { } script ? ScriptMark + script.Replace('\n', '|') : string.Join(';', job.Drags));
-
-    internal static (int Level, ReplayJob Job) ParseJob(string line)
+    /// <summary>Plays jobs; called only on its lane's thread.</summary>
+    private interface IPlayer : IDisposable
     {
-        var parts = line.Split(' ', 3);
-        if (parts.Length < 2)
-        {
-            throw new FormatException($"A solver job is \"level seed drags\", not \"{line}\".");
-        }
-        var level = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        var seed = int.Parse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        var rest = parts.Length > 2 ? parts[2] : "";
-        if (rest.StartsWith(ScriptMark, StringComparison.Ordinal))
-        {
-            return (level, ReplayJob.OfScript(rest[ScriptMark.Length..].Replace('|', '\n'), seed));
-        }
-        return (level, ReplayJob.Of([.. rest.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(Drag.Parse)], seed));
+        ReplayResult Play(int level, ReplayJob job);
     }
 
-    internal static string FormatResult(ReplayResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(r.Won ? 1 : 0)} {r.ShotsPlayed} {r.CountsLeft} {(r.Hung ? 1 : 0)} {(r.Burst ? 1 : 0)} {r.Script.Replace('\n', '|')}");
-
-    internal static ReplayResult ParseResult(string line)
+    /// <summary>A worker's thread: runs what is posted to it in order, with a player made on the
+    /// thread itself on first use.</summary>
+    private sealed class Lane : IDisposable
     {
-        var parts = line.Split(' ', 6);
-        if (parts.Length < 5)
+        private readonly BlockingCollection<Action<IPlayer>> _work = [];
+        private readonly Thread _thread;
+        private readonly Func<IPlayer> _make;
+        private IPlayer? _player;
+
+        public Lane(Func<IPlayer> make)
         {
-            throw new FormatException($"A solver worker answered \"{line}\".");
-        }
-        return new ReplayResult(
-            parts[0] == "1",
-            int.Parse(parts[1], CultureInfo.InvariantCulture),
-            int.Parse(parts[2], CultureInfo.InvariantCulture),
-            parts[3] == "1",
-            parts.Length > 5 ? parts[5].Replace('|', '\n') : "",
-            parts[4] == "1");
-    }
-
-    private const string ScriptMark = "!";
-
-    private sealed class Worker : IDisposable
-    {
-        private readonly Process _process;
-
-        private Worker(Process process) => _process = process;
-
-        [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself, never in the native published program.")]
-        public static Worker Start()
-        {
-            var info = new ProcessStartInfo
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = false,
-                UseShellExecute = false,
-            };
-            // The same program: its native launcher, or the host running its assembly.
-            var host = Environment.ProcessPath ?? throw new InvalidOperationException("The program's path is unknown.");
-            info.FileName = host;
-            if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            {
-                info.ArgumentList.Add(typeof(SolverWorkers).Assembly.Location);
-            }
-            info.ArgumentList.Add(WorkerFlag);
-            var process = Process.Start(info) ?? throw new InvalidOperationException("A solver worker did not start.");
-            return new Worker(process);
+            _make = make;
+            _thread = new Thread(Run) { IsBackground = true, Name = "solver worker" };
+            _thread.Start();
         }
 
-        public ReplayResult Play(int level, ReplayJob job)
-        {
-            _process.StandardInput.WriteLine(FormatJob(level, job));
-            _process.StandardInput.Flush();
-            var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A solver worker stopped answering.");
-            return ParseResult(line);
-        }
+        public void Post(Action<IPlayer> work) => _work.Add(work);
 
         public void Dispose()
         {
+            _work.CompleteAdding();
+            _thread.Join();
+            _work.Dispose();
+        }
+
+        private void Run()
+        {
             try
             {
-                _process.StandardInput.Close();
-                if (!_process.WaitForExit(5000))
+                foreach (var work in _work.GetConsumingEnumerable())
                 {
-                    _process.Kill();
+                    work(_player ??= _make());
                 }
             }
-            catch (InvalidOperationException)
+            finally
             {
+                _player?.Dispose();
             }
-            _process.Dispose();
+        }
+    }
+
+    /// <summary>Games in this process, on the lane's thread.</summary>
+    private sealed class ThreadPlayer(LevelReplay replay) : IPlayer
+    {
+        public ReplayResult Play(int level, ReplayJob job) => replay.Play(level, job);
+
+        public void Dispose()
+        {
         }
     }
 }
