@@ -4,6 +4,7 @@ using TallyBall.Bench.Levels;
 using TallyBall.Bench.Physics;
 using TallyBall.Bench.Render;
 using TallyBall.Bench.Robustness;
+using TallyBall.Bench.Server;
 using TallyBall.Bench.Startup;
 using TallyBall.Bench.Suite;
 
@@ -12,25 +13,26 @@ namespace TallyBall.Bench;
 /// <summary>Picks a benchmark suite by name: <c>dotnet run -c Release -- SUITE [options]</c>.</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<IReadOnlyList<string>, int>> Suites = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<IReadOnlyList<string>, Task<int>>> Suites = new(StringComparer.Ordinal)
     {
-        ["all"] = AllSuite.Run,
-        ["frame"] = FrameSuite.Run,
-        ["game"] = GameSuite.Run,
-        ["levels-frames"] = LevelFramesSuite.Run,
-        ["clones"] = ClonesSuite.Run,
-        ["save"] = SaveSuite.Run,
-        ["solve"] = SolveSuite.Run,
-        ["render"] = RenderSuite.Run,
-        ["physics"] = PhysicsSuite.Run,
-        ["physics-trace"] = PhysicsTraceSuite.Run,
-        ["levels"] = LevelReportSuite.Run,
-        ["save-loop"] = SaveLoopSuite.Run,
-        ["soak"] = SoakSuite.Run,
-        ["startup"] = StartupSuite.Run,
+        ["all"] = Sync(AllSuite.Run),
+        ["frame"] = Sync(FrameSuite.Run),
+        ["game"] = Sync(GameSuite.Run),
+        ["levels-frames"] = Sync(LevelFramesSuite.Run),
+        ["clones"] = Sync(ClonesSuite.Run),
+        ["save"] = Sync(SaveSuite.Run),
+        ["solve"] = Sync(SolveSuite.Run),
+        ["render"] = Sync(RenderSuite.Run),
+        ["physics"] = Sync(PhysicsSuite.Run),
+        ["physics-trace"] = Sync(PhysicsTraceSuite.Run),
+        ["levels"] = Sync(LevelReportSuite.Run),
+        ["save-loop"] = Sync(SaveLoopSuite.Run),
+        ["server"] = ServerSuite.Run,
+        ["soak"] = Sync(SoakSuite.Run),
+        ["startup"] = Sync(StartupSuite.Run),
     };
 
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         // The start-up baselines: this program started again, doing as little as it can.
         if (args is [StartupSuite.HelloProbe])
@@ -47,10 +49,13 @@ public static class Program
             return args.Length == 0 ? 0 : 2;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var code = suite(args[1..]);
+        var code = await suite(args[1..]);
         WriteResults(args, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         return code;
     }
+
+    /// <summary>A suite that measures without waiting on tasks.</summary>
+    private static Func<IReadOnlyList<string>, Task<int>> Sync(Func<IReadOnlyList<string>, int> run) => args => Task.FromResult(run(args));
 
     /// <summary>Every figure of the run as JSON in bench/results/ ("SUITE.json", "SUITE-quick.json"
     /// for a quick run), and the clone plot beside it when the run measured clones.</summary>

@@ -44,7 +44,10 @@ public static class ServerApp
         services.AddSingleton<IReplayer>(provider =>
         {
             var settings = provider.GetRequiredService<ServerSettings>();
-            return new ReplayPool(settings.ResolveReplayWorkers(), settings.ReplayQueueLength, TimeSpan.FromSeconds(settings.ReplayCpuSeconds));
+            var cap = TimeSpan.FromSeconds(settings.ReplayCpuSeconds);
+            return settings.ReplayMode == ServerSettings.ThreadMode
+                ? new ThreadReplayer(settings.ResolveReplayWorkers(), settings.ReplayQueueLength, cap)
+                : new ReplayPool(settings.ResolveReplayWorkers(), settings.ReplayQueueLength, cap);
         });
         services.AddSingleton(provider => new WinConfirmer(
             provider.GetRequiredService<ScoreStore>(), provider.GetRequiredService<LevelBook>(), provider.GetRequiredService<IReplayer>(), Product.Version));

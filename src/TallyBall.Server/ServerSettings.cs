@@ -28,7 +28,14 @@ public sealed class ServerSettings
     /// <summary>A PostgreSQL connection string; empty keeps the scores in the embedded database.</summary>
     public string? Postgres { get; set; }
 
-    /// <summary>Replay worker processes (0: half the cores, at least one).</summary>
+    /// <summary>Where replays run: "processes" (worker processes, each replay stopped at its CPU-time
+    /// cap; the default) or "threads" (games on threads of the server's own process).</summary>
+    public string ReplayMode { get; set; } = ProcessMode;
+
+    public const string ProcessMode = "processes";
+    public const string ThreadMode = "threads";
+
+    /// <summary>Replay workers, processes or threads (0: half the cores, at least one).</summary>
     public int ReplayWorkers { get; set; }
 
     /// <summary>Replays that may wait for a worker before a submission is answered "busy, try again".</summary>
@@ -58,7 +65,8 @@ public sealed class ServerSettings
 
     /// <summary>The first bad value, named, or null.</summary>
     public string? Problem() =>
-        ReplayWorkers < 0 ? "Server:ReplayWorkers must not be negative"
+        ReplayMode is not (ProcessMode or ThreadMode) ? $"Server:ReplayMode must be {ProcessMode} or {ThreadMode}"
+        : ReplayWorkers < 0 ? "Server:ReplayWorkers must not be negative"
         : ReplayQueueLength < 0 ? "Server:ReplayQueueLength must not be negative"
         : !(ReplayCpuSeconds > 0) ? "Server:ReplayCpuSeconds must be above 0"
         : AddressRequestsPerMinute < 1 ? "Server:AddressRequestsPerMinute must be at least 1"

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TallyBall.Ads;
 using TallyBall.Automation;
+using TallyBall.Editor;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -14,14 +15,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == SolverWorkers.WorkerFlag)
         {
-            return SolverWorkers.Serve(Console.In, Console.Out, LevelCatalog.Shipped);
+            return SolverWorkers.Serve(Console.In, Console.Out, SolverWorkers.CatalogFor(args));
         }
         if (args.Contains(SolveCommand.Flag))
         {
             return RunSolver(args);
         }
         var commandLine = new CommandLine()
-            .Value("scene", "NAME", "first scene: home (default), game or sandbox")
+            .Value("scene", "NAME", "first scene: home (default), game, editor or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
@@ -30,7 +31,8 @@ public static class Program
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
             .Value("ads", "KEY=VALUE,...", "the ad network for this run: fill=always|never|RATE, latency=SECONDS, outcome=complete|close-early")
-            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)");
+            .Flag("debug", "draw the debug log overlay and take the developer keys (L A S Y T M R V)")
+            .Value("import-level", "CODE", "import a level's share code into My levels (its proof is replayed first) and exit");
         // --solve has its own options; listed here so --help shows it.
         commandLine.Flag("solve", "solve the levels headless: --solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]");
         HostOptions options;
@@ -72,6 +74,10 @@ public static class Program
         if (directoryLock is null)
         {
             return 1;
+        }
+        if (options.Get("import-level") is { } code)
+        {
+            return ImportLevel(code, dataDirectory);
         }
         using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
@@ -172,6 +178,21 @@ public static class Program
         }
     }
 
+    /// <summary>--import-level: the code's level checked by the loader, its proof replayed in this
+    /// process (no game runs here yet), and saved among the player's levels; one line either way.</summary>
+    private static int ImportLevel(string code, string dataDirectory)
+    {
+        var work = Path.Combine(dataDirectory, "import-check");
+        var result = LevelImport.Import(code, new MyLevels(dataDirectory), (level, proof) => ProofReplay.InProcess(level, proof, work));
+        if (!result.Accepted)
+        {
+            Console.Error.WriteLine(result.Message);
+            return 1;
+        }
+        Console.WriteLine($"{result.Message} File: {Path.Combine(dataDirectory, MyLevels.FolderName, result.Stem + MyLevels.LevelExtension)}");
+        return 0;
+    }
+
     private static int RunSolver(string[] args)
     {
         try
@@ -210,8 +231,9 @@ public static class Program
     {
         null or "home" or "0" => GameScenes.Home,
         "game" or "1" => GameScenes.Game,
+        EditorScene.Name or "2" => GameScenes.Editor,
         SandboxScene.Name => SandboxScene.Index,
-        _ => throw new ArgumentException($"--scene wants home, game or sandbox, not '{value}'."),
+        _ => throw new ArgumentException($"--scene wants home, game, editor or sandbox, not '{value}'."),
     };
 
     /// <summary>Made after the first scene, so it runs after the progress has been loaded.</summary>

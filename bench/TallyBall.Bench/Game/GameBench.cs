@@ -16,6 +16,12 @@ public enum GameLoad
 
     /// <summary>The same level with 200 clone balls flying off from above the field.</summary>
     Clones200,
+
+    /// <summary>The busiest level in flight with every effect of the picture running: each
+    /// flight starts with a hit on every target (pops, halos, rings, sparks, notes), the last
+    /// hit's moment (burst, chord, push-in), a bomb's burst with its shake, coins flying to the
+    /// pill, and the win's card and confetti.</summary>
+    EffectsInFlight,
 }
 
 /// <summary>A headless game scene in a shipped level (the busiest unless one is named), ready to
@@ -71,6 +77,35 @@ internal sealed class GameBench : IDisposable
         Game.balls = 99;
         var start = new Vector3(300, 300, 0);
         ball.GetComponent<RigidBody>()!.AddImpulse(ball.ImpulseFor(start, start - new Vector3(30, 250, 0)));
+    }
+
+    /// <summary>Raises every moment the picture answers, as play would, without changing play:
+    /// a hit on each target, the last hit (its counts are put back straight after), a bomb's
+    /// burst, three coins and the win's celebration.</summary>
+    public void FireEffects()
+    {
+        var game = Game;
+        var targets = game.allHitBalls;
+        foreach (var target in targets)
+        {
+            game.RaiseTargetCounted(target, target.Transform.Position - new Vector3(1f, 0f, 0f));
+        }
+        if (targets.Count > 0)
+        {
+            var counts = targets.Select(t => t.count).ToArray();
+            targets.ForEach(t => t.count = 0);
+            game.RaiseTargetCounted(targets[^1], targets[^1].Transform.Position + new Vector3(0f, 1f, 0f));
+            for (var i = 0; i < counts.Length; i++)
+            {
+                targets[i].count = counts[i];
+            }
+        }
+        game.RaiseBombBurst(new Vector3(0f, 6f, 0f), 4);
+        for (var i = 0; i < 3; i++)
+        {
+            game.RaiseCoinCollected(new Vector3(-3f + (3f * i), 4f, 0f));
+        }
+        game.RaiseLevelWon();
     }
 
     /// <summary>Removes earlier clones and makes <see cref="CloneCount"/> new ones in a grid high

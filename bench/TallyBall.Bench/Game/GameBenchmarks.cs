@@ -12,7 +12,7 @@ public class GameBenchmarks
 
     private GameBench? _bench;
 
-    [Params(GameLoad.BusiestLevelInFlight, GameLoad.Clones200)]
+    [Params(GameLoad.BusiestLevelInFlight, GameLoad.Clones200, GameLoad.EffectsInFlight)]
     public GameLoad Load { get; set; }
 
     [GlobalSetup]
@@ -26,6 +26,10 @@ public class GameBenchmarks
             _bench!.Burst();
         }
         _bench!.Launch();
+        if (Load == GameLoad.EffectsInFlight)
+        {
+            _bench.FireEffects();
+        }
         _bench.Step(1);
     }
 

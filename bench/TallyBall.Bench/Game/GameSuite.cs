@@ -7,7 +7,8 @@ namespace TallyBall.Bench.Game;
 
 /// <summary>
 /// The "game" suite: time and bytes allocated per full game frame in the busiest shipped level
-/// while the ball flies, and with 200 clone balls in flight. BenchmarkDotNet and its memory
+/// while the ball flies, with 200 clone balls in flight, and with every effect of the picture
+/// running over the flight. BenchmarkDotNet and its memory
 /// diagnoser give the figures; a direct count over many flights on this thread backs them up.
 /// Idle frames (the ball waiting on its stand) are measured directly. "--quick" skips BenchmarkDotNet.
 /// </summary>
@@ -38,6 +39,7 @@ internal static class GameSuite
         {
             Direct(load);
         }
+        EffectsRatio();
         Idle();
         return 0;
     }
@@ -83,6 +85,10 @@ internal static class GameSuite
                 bench.Burst();
             }
             bench.Launch();
+            if (load == GameLoad.EffectsInFlight)
+            {
+                bench.FireEffects();
+            }
             bench.Step(1);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
@@ -114,7 +120,51 @@ internal static class GameSuite
         Print($"game.{name}.direct.physics", physics.TotalMicroseconds / frames, "us");
     }
 
-    private static string Name(GameLoad load) => load == GameLoad.Clones200 ? "clones200" : "busiest";
+    /// <summary>
+    /// What the effects cost, as a ratio measured in one game: flights with every effect fired at
+    /// their start against the same flights without, taken in turn (with time between for the
+    /// effects to die out), each figure the median flight's frame time, so a busy machine's
+    /// stalls do not decide it.
+    /// </summary>
+    private static void EffectsRatio()
+    {
+        const int settle = 150;
+        using var bench = new GameBench();
+        var plain = new List<double>();
+        var effects = new List<double>();
+        for (var flight = 0; flight < 2 * Flights; flight++)
+        {
+            var fire = flight % 2 == 1;
+            bench.Launch();
+            if (fire)
+            {
+                bench.FireEffects();
+            }
+            bench.Step(1);
+            var started = Stopwatch.GetTimestamp();
+            bench.Step(GameBenchmarks.FramesPerFlight);
+            (fire ? effects : plain).Add(Stopwatch.GetElapsedTime(started).TotalMicroseconds / GameBenchmarks.FramesPerFlight);
+            bench.Step(settle);
+        }
+        var withEffects = Median(effects);
+        var without = Median(plain);
+        Print("game.effects.median.time", withEffects, "us");
+        Print("game.busiest.median.time", without, "us");
+        Print("game.effects.ratio", withEffects / without, "x");
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static string Name(GameLoad load) => load switch
+    {
+        GameLoad.Clones200 => "clones200",
+        GameLoad.EffectsInFlight => "effects",
+        _ => "busiest",
+    };
 
     private static void Print(string name, double value, string unit) =>
         Report.Add(name, value, unit);

@@ -11,10 +11,10 @@ namespace TallyBall.Platform;
 /// </summary>
 public sealed partial class Engine
 {
-    // Thread-local: each thread runs the frames of one engine at a time, and a class-wide access
-    // point with no component at hand asks for the engine of the thread it runs on.
-    [ThreadStatic]
-    private static Engine? _current;
+    // The current engine flows with the logical thread of execution: on a plain thread it is that
+    // thread's own, and it follows code that awaits or that a test runner resumes on another thread
+    // (a test's constructor, body and disposal may each run on a different one).
+    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
 
     // Concurrent maps, because a class-wide event may be subscribed to from any thread.
     private readonly ConcurrentDictionary<Type, object> _slots = new();
@@ -22,10 +22,11 @@ public sealed partial class Engine
 
     /// <summary>The engine whose frame this thread is running, or ran last: set by <see cref="Frame"/>,
     /// by the constructor (for the code that builds the first scene before any frame) and around a
-    /// component's lifecycle hook run from outside a frame. Null on a thread that runs no game.
-    /// Class-wide access points (a singleton's <c>instance</c>, a class-wide event) read and write
+    /// component's lifecycle hook run from outside a frame. Null where no game runs. A thread that
+    /// another starts begins with its starter's engine, and a pooled work item leaves it as it found
+    /// it. Class-wide access points (a singleton's <c>instance</c>, a class-wide event) read and write
     /// through it; code that holds a component or an engine asks that engine instead.</summary>
-    public static Engine? Current => _current;
+    public static Engine? Current => CurrentEngine.Value;
 
     /// <summary>The live object registered for <typeparamref name="T"/> in this game; null when none
     /// was, or when the registered component has been destroyed.</summary>
@@ -78,10 +79,20 @@ public sealed partial class Engine
     /// replaces, for <see cref="RestoreCurrent"/>.</summary>
     internal static Engine? SwapCurrent(Engine engine)
     {
-        var previous = _current;
-        _current = engine;
+        var previous = CurrentEngine.Value;
+        CurrentEngine.Value = engine;
         return previous;
     }
 
-    internal static void RestoreCurrent(Engine? previous) => _current = previous;
+    internal static void RestoreCurrent(Engine? previous) => CurrentEngine.Value = previous;
+
+    /// <summary>Makes this engine the current one; a change of value allocates, so a thread that
+    /// keeps running the same engine sets nothing.</summary>
+    private void BecomeCurrent()
+    {
+        if (CurrentEngine.Value != this)
+        {
+            CurrentEngine.Value = this;
+        }
+    }
 }

@@ -36,7 +36,7 @@ public sealed partial class Engine : IDisposable
         Gui = new GuiContext(this);
         // Only a fully built engine takes over this thread: one that failed to start leaves the
         // running game current.
-        _current = this;
+        BecomeCurrent();
     }
 
     public EngineOptions Options { get; }
@@ -115,7 +115,7 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public void Frame(float deltaSeconds)
     {
-        _current = this;
+        BecomeCurrent();
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame(Time);
         InputSource?.Feed(Input, Time.FrameIndex);
@@ -228,9 +228,9 @@ public sealed partial class Engine : IDisposable
         _ads?.Dispose();
         Physics.Dispose();
         Log.Dispose();
-        if (_current == this)
+        if (Current == this)
         {
-            _current = null;
+            RestoreCurrent(null);
         }
     }
 }

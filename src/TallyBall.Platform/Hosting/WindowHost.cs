@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
     private readonly WindowInput? _windowInput;
+    private readonly IClipboard? _clipboardBefore;
     private readonly bool _pinned;
     private readonly WindowKeys _keys = new();
     private (int Width, int Height, int X, int Y)? _windowed;
@@ -86,6 +87,9 @@ public sealed class WindowHost : IDisposable
         {
             _windowInput = new WindowInput(() => View, _keys, engine.Log);
             input = _windowInput;
+            // Only a live player's run shares the desktop's clipboard; a replay keeps its own.
+            _clipboardBefore = engine.Clipboard;
+            engine.Clipboard = new RaylibClipboard();
         }
         engine.InputSource = input;
         if (withAudio)
@@ -195,6 +199,10 @@ public sealed class WindowHost : IDisposable
             Engine.Presenter = null;
         }
         Engine.Audio = SilentAudio.Instance;
+        if (_clipboardBefore is not null)
+        {
+            Engine.Clipboard = _clipboardBefore;
+        }
         _renderer.Dispose();
         _audio?.Dispose();
         if (Engine.InputSource == _windowInput)

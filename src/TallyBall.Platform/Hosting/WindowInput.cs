@@ -99,6 +99,14 @@ internal sealed class WindowInput : IInputSource, IDisposable
             input.Wheel(wheel);
         }
         FeedGamepad(input);
+        // Typed characters (with the keyboard layout and shift applied) for text fields.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= ' ' && c != 127 && c <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF))
+            {
+                input.TypeText(char.ConvertFromUtf32(c));
+            }
+        }
         // Alt+Enter belongs to the host (fullscreen); the game does not see that Enter.
         var altEnter = _keys.AltEnter;
         foreach (var (rl, key) in KeyMap)
@@ -254,6 +262,15 @@ internal sealed class WindowInput : IInputSource, IDisposable
             (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt),
             (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End),
+            (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.KpSubtract, Key.Minus),
+            (KeyboardKey.Equal, Key.Equal),
+            (KeyboardKey.KpAdd, Key.Equal),
+            (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket),
         ]);
         return [.. map];
     }

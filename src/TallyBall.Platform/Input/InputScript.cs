@@ -4,7 +4,8 @@ namespace TallyBall.Platform;
 
 /// <summary>
 /// Input read from a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
-/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>; <c>#</c> starts a comment. Frames count from 0;
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text WORDS</c> (the rest of the line is
+/// typed, as into a text field); <c>#</c> starts a comment. Frames count from 0;
 /// positions are screen pixels from the top-left corner. Events of one frame keep their order.
 /// </summary>
 public sealed class InputScript : IInputSource
@@ -86,8 +87,18 @@ public sealed class InputScript : IInputSource
                     }
                     ev = new ScriptEvent(ScriptEventKind.Key, 0, 0, key);
                     break;
+                case "text":
+                    // The words as written, inner spaces kept: everything after the event's name.
+                    var typed = line[(line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length)..].Trim();
+                    if (typed.Length == 0 || typed.Any(char.IsControl))
+                    {
+                        Fail("'text' takes the text to type (the rest of the line)");
+                        return null!;
+                    }
+                    ev = new ScriptEvent(ScriptEventKind.Text, 0, 0, Key.None, typed);
+                    break;
                 default:
-                    Fail($"unknown event '{parts[1]}' (down, move, up or key)");
+                    Fail($"unknown event '{parts[1]}' (down, move, up, key or text)");
                     return null!;
             }
             if (!byFrame.TryGetValue(frame, out var list))
@@ -134,6 +145,7 @@ public sealed class InputScript : IInputSource
                 case ScriptEventKind.Move: input.PointerMove(e.X, e.Y); break;
                 case ScriptEventKind.Up: input.PointerUp(e.X, e.Y); break;
                 case ScriptEventKind.Key: input.KeyPress(e.Key); break;
+                case ScriptEventKind.Text: input.TypeText(e.Text); break;
             }
         }
     }
@@ -144,7 +156,8 @@ public sealed class InputScript : IInputSource
         Move,
         Up,
         Key,
+        Text,
     }
 
-    private readonly record struct ScriptEvent(ScriptEventKind Kind, float X, float Y, Key Key);
+    private readonly record struct ScriptEvent(ScriptEventKind Kind, float X, float Y, Key Key, string Text = "");
 }

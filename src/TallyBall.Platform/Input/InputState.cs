@@ -303,6 +303,15 @@ public sealed class InputState
 
     public void Wheel(float delta) => WheelDelta += delta;
 
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>The characters typed this frame, in order (for text fields); empty when none. Keys
+    /// still report their presses as well.</summary>
+    public string TypedText => _keysWithheld || _typed.Length == 0 ? "" : _typed.ToString();
+
+    /// <summary>Text typed this frame (a window's character events, a script's text event).</summary>
+    public void TypeText(string text) => _typed.Append(text);
+
     /// <summary>Hides the pointer's presses, releases, wheel and touches from everything that reads
     /// input after this call in the current frame (a modal panel took them). The touches are still
     /// followed, so a finger that stays down shows again once nothing withholds it.</summary>
@@ -340,6 +349,7 @@ public sealed class InputState
         FocusLost = false;
         FocusGained = false;
         _keysDown.Clear();
+        _typed.Clear();
         foreach (var key in _keysTapped)
         {
             _keysHeld.Remove(key);

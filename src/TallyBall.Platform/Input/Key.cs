@@ -24,4 +24,11 @@ public enum Key
     RightControl,
     LeftAlt,
     RightAlt,
+    Delete,
+    Home,
+    End,
+    Minus,
+    Equal,
+    LeftBracket,
+    RightBracket,
 }

@@ -21,6 +21,9 @@ public sealed class QueuedInput : IInputSource
 
     public QueuedInput KeyUp(Key key) => Enqueue(i => i.KeyUp(key));
 
+    /// <summary>Text typed in the next frame.</summary>
+    public QueuedInput Text(string text) => Enqueue(i => i.TypeText(text));
+
     public QueuedInput TouchDown(int fingerId, float x, float y) => Enqueue(i => i.TouchDown(fingerId, x, y));
 
     public QueuedInput TouchMove(int fingerId, float x, float y) => Enqueue(i => i.TouchMove(fingerId, x, y));

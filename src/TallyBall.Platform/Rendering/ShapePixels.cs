@@ -63,7 +63,7 @@ internal static class ShapePixels
             {
                 var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((y + 0.5f) * pixel));
                 var d = Distance(shape, p);
-                var coverage = Math.Clamp(0.5f - (d / pixel), 0f, 1f);
+                var coverage = shape == SpriteShape.Glow ? Glow(p.Length()) : Math.Clamp(0.5f - (d / pixel), 0f, 1f);
                 var shade = 1f;
                 if (shape == SpriteShape.Coin)
                 {
@@ -86,6 +86,14 @@ internal static class ShapePixels
         return pixels;
     }
 
+    /// <summary>A glow's alpha at distance <paramref name="r"/> from its centre: a smooth fall to
+    /// nothing at the edge.</summary>
+    private static float Glow(float r)
+    {
+        var t = Math.Clamp(1f - r, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
     /// <summary>Signed distance to the shape's edge in the square [-1, 1]², negative inside.</summary>
     public static float Distance(SpriteShape shape, Vector2 p) => shape switch
     {
@@ -93,6 +101,8 @@ internal static class ShapePixels
         SpriteShape.RoundedRectangle => Box(p, new Vector2(0.7f, 0.7f)) - 0.28f,
         SpriteShape.Circle => p.Length() - 0.96f,
         SpriteShape.Ring => MathF.Abs(p.Length() - 0.8f) - 0.15f,
+        SpriteShape.ThinRing => MathF.Abs(p.Length() - 0.9f) - 0.05f,
+        SpriteShape.Glow => p.Length() - 1f,
         SpriteShape.Star => Star(p, 0.95f, 0.42f),
         SpriteShape.Arrow => MathF.Min(Box(p - new Vector2(-0.35f, 0), new Vector2(0.5f, 0.2f)), Triangle(p)),
         SpriteShape.Coin => p.Length() - 0.96f,

@@ -40,7 +40,7 @@ public sealed class DataDirectoryLock : IDisposable
         {
             stream = Open(path, out moved);
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (StorageErrors.IsReadOnly(ex))
         {
             refusal = ReadOnly(directory, ex);
             return null;
@@ -70,7 +70,7 @@ public sealed class DataDirectoryLock : IDisposable
         {
             new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (StorageErrors.IsReadOnly(ex))
         {
             stream.Dispose();
             refusal = ReadOnly(directory, ex);

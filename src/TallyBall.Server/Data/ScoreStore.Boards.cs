@@ -23,7 +23,7 @@ public sealed partial class ScoreStore
         await using var connection = await Database.OpenAsync();
         var total = await Sql.Scalar(connection, null, "SELECT COUNT(*) FROM best WHERE level = @level", ("@level", (long)level));
         var rank = aroundPlayer is null ? null : await LevelRank(connection, level, aroundPlayer);
-        var offset = Offset(rank, rows);
+        var offset = Offset(rank, rows, total);
         await using var command = await Sql.Prepare(connection, null,
             $"""
             SELECT b.player_id, p.display_name, b.balls, b.medals FROM best b JOIN players p ON p.player_id = b.player_id
@@ -38,7 +38,7 @@ public sealed partial class ScoreStore
         await using var connection = await Database.OpenAsync();
         var total = await Sql.Scalar(connection, null, "SELECT COUNT(*) FROM standings");
         var rank = aroundPlayer is null ? null : await OverallRank(connection, aroundPlayer);
-        var offset = Offset(rank, rows);
+        var offset = Offset(rank, rows, total);
         await using var command = await Sql.Prepare(connection, null,
             $"""
             SELECT s.player_id, p.display_name, s.levels_won, s.medals FROM standings s JOIN players p ON p.player_id = s.player_id
@@ -95,8 +95,10 @@ public sealed partial class ScoreStore
     }
 
     /// <summary>The first row of a window of <paramref name="rows"/> that holds the player's place
-    /// a little above its middle; the top of the board without a place.</summary>
-    private static long Offset(long? rank, int rows) => rank is { } r ? Math.Max(0, r - 1 - ((rows - 1) / 2)) : 0;
+    /// a little above its middle, moved up at the board's end so the window stays full; the top of
+    /// the board without a place.</summary>
+    private static long Offset(long? rank, int rows, long total) =>
+        rank is { } r ? Math.Clamp(r - 1 - ((rows - 1) / 2), 0, Math.Max(0, total - rows)) : 0;
 
     private static async Task<List<BoardRow>> ReadRows(DbCommand command, long offset, string? aroundPlayer)
     {

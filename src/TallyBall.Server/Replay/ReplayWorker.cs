@@ -54,7 +54,8 @@ public static class ReplayWorker
         return 0;
     }
 
-    private static ReplayOutcome Play(LevelReplay replay, int level, IReadOnlyList<ShotInput> shots)
+    /// <summary>One replay: the launches as the drags that give them, played from the level's start.</summary>
+    internal static ReplayOutcome Play(LevelReplay replay, int level, IReadOnlyList<ShotInput> shots)
     {
         var result = replay.Play(level, [.. shots.Select(s => Drag.FromFlight(s.Degrees, s.Strength))]);
         return new ReplayOutcome(result.Won, result.ShotsPlayed, result.Hung);

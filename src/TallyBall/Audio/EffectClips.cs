@@ -1,3 +1,4 @@
+using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.Audio;
@@ -17,13 +18,20 @@ internal static class EffectClips
     private const int BeatsPerBar = 4;
     private const int Bars = 8;
 
+    /// <summary>The notes of a rising run of hits in one shot: the major scale up from C6, one
+    /// step a hit; hits past the top stay on it.</summary>
+    private static readonly int[] HitRun = [84, 86, 88, 89, 91, 93, 95, 96];
+
     private static readonly Lazy<AudioClip> TapClip = new(MakeTap);
     private static readonly Lazy<AudioClip> WinClip = new(MakeWin);
     private static readonly Lazy<AudioClip> DefeatClip = new(MakeDefeat);
     private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
     private static readonly Lazy<AudioClip> CoinClip = new(MakeCoin);
     private static readonly Lazy<AudioClip> ReSpawnClip = new(MakeReSpawn);
-    private static readonly Lazy<AudioClip> MusicClip = new(MakeMusic);
+    private static readonly Lazy<AudioClip> MusicClip = new(() => MakeMusic(MusicStyle.Default));
+    private static readonly Lazy<AudioClip>[] HitStepClips = [.. HitRun.Select((midi, step) => new Lazy<AudioClip>(() => MakeHitStep(step, midi)))];
+    private static readonly Lazy<AudioClip> FinaleClip = new(MakeFinale);
+    private static readonly Lazy<AudioClip> CoinArriveClip = new(MakeCoinArrive);
 
     /// <summary>The music loop's length in seconds: a whole number of bars.</summary>
     public const float MusicLength = Beat * BeatsPerBar * Bars;
@@ -42,8 +50,24 @@ internal static class EffectClips
 
     public static AudioClip Music() => MusicClip.Value;
 
+    /// <summary>A world's variation of the music loop: a new clip, made on first use; the caller
+    /// keeps it for the run.</summary>
+    public static AudioClip Music(MusicStyle style, string name) => MakeMusic(style, name);
+
+    /// <summary>How many steps the rising run of hits has.</summary>
+    public static int HitSteps => HitRun.Length;
+
+    /// <summary>The note of the <paramref name="step"/>-th hit in one shot (from 0; past the top, the top).</summary>
+    public static AudioClip HitStep(int step) => HitStepClips[Math.Clamp(step, 0, HitStepClips.Length - 1)].Value;
+
+    /// <summary>The chord under the level's last hit.</summary>
+    public static AudioClip Finale() => FinaleClip.Value;
+
+    /// <summary>The sparkle of a coin arriving in the wallet.</summary>
+    public static AudioClip CoinArrive() => CoinArriveClip.Value;
+
     /// <summary>Every clip with its name, for tools that write or measure them.</summary>
-    public static IReadOnlyList<AudioClip> All() => [Tap(), Win(), Defeat(), Hit(), Coin(), ReSpawn(), Music()];
+    public static IReadOnlyList<AudioClip> All() => [Tap(), Win(), Defeat(), Hit(), Coin(), ReSpawn(), Music(), .. HitStepClips.Select(c => c.Value), Finale(), CoinArrive()];
 
     private static float Hz(int midi) => Synth.Frequency(midi);
 
@@ -53,24 +77,53 @@ internal static class EffectClips
         .FilteredNoise(0f, 0.012f, NoiseFilter.BandPass, 3500f, 2500f, Envelope.Struck(0.01f, 0.0005f), 0.35f, 1.2f)
         .Build("tap", peak: 0.42f);
 
-    /// <summary>A rising major arpeggio on bells that lands on a ringing chord with a sparkle.</summary>
+    /// <summary>A short fanfare: three quick horn calls and a long held major chord over a bass
+    /// note, with bells doubling the top and a sparkle as the chord lands.</summary>
     private static AudioClip MakeWin()
     {
-        var synth = new Synth(EffectRate, seed: 21).Echo(0.12f, 0.28f, 2);
-        int[] run = [72, 76, 79, 84];
-        for (var i = 0; i < run.Length; i++)
+        var synth = new Synth(EffectRate, seed: 21).Echo(0.12f, 0.22f, 2);
+        (int Midi, float At, float Length)[] calls = [(67, 0f, 0.12f), (67, 0.13f, 0.12f), (72, 0.26f, 0.2f)];
+        foreach (var (midi, at, length) in calls)
         {
-            synth.Note(i * 0.085f, 0.35f, Hz(run[i]), Voice.Bell(0.3f), 0.55f);
+            synth.Note(at, length, Hz(midi), Voice.Horn, 0.42f);
+            synth.Note(at, length, Hz(midi + 12), Voice.Bell(0.2f), 0.22f);
         }
-        var chordAt = run.Length * 0.085f;
-        foreach (var midi in new[] { 84, 88, 91 })
+        const float chordAt = 0.48f;
+        foreach (var midi in new[] { 72, 76, 79, 84 })
         {
-            synth.Note(chordAt, 0.9f, Hz(midi), Voice.Bell(0.85f) with { VibratoHz = 5.5f, VibratoCents = 6f }, 0.38f);
+            synth.Note(chordAt, 0.75f, Hz(midi), Voice.Horn with { VibratoHz = 5.5f, VibratoCents = 8f }, 0.26f);
         }
-        synth.Note(chordAt, 0.5f, Hz(60), Voice.Mallet(0.45f), 0.35f);
+        synth.Note(chordAt, 0.9f, Hz(88), Voice.Bell(0.85f), 0.3f);
+        synth.Note(chordAt, 0.8f, Hz(48), Voice.Bass, 0.4f);
         synth.FilteredNoise(chordAt, 0.45f, NoiseFilter.HighPass, 6000f, 9000f, Envelope.Struck(0.4f, 0.01f), 0.06f);
         return synth.Build("win", peak: 0.8f);
     }
+
+    /// <summary>One hit of a rising run: a bright struck bell on the run's note over a soft knock.</summary>
+    private static AudioClip MakeHitStep(int step, int midi) => new Synth(EffectRate, seed: (uint)(81 + step))
+        .Note(0f, 0.28f, Hz(midi), Voice.Bell(0.24f), 0.55f)
+        .Note(0f, 0.06f, Hz(midi - 24), Voice.Mallet(0.05f), 0.25f)
+        .Build("hitStep" + step.ToString(System.Globalization.CultureInfo.InvariantCulture), peak: 0.5f);
+
+    /// <summary>The last hit's chord: a wide major chord on bells and a pad, rolled upwards.</summary>
+    private static AudioClip MakeFinale()
+    {
+        var synth = new Synth(EffectRate, seed: 91).Echo(0.1f, 0.25f, 2);
+        int[] chord = [60, 67, 72, 76, 79, 84];
+        for (var i = 0; i < chord.Length; i++)
+        {
+            synth.Note(i * 0.025f, 0.9f, Hz(chord[i]), Voice.Bell(0.8f), 0.22f);
+        }
+        synth.Note(0f, 0.8f, Hz(48), Voice.Pad, 0.3f);
+        synth.FilteredNoise(0f, 0.3f, NoiseFilter.HighPass, 7000f, 10000f, Envelope.Struck(0.28f, 0.005f), 0.05f);
+        return synth.Build("finale", peak: 0.75f);
+    }
+
+    /// <summary>A coin landing in the wallet: two tiny high bells, a third apart.</summary>
+    private static AudioClip MakeCoinArrive() => new Synth(EffectRate, seed: 101)
+        .Note(0f, 0.12f, Hz(96), Voice.Bell(0.1f), 0.4f)
+        .Note(0.05f, 0.28f, Hz(100), Voice.Bell(0.25f), 0.45f)
+        .Build("coinArrive", peak: 0.45f);
 
     /// <summary>Four falling steps on a soft horn, the last one sagging with a slow vibrato.</summary>
     private static AudioClip MakeDefeat()
@@ -112,28 +165,32 @@ internal static class EffectClips
     }
 
     /// <summary>
-    /// Eight gentle bars: a pad, a plucked bass and a mallet tune over C, Am, F, G, C, Em, F, G.
-    /// The synth wraps the last bar's ringing tails round to the first, so the loop has no seam.
+    /// Eight gentle bars: a pad, a plucked bass and a tune over C, Am, F, G, C, Em, F, G, moved to
+    /// the style's key, at its tempo, the tune on its lead. The synth wraps the last bar's ringing
+    /// tails round to the first, so the loop has no seam.
     /// </summary>
-    private static AudioClip MakeMusic()
+    private static AudioClip MakeMusic(MusicStyle style, string name = "music")
     {
-        var synth = new Synth(MusicRate, seed: 71).Loop(MusicLength).Echo(Beat * 0.75f, 0.22f, 3);
+        var beat = 60f / Math.Clamp(style.Tempo, 40f, 200f);
+        var up = style.Transpose;
+        float Key(int midi) => Synth.Frequency(midi + up);
+        var synth = new Synth(MusicRate, seed: 71).Loop(beat * BeatsPerBar * Bars).Echo(beat * 0.75f, 0.22f, 3);
         int[][] chords = [[48, 52, 55], [45, 48, 52], [41, 45, 48], [43, 47, 50], [48, 52, 55], [40, 43, 47], [41, 45, 48], [43, 47, 50]];
-        const float bar = Beat * BeatsPerBar;
+        var bar = beat * BeatsPerBar;
         for (var b = 0; b < Bars; b++)
         {
             var at = b * bar;
             foreach (var midi in chords[b])
             {
-                synth.Note(at, bar + 0.5f, Hz(midi + 12), Voice.Pad, 0.09f);
+                synth.Note(at, bar + 0.5f, Key(midi + 12), Voice.Pad, 0.09f);
             }
             var root = chords[b][0] - 12;
-            synth.Note(at, Beat * 1.5f, Hz(root), Voice.Bass, 0.3f);
-            synth.Note(at + (Beat * 2f), Beat * 1.5f, Hz(root), Voice.Bass, 0.26f);
-            synth.Note(at + (Beat * 3.5f), Beat * 0.5f, Hz(root + 7), Voice.Bass, 0.18f);
+            synth.Note(at, beat * 1.5f, Key(root), Voice.Bass, 0.3f);
+            synth.Note(at + (beat * 2f), beat * 1.5f, Key(root), Voice.Bass, 0.26f);
+            synth.Note(at + (beat * 3.5f), beat * 0.5f, Key(root + 7), Voice.Bass, 0.18f);
             for (var e = 1; e < BeatsPerBar * 2; e += 2)
             {
-                synth.FilteredNoise(at + (e * Beat * 0.5f), 0.07f, NoiseFilter.HighPass, 6000f, 7000f, Envelope.Struck(0.06f, 0.005f), 0.035f);
+                synth.FilteredNoise(at + (e * beat * 0.5f), 0.07f, NoiseFilter.HighPass, 6000f, 7000f, Envelope.Struck(0.06f, 0.005f), 0.035f);
             }
         }
         (int Midi, float Beats)[][] tune =
@@ -147,7 +204,7 @@ internal static class EffectClips
             [(77, 0.5f), (81, 0.5f), (84, 1f), (81, 0.5f), (79, 0.5f), (77, 1f)],
             [(74, 1f), (79, 1f), (83, 1f), (86, 0.5f), (0, 0.5f)],
         ];
-        var mallet = Voice.Mallet(0.9f);
+        var lead = Lead(style.Lead);
         for (var b = 0; b < Bars; b++)
         {
             var at = b * bar;
@@ -155,11 +212,20 @@ internal static class EffectClips
             {
                 if (midi > 0)
                 {
-                    synth.Note(at, (beats * Beat) + 0.5f, Hz(midi), mallet, 0.22f);
+                    synth.Note(at, (beats * beat) + 0.5f, Key(midi), lead, 0.22f);
                 }
-                at += beats * Beat;
+                at += beats * beat;
             }
         }
-        return synth.Build("music", peak: 0.7f);
+        return synth.Build(name, peak: 0.7f);
     }
+
+    private static Voice Lead(LeadVoice lead) => lead switch
+    {
+        LeadVoice.Bell => Voice.Bell(0.7f),
+        LeadVoice.Horn => Voice.Horn with { VibratoHz = 5f, VibratoCents = 10f },
+        LeadVoice.Pluck => new Voice(Envelope.Pluck, [new(1f, 1f), new(2f, 0.5f, 8f), new(3f, 0.25f, 14f), new(4f, 0.1f, 20f)]),
+        LeadVoice.Flute => new Voice(new Envelope(0.05f, 0.1f, 0.8f, 0.12f), [new(1f, 1f), new(2f, 0.12f), new(3f, 0.04f)], VibratoHz: 4.8f, VibratoCents: 12f),
+        _ => Voice.Mallet(0.9f),
+    };
 }

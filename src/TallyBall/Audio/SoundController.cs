@@ -28,6 +28,16 @@ public sealed class SoundController : Component, ILevelSounds
     public AudioClip coin = null!;
     public AudioClip reSpawn = null!;
 
+    /// <summary>The rising run of notes for the hits of one shot, lowest first.</summary>
+    public AudioClip[] hitSteps = [];
+
+    /// <summary>The chord under the level's last hit, and the sparkle of a coin reaching the wallet.</summary>
+    public AudioClip? finale;
+    public AudioClip? coinArrive;
+
+    /// <summary>Each world's variation of the music, by world.</summary>
+    public AudioClip[] worldMusic = [];
+
     public static SoundController? instance => Slot.Value;
 
     public void PlayTap() => Play(tap);
@@ -41,6 +51,37 @@ public sealed class SoundController : Component, ILevelSounds
     public void PlayCoin() => Play(coin);
 
     public void PlayRespawn() => Play(reSpawn);
+
+    /// <summary>The note of the <paramref name="step"/>-th hit of a shot (from 0): a step higher
+    /// each hit, staying on the top note past the end of the run.</summary>
+    public void PlayHitStep(int step)
+    {
+        if (hitSteps.Length > 0)
+        {
+            Play(hitSteps[Math.Clamp(step, 0, hitSteps.Length - 1)]);
+        }
+    }
+
+    public void PlayFinale() => Play(finale);
+
+    public void PlayCoinArrive() => Play(coinArrive);
+
+    /// <summary>Switches the background music to <paramref name="world"/>'s variation; music that
+    /// is playing goes on in the new variation, music that is stopped stays stopped.</summary>
+    public void PlayWorldMusic(int world)
+    {
+        if (world < 0 || world >= worldMusic.Length || bkgSource.Clip == worldMusic[world])
+        {
+            return;
+        }
+        var playing = bkgSource.IsPlaying;
+        bkgSource.Stop();
+        bkgSource.Clip = worldMusic[world];
+        if (playing)
+        {
+            bkgSource.Play();
+        }
+    }
 
     /// <summary>Stops the background music.</summary>
     public void OnSoundOff() => bkgSource.Stop();
@@ -81,12 +122,16 @@ public sealed class SoundController : Component, ILevelSounds
     {
         if (Slot.Value == this)
         {
-            source.Preload(tap, win, defeat, hit, coin, reSpawn);
+            source.Preload(tap, win, defeat, hit, coin, reSpawn, finale, coinArrive);
+            foreach (var step in hitSteps)
+            {
+                source.Preload(step);
+            }
         }
     }
 
     /// <summary>One read of the setting per effect; effects overlap instead of cutting each other off.</summary>
-    private void Play(AudioClip clip)
+    private void Play(AudioClip? clip)
     {
         if (Engine.Prefs.GetInt(kPrefIsSoundOff, 0) != 1)
         {

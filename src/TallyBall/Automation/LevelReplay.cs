@@ -117,7 +117,10 @@ public sealed class LevelReplay
         });
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);
-        return new Run(engine, recorder);
+        var run = new Run(engine, recorder);
+        // The game scene just loaded holds its level controller.
+        engine.Get<GameManager>()!.LevelWon += run.OnLevelWon;
+        return run;
     }
 
     private static void ClearDirectory(string directory)
@@ -184,20 +187,22 @@ public sealed class LevelReplay
 
     private sealed class Run(Engine engine, RecordingInput input) : IDisposable
     {
+        private bool _wonLevel;
+
         public Engine Engine { get; } = engine;
 
         public HeadlessHost Host { get; } = new(engine);
 
         private readonly HashSet<MultiBomb> _burst = [];
-        private bool _won;
 
         /// <summary>The level controller; asked for only once a shot was launched, so the game scene runs.</summary>
         public GameManager Game => Engine.Get<GameManager>()!;
 
         public int Launches => input.Launches;
 
-        /// <summary>The level was won (and stays so through the teardown that places the next one).</summary>
-        public bool Won => _won || (_won = Engine.Get<GameManager>() is { IsWinPending: true });
+        /// <summary>The level was won at some point of the run (a script may play on past the
+        /// win's teardown, into the next level).</summary>
+        public bool Won => _wonLevel || Engine.Get<GameManager>() is { IsWinPending: true };
 
         /// <summary>One frame, noting the bombs that burst in it.</summary>
         public void Tick()
@@ -277,6 +282,8 @@ public sealed class LevelReplay
                 Tick();
             }
         }
+
+        public void OnLevelWon(int level, int coinsEarned, bool last) => _wonLevel = true;
 
         public void Dispose() => Engine.Dispose();
     }

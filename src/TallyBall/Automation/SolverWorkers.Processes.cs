@@ -88,7 +88,7 @@ public sealed partial class SolverWorkers
         private ProcessPlayer(Process process) => _process = process;
 
         [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself, never in the native published program.")]
-        public static IPlayer Start()
+        public static IPlayer Start(string? levelFile)
         {
             var info = new ProcessStartInfo
             {
@@ -105,6 +105,11 @@ public sealed partial class SolverWorkers
                 info.ArgumentList.Add(typeof(SolverWorkers).Assembly.Location);
             }
             info.ArgumentList.Add(WorkerFlag);
+            if (levelFile is not null)
+            {
+                info.ArgumentList.Add(LevelFileFlag);
+                info.ArgumentList.Add(levelFile);
+            }
             var process = Process.Start(info) ?? throw new InvalidOperationException("A solver worker did not start.");
             return new ProcessPlayer(process);
         }

@@ -17,25 +17,50 @@ public sealed partial class SolverWorkers : IDisposable
 {
     public const string WorkerFlag = "--solve-worker";
 
+    /// <summary>A worker's option naming the one level file it plays (as level 1) instead of the
+    /// shipped levels: the editor's checks and the proofs of imported levels.</summary>
+    public const string LevelFileFlag = "--level-file";
+
     private readonly List<Lane> _lanes = [];
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("N"));
 
     /// <param name="count">Workers, each on a thread of its own.</param>
     /// <param name="kind">Where each worker plays its games.</param>
-    /// <param name="catalog">The levels thread workers play (the shipped ones when null); worker
-    /// processes always play the shipped levels.</param>
-    public SolverWorkers(int count, SolverWorkerKind kind = SolverWorkerKind.Threads, LevelCatalog? catalog = null)
+    /// <param name="levelFile">A level file the workers play as level 1; null for the shipped levels.</param>
+    public SolverWorkers(int count, SolverWorkerKind kind = SolverWorkerKind.Threads, string? levelFile = null)
     {
         Kind = kind;
-        var levels = catalog ?? LevelCatalog.Shipped;
+        var levels = kind == SolverWorkerKind.Threads ? CatalogOf(levelFile) : null;
         for (var i = 0; i < count; i++)
         {
             var directory = Path.Combine(_directory, i.ToString(CultureInfo.InvariantCulture));
-            _lanes.Add(new Lane(kind == SolverWorkerKind.Threads
+            _lanes.Add(new Lane(levels is not null
                 ? () => new ThreadPlayer(new LevelReplay(levels, directory))
-                : ProcessPlayer.Start));
+                : () => ProcessPlayer.Start(levelFile)));
         }
     }
+
+    /// <summary>Worker threads playing the shipped levels, or the one level in <paramref name="levelFile"/>.</summary>
+    public SolverWorkers(int count, string? levelFile)
+        : this(count, SolverWorkerKind.Threads, levelFile)
+    {
+    }
+
+    /// <summary>The levels a worker started with <paramref name="args"/> plays.</summary>
+    public static LevelCatalog CatalogFor(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == LevelFileFlag)
+            {
+                return CatalogOf(args[i + 1]);
+            }
+        }
+        return LevelCatalog.Shipped;
+    }
+
+    private static LevelCatalog CatalogOf(string? levelFile) =>
+        levelFile is null ? LevelCatalog.Shipped : new LevelCatalog([LevelLoader.Load(levelFile, 1)]);
 
     public int Count => _lanes.Count;
 

@@ -14,7 +14,7 @@ namespace TallyBall.Automation;
 /// services' sign-in, the player's leaderboard best and the open services panel; the ads (what is
 /// loaded, what is on screen, shows and rewards so far). Values that do not exist in the running scene are null.
 /// </summary>
-public static class StateDump
+public static partial class StateDump
 {
     public static void Write(Engine engine, string path) =>
         AtomicFile.Write(path, stream =>
@@ -137,6 +137,9 @@ public static class StateDump
         WriteServices(engine.NativeServices, json);
         WriteHome(engine, json);
         WriteAds(engine, json);
+        WriteSession(engine, json);
+        WritePacks(engine, json);
+        WriteEditor(engine, json);
         json.WriteEndObject();
     }
 

@@ -8,8 +8,8 @@ namespace TallyBall.DevTools;
 /// <summary>
 /// Developer keys (debug runs only) that open the services' screens without the home screen's
 /// buttons, so a window or an input script can reach each of them: L leaderboard, A achievements,
-/// S share a screenshot, Y a Yes/No alert, T a three-button alert, M feedback mail, R store page,
-/// V review prompt.
+/// S share a screenshot, Y a Yes/No alert, T a three-button alert, M feedback mail, P store page,
+/// V review prompt. R is left to the level's restart, so one key does one thing.
 /// </summary>
 public sealed class ServiceKeys : Component
 {
@@ -45,7 +45,7 @@ public sealed class ServiceKeys : Component
         {
             services.SendFeedbackMail();
         }
-        if (input.GetKeyDown(Key.R))
+        if (input.GetKeyDown(Key.P))
         {
             services.OpenRateUsURL();
         }

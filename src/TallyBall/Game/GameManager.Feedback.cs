@@ -3,15 +3,19 @@ using System.Numerics;
 namespace TallyBall.Game;
 
 /// <summary>
-/// Moments of level play that the picture answers (sparks on a hit, a coin flying to the wallet,
-/// the win banner, the out-of-balls notice). They are raised after the rule's own steps and carry
-/// values only; listeners draw and must not change the level's state, so a shot plays out the
-/// same with or without them.
+/// Moments of level play that the picture answers (a hit's pop, sparks and note, the last hit's
+/// moment, a bomb's burst, a coin flying to the wallet, the win card, the out-of-balls notice).
+/// They are raised after the rule's own steps and carry values only; listeners draw and must not
+/// change the level's state, so a shot plays out the same with or without them.
 /// </summary>
 public sealed partial class GameManager
 {
-    /// <summary>A ball began touching a target: the target and where the ball was.</summary>
-    public event Action<HitBall, Vector3>? TargetTouched;
+    /// <summary>A target's count dropped as a ball left it: the target, where the ball was, and
+    /// whether that was the level's last hit (no target needs one any more).</summary>
+    public event Action<HitBall, Vector3, bool>? TargetCounted;
+
+    /// <summary>A bomb burst at this world position into this many clone balls.</summary>
+    public event Action<Vector3, int>? BombBurst;
 
     /// <summary>A coin was collected at this world position.</summary>
     public event Action<Vector3>? CoinCollected;
@@ -30,11 +34,13 @@ public sealed partial class GameManager
     /// <summary>The ball left its stand with this impulse (screen plane: x right, y up).</summary>
     public event Action<Vector3>? BallLaunched;
 
-    internal void RaiseTargetTouched(HitBall target, Vector3 ballPosition) => TargetTouched?.Invoke(target, ballPosition);
+    internal void RaiseTargetCounted(HitBall target, Vector3 ballPosition) => TargetCounted?.Invoke(target, ballPosition, target.count <= 0 && IsLevelWin());
+
+    internal void RaiseBombBurst(Vector3 position, int clones) => BombBurst?.Invoke(position, clones);
 
     internal void RaiseCoinCollected(Vector3 position) => CoinCollected?.Invoke(position);
 
-    private void RaiseLevelWon()
+    internal void RaiseLevelWon()
     {
         var level = levelManager?.curLevel ?? 0;
         var last = levelManager is not null && levelManager.InfoOf(level + 1) is null;

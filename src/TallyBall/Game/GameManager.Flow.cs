@@ -58,6 +58,7 @@ public sealed partial class GameManager
         for (var i = 0; i < allHitBalls.Count; i++)
         {
             var target = allHitBalls[i];
+            target.ForgetContacts();
             target.GameObject.SetActive(true);
             target.Transform.TweenScale(PieceScale, 0.1f);
             target.UpdateCountText(hitBallsCount[i]);
@@ -107,6 +108,32 @@ public sealed partial class GameManager
         RaiseLevelWon();
     }
 
+    /// <summary>The ball's shot has ended: it leaves every registered target it rests against
+    /// (each counts that hit now), so the win test sees the counters the level will have.</summary>
+    public void BallLeavesTargets(GameObject ball)
+    {
+        foreach (var target in allHitBalls)
+        {
+            target.BallLeaves(ball);
+        }
+    }
+
+    /// <summary>A target's counter reached zero. The win follows the counters: with no shot in
+    /// flight (a clone cleared the last target after the ball came to rest) the level is won now,
+    /// and an extra-ball offer that was up goes away.</summary>
+    public void TargetCleared()
+    {
+        if (IsWinPending || playerController.BallFired || !playerController.GameObject.ActiveInHierarchy || !IsLevelWin())
+        {
+            return;
+        }
+        if (uiManager.IsExtraBallOfferShown)
+        {
+            uiManager.ExtraBallsPopup(false);
+        }
+        OnLevelWin();
+    }
+
     /// <summary>Counts the win; from the third win of this visit on, asks for an interstitial.</summary>
     public void ShowAds()
     {
@@ -154,7 +181,12 @@ public sealed partial class GameManager
             Engine.Destroy(coin.GameObject);
         }
         allCoins.Clear();
-        Wallet.UpdateCoin(coinInLevel);
+        // A session's level (a pack, the editor's test) never banks coins into the wallet.
+        var session = levelManager.Session;
+        if (session is null)
+        {
+            Wallet.UpdateCoin(coinInLevel);
+        }
         foreach (var clone in clonePlayers)
         {
             Engine.Destroy(clone);
@@ -169,6 +201,12 @@ public sealed partial class GameManager
         {
             Engine.Destroy(level.GameObject);
         }
+        if (session is not null)
+        {
+            // The session keeps its own record and decides what follows; the XML progress stays as it is.
+            session.LevelWon(levelManager, levelManager.curLevel, balls);
+            return;
+        }
         var data = levelManager.dataStorage;
         if (levelManager.InfoOf(levelManager.curLevel + 1) is { } next)
         {
@@ -180,6 +218,10 @@ public sealed partial class GameManager
         }
         levelManager.OnSaveData();
         levelManager.SelectedLevel(levelManager.curLevel + 1);
-        Engine.Get<ILeaderboard>()?.ReportScoreToLeaderboard(data.maxUnlockLvl);
+        if (Engine.Get<ILeaderboard>() is { } board)
+        {
+            board.ReportScoreToLeaderboard(data.maxUnlockLvl);
+            WinAchievements.Report(board, data.maxUnlockLvl, data.levelInfos?.Length ?? 0);
+        }
     }
 }

@@ -141,6 +141,8 @@ public sealed partial class GameManager : Component, ILevelPlay
     {
         levelManager = Wallet.levelManager;
         uiManager.VisibleLevelSelectionMenu(false);
-        levelManager.SelectedLevel(Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed, 0));
+        // A session (a pack, the editor's test) names its own first level; the shipped levels start
+        // from the one the home screen stored.
+        levelManager.SelectedLevel(levelManager.Session?.FirstLevel ?? Engine.Prefs.GetInt(CommonScript.kPrefLastLevelPlayed, 0));
     }
 }

@@ -14,6 +14,9 @@ public interface IGameScreen
     /// press and key, so the ball takes none.</summary>
     bool IsPanelOpen { get; }
 
+    /// <summary>The extra-ball offer is in view (coming in or shown).</summary>
+    bool IsExtraBallOfferShown { get; }
+
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
     void ExtraBallsPopup(bool isVisible);
 }

@@ -114,10 +114,12 @@ public sealed class LevelFraming : Component
 
     private void Apply(bool snap)
     {
-        var level = Engine.Get<CommonScript>()?.levelManager.curLevel ?? 0;
-        if (level != _framedLevel && level >= 1 && level <= catalog.Count)
+        var levels = Engine.Get<CommonScript>()?.levelManager;
+        var level = levels?.curLevel ?? 0;
+        var session = levels?.Session;
+        if (level != _framedLevel && level >= 1 && level <= (session?.Infos.Length ?? catalog.Count))
         {
-            (_min, _max) = Extent(catalog[level], fixedMin, fixedMax);
+            (_min, _max) = Extent(session?.Definition(level) ?? catalog[level], fixedMin, fixedMax);
             _max.Y = MathF.Max(_max.Y, reach);
             snap |= _framedLevel < 0;
             _framedLevel = level;

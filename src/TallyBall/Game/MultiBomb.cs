@@ -32,6 +32,7 @@ public sealed class MultiBomb : Component
             var clone = Engine.Instantiate(game.clonePlayerTemplate, position, Quaternion.Identity);
             game.clonePlayers.Add(clone);
         }
+        game.RaiseBombBurst(position, noBalls);
         Transform.TweenScale(0f, 0.1f).OnComplete(() =>
         {
             isBlast = false;

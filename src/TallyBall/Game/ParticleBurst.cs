@@ -26,8 +26,10 @@ public sealed class ParticleBurst : Component
     public float depth = 0.8f;
 
     private Vector3[] _velocity = [];
+    private Vector3[] _position = [];
     private float[] _age = [];
     private Color[] _color = [];
+    private float[] _size = [];
     private int _next;
     private int _live;
     private GameRandom? _random;
@@ -35,13 +37,19 @@ public sealed class ParticleBurst : Component
     /// <summary>Sparks still flying.</summary>
     public int Live => _live;
 
-    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/>, alternating
-    /// between the two colours.</summary>
-    public void Burst(Vector3 at, int count, Color first, Color second)
+    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/> all round,
+    /// alternating between the two colours.</summary>
+    public void Burst(Vector3 at, int count, Color first, Color second) => Burst(at, count, first, second, Vector2.Zero, MathF.Tau);
+
+    /// <summary>Sends <paramref name="count"/> sparks out from <paramref name="at"/> in a fan of
+    /// <paramref name="spread"/> radians about <paramref name="direction"/> (all round when it is
+    /// zero), alternating between the two colours, at a multiple of the usual speed and size.</summary>
+    public void Burst(Vector3 at, int count, Color first, Color second, Vector2 direction, float spread, float speedScale = 1f, float sizeScale = 1f)
     {
         EnsureState();
         var random = _random ??= new GameRandom(unchecked(Engine.Random.Seed * 31) + 7);
         count = Math.Min(count, sparks.Length);
+        var heading = direction == Vector2.Zero ? 0f : MathF.Atan2(direction.Y, direction.X);
         for (var i = 0; i < count; i++)
         {
             var k = _next;
@@ -50,14 +58,16 @@ public sealed class ParticleBurst : Component
             {
                 _live++;
             }
-            var angle = ((i + random.Value) / count) * MathF.Tau;
-            var speed = minSpeed + ((maxSpeed - minSpeed) * random.Value);
+            var angle = heading + ((((i + random.Value) / count) - 0.5f) * spread);
+            var speed = (minSpeed + ((maxSpeed - minSpeed) * random.Value)) * speedScale;
             _velocity[k] = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, 0f);
             _age[k] = 0f;
             _color[k] = i % 2 == 0 ? first : second;
-            sparks[k].Transform.Position = new Vector3(at.X, at.Y, at.Z + depth);
+            _size[k] = size * sizeScale * (0.75f + (0.5f * random.Value));
+            _position[k] = new Vector3(at.X, at.Y, at.Z + depth);
+            sparks[k].Transform.Position = _position[k];
             sparks[k].Color = _color[k];
-            sparks[k].Size = new Vector2(size);
+            sparks[k].Size = new Vector2(_size[k]);
         }
     }
 
@@ -71,6 +81,13 @@ public sealed class ParticleBurst : Component
         }
         var dt = Engine.Time.DeltaTime;
         var slow = MathF.Exp(-drag * dt);
+        // The sparks keep their world positions here and are placed through one inverse of
+        // their parent's matrix a frame, not one a spark.
+        var toLocal = Matrix4x4.Identity;
+        if (sparks.Length > 0 && sparks[0].Transform.Parent is { } parent)
+        {
+            Matrix4x4.Invert(parent.LocalToWorld, out toLocal);
+        }
         for (var k = 0; k < sparks.Length; k++)
         {
             if (_age[k] >= lifetime)
@@ -88,10 +105,11 @@ public sealed class ParticleBurst : Component
             var v = _velocity[k] * slow;
             v.Y += gravity * dt;
             _velocity[k] = v;
-            spark.Transform.Position += v * dt;
+            _position[k] += v * dt;
+            spark.Transform.LocalPosition = Vector3.Transform(_position[k], toLocal);
             var left = 1f - (_age[k] / lifetime);
             spark.Color = _color[k].WithAlpha(_color[k].A * left);
-            spark.Size = new Vector2(size * (0.4f + (0.6f * left)));
+            spark.Size = new Vector2(_size[k] * (0.4f + (0.6f * left)));
         }
     }
 
@@ -102,8 +120,10 @@ public sealed class ParticleBurst : Component
             return;
         }
         _velocity = new Vector3[sparks.Length];
+        _position = new Vector3[sparks.Length];
         _age = new float[sparks.Length];
         _color = new Color[sparks.Length];
+        _size = new float[sparks.Length];
         Array.Fill(_age, float.MaxValue);
         _live = 0;
     }

@@ -367,9 +367,16 @@ public sealed class PlayerController : Component
     private void BallStopNow()
     {
         stillTime = 0f;
+        var game = GameManager.instance;
+        // A ball resting against a target leaves it in every outcome but a win (it is put back on
+        // its stand, or the level starts again), so the leaving counts before the win test; it is
+        // taken while the shot is still in flight so that it decides nothing by itself.
+        if (game is { IsWinPending: false })
+        {
+            game.BallLeavesTargets(GameObject);
+        }
         ballFired = false;
         Body.Velocity = Vector3.Zero;
-        var game = GameManager.instance;
         if (game is null || game.IsWinPending)
         {
             return;

@@ -114,6 +114,12 @@ public sealed class TouchDetect : Component
         }
         if (!int.TryParse(hitObect, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
         {
+            // A ball of one of the player's packs starts that pack's level itself.
+            if (lastHitObj is { GameObject.IsAlive: true } other && other.GameObject.GetComponent<PackLevelBall>() is { } packBall)
+            {
+                Engine.Log.Info(kLogReleased + hitObect);
+                packBall.Play();
+            }
             return;
         }
         Engine.Log.Info(kLogReleased + hitObect);

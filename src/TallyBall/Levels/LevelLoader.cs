@@ -63,6 +63,30 @@ public static class LevelLoader
     /// <summary>The kind's name as files spell it.</summary>
     public static string KindName(LevelPieceKind kind) => Kinds.First(k => k.Kind == kind).Name;
 
+    /// <summary>The shape's name as files spell it.</summary>
+    public static string ShapeName(LevelShape shape) => Shapes.First(s => s.Shape == shape).Name;
+
+    /// <summary>The axis's name as files spell it.</summary>
+    public static string AxisName(CylinderAxis axis) => Axes.First(a => a.Axis == axis).Name;
+
+    /// <summary>The shape a piece of <paramref name="kind"/> has when its file names none.</summary>
+    public static LevelShape DefaultShape(LevelPieceKind kind) => DefaultsOf(kind).Shape;
+
+    /// <summary>The axis a cylinder of <paramref name="kind"/> has when its file names none.</summary>
+    public static CylinderAxis DefaultAxis(LevelPieceKind kind) => DefaultsOf(kind).Axis;
+
+    /// <summary>The size a piece of <paramref name="kind"/> has when its file gives none; null when
+    /// the kind needs one.</summary>
+    public static Vector3? DefaultSize(LevelPieceKind kind) => DefaultsOf(kind).Size;
+
+    private static (LevelShape Shape, CylinderAxis Axis, Vector3? Size) DefaultsOf(LevelPieceKind kind) => kind switch
+    {
+        // A coin is a disc facing the camera; a bomb a ball: both have a usual size.
+        LevelPieceKind.Coin => (LevelShape.Cylinder, CylinderAxis.Z, new Vector3(0.8f, 0.8f, 0.14f)),
+        LevelPieceKind.Bomb => (LevelShape.Sphere, CylinderAxis.Y, new Vector3(1f)),
+        _ => (LevelShape.Box, CylinderAxis.Y, null),
+    };
+
     /// <summary>Reads the file at <paramref name="path"/> as level <paramref name="number"/>.</summary>
     public static LevelDefinition Load(string path, int number)
     {
@@ -93,6 +117,39 @@ public static class LevelLoader
 
     public static LevelDefinition Parse(string fileName, int number, ReadOnlyMemory<byte> utf8Json)
     {
+        using var document = Open(fileName, utf8Json);
+        return new Reader(fileName, collect: null).ReadLevel(number, document.RootElement);
+    }
+
+    /// <summary>Every problem the loader would raise for this level text, not only the first: the
+    /// whole-file problems, the first problem of each piece, and a missing ground or target, each
+    /// as the exception <see cref="Parse(string, int, ReadOnlyMemory{byte})"/> would raise for it.
+    /// Empty when the text loads. An editor shows these where they are while the level is made.</summary>
+    public static IReadOnlyList<LevelFileException> Check(string fileName, ReadOnlyMemory<byte> utf8Json) =>
+        Check(fileName, utf8Json, out _);
+
+    /// <summary>As <see cref="Check(string, ReadOnlyMemory{byte})"/>, and the level as far as it
+    /// reads: values out of their range are kept as written (an editor shows them there), a piece
+    /// that does not read at all is left out; null when the text as a whole does not read.</summary>
+    public static IReadOnlyList<LevelFileException> Check(string fileName, ReadOnlyMemory<byte> utf8Json, out LevelDefinition? asRead)
+    {
+        var problems = new List<LevelFileException>();
+        asRead = null;
+        try
+        {
+            using var document = Open(fileName, utf8Json);
+            asRead = new Reader(fileName, problems).ReadLevel(1, document.RootElement);
+        }
+        catch (LevelFileException ex)
+        {
+            problems.Add(ex);
+        }
+        return problems;
+    }
+
+    /// <summary>The text's JSON document, after the checks that concern the text as a whole.</summary>
+    private static JsonDocument Open(string fileName, ReadOnlyMemory<byte> utf8Json)
+    {
         if (utf8Json.Length > MaxFileBytes)
         {
             throw new LevelFileException(fileName, null, $"is {utf8Json.Length} bytes; a level file may hold at most {MaxFileBytes}");
@@ -108,20 +165,14 @@ public static class LevelLoader
         {
             throw new LevelFileException(fileName, null, $"is not UTF-8 text (an invalid byte sequence at byte {bad + 1})");
         }
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(utf8Json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
+            return JsonDocument.Parse(utf8Json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
         }
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? $" (line {line + 1}, byte {ex.BytePositionInLine + 1})" : "";
             throw new LevelFileException(fileName, null, $"is not valid JSON{where}", ex);
-        }
-        using (document)
-        {
-            var reader = new Reader(fileName);
-            return reader.ReadLevel(number, document.RootElement);
         }
     }
 
@@ -146,8 +197,20 @@ public static class LevelLoader
         return null;
     }
 
-    private sealed class Reader(string fileName)
+    /// <summary>Reads one level. With <paramref name="collect"/> the problems that leave the rest
+    /// readable (the budget, a piece, a missing ground or target) are gathered there and reading goes
+    /// on; without it the first problem is raised.</summary>
+    private sealed class Reader(string fileName, List<LevelFileException>? collect)
     {
+        private void Report(LevelFileException problem)
+        {
+            if (collect is null)
+            {
+                throw problem;
+            }
+            collect.Add(problem);
+        }
+
         public LevelDefinition ReadLevel(int number, JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object)
@@ -159,7 +222,7 @@ public static class LevelLoader
             var balls = Integer(Required(root, null, "balls"), "balls");
             if (balls is < 1 or > MaxBalls)
             {
-                throw Fail("balls", $"must be from 1 to {MaxBalls}");
+                Report(Fail("balls", $"must be from 1 to {MaxBalls}"));
             }
             var objectsElement = Required(root, null, "objects");
             if (objectsElement.ValueKind != JsonValueKind.Array)
@@ -172,20 +235,52 @@ public static class LevelLoader
             {
                 throw Fail("objects", $"holds {objectsElement.GetArrayLength()} pieces; a level may hold at most {MaxPieces}");
             }
+            var kinds = new HashSet<LevelPieceKind>();
             foreach (var element in objectsElement.EnumerateArray())
             {
-                pieces.Add(ReadPiece(element, $"objects[{index}]"));
+                try
+                {
+                    pieces.Add(ReadPiece(element, $"objects[{index}]"));
+                }
+                catch (LevelFileException problem) when (collect is not null)
+                {
+                    collect.Add(problem);
+                    // A piece whose kind reads still counts as that kind, so a ground piece out of
+                    // range is not also reported as a missing ground.
+                    if (KindOf(element) is { } kind)
+                    {
+                        kinds.Add(kind);
+                    }
+                }
                 index++;
             }
-            if (!pieces.Any(p => p.Kind == LevelPieceKind.Ground))
+            kinds.UnionWith(pieces.Select(p => p.Kind));
+            if (!kinds.Contains(LevelPieceKind.Ground))
             {
-                throw Fail("objects", "must hold at least one ground piece (the floor)");
+                Report(Fail("objects", "must hold at least one ground piece (the floor)"));
             }
-            if (!pieces.Any(p => p.Kind == LevelPieceKind.Target))
+            if (!kinds.Contains(LevelPieceKind.Target))
             {
-                throw Fail("objects", "must hold at least one target");
+                Report(Fail("objects", "must hold at least one target"));
             }
             return new LevelDefinition(number, fileName, name, balls, pieces);
+        }
+
+        private static LevelPieceKind? KindOf(JsonElement element)
+        {
+            if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            var text = kind.GetString();
+            foreach (var (name, value) in Kinds)
+            {
+                if (string.Equals(name, text, StringComparison.Ordinal))
+                {
+                    return value;
+                }
+            }
+            return null;
         }
 
         private LevelPiece ReadPiece(JsonElement element, string path)
@@ -235,11 +330,11 @@ public static class LevelLoader
                 count = Integer(countElement, $"{path}.count");
                 if (count < 1)
                 {
-                    throw Fail($"{path}.count", "must be 1 or more");
+                    Report(Fail($"{path}.count", "must be 1 or more"));
                 }
-                if (count > MaxCount)
+                else if (count > MaxCount)
                 {
-                    throw Fail($"{path}.count", $"must be {MaxCount} or less");
+                    Report(Fail($"{path}.count", $"must be {MaxCount} or less"));
                 }
             }
             else if (kind == LevelPieceKind.Target)
@@ -258,26 +353,20 @@ public static class LevelLoader
             };
         }
 
-        private static (LevelShape Shape, CylinderAxis Axis, Vector3? Size) DefaultsOf(LevelPieceKind kind) => kind switch
-        {
-            // A coin is a disc facing the camera; a bomb a ball: both have a usual size.
-            LevelPieceKind.Coin => (LevelShape.Cylinder, CylinderAxis.Z, new Vector3(0.8f, 0.8f, 0.14f)),
-            LevelPieceKind.Bomb => (LevelShape.Sphere, CylinderAxis.Y, new Vector3(1f)),
-            _ => (LevelShape.Box, CylinderAxis.Y, null),
-        };
-
         private void CheckSize(Vector3 size, LevelShape shape, CylinderAxis axis, string path)
         {
             for (var i = 0; i < 3; i++)
             {
                 if (size[i] <= 0f || size[i] > MaxSize)
                 {
-                    throw Fail($"{path}[{i}]", $"must be above 0 and at most {MaxSize.ToString(CultureInfo.InvariantCulture)}");
+                    Report(Fail($"{path}[{i}]", $"must be above 0 and at most {MaxSize.ToString(CultureInfo.InvariantCulture)}"));
+                    return;
                 }
             }
             if (shape == LevelShape.Sphere && (size.X != size.Y || size.Y != size.Z))
             {
-                throw Fail(path, "must be the same in x, y and z for a sphere (its diameter)");
+                Report(Fail(path, "must be the same in x, y and z for a sphere (its diameter)"));
+                return;
             }
             if (shape == LevelShape.Cylinder)
             {
@@ -289,7 +378,7 @@ public static class LevelLoader
                 };
                 if (a != b)
                 {
-                    throw Fail(path, $"must be the same in {names} for a cylinder along {axis.ToString().ToLowerInvariant()} (its diameter)");
+                    Report(Fail(path, $"must be the same in {names} for a cylinder along {axis.ToString().ToLowerInvariant()} (its diameter)"));
                 }
             }
         }
@@ -301,7 +390,8 @@ public static class LevelLoader
                 if (MathF.Abs(value[i]) > limit[i])
                 {
                     var l = limit[i].ToString(CultureInfo.InvariantCulture);
-                    throw Fail($"{path}[{i}]", $"must be from -{l} to {l}");
+                    Report(Fail($"{path}[{i}]", $"must be from -{l} to {l}"));
+                    return;
                 }
             }
         }

@@ -28,8 +28,35 @@ public sealed class LevelManager : Component
     /// registered. Until then the level controller's lists say nothing about the level.</summary>
     public bool IsRegistering => pendingRegistrations > 0;
 
-    /// <summary>The catalogue of the live record (empty before it is loaded).</summary>
-    private LevelInfo[] Infos => dataStorage?.levelInfos ?? [];
+    /// <summary>The levels of the session in play (a pack, or the editor's level under test), or
+    /// null while the shipped catalogue is played. Set before the game scene is loaded; a home or
+    /// editor scene ends it.</summary>
+    public LevelSession? Session { get; private set; }
+
+    /// <summary>Plays <paramref name="session"/>'s levels from the next game scene on, ending any
+    /// session before it.</summary>
+    public void BeginSession(LevelSession session)
+    {
+        EndSession();
+        Session = session;
+    }
+
+    /// <summary>Back to the shipped catalogue; the session's templates go.</summary>
+    public void EndSession()
+    {
+        if (Session is { } ending)
+        {
+            Session = null;
+            ending.End(Engine);
+        }
+    }
+
+    /// <summary>The levels now played: the session's, else the catalogue of the live record (empty
+    /// before it is loaded).</summary>
+    private LevelInfo[] Infos => Session?.Infos ?? dataStorage?.levelInfos ?? [];
+
+    /// <summary>How many levels are now played (the session's or the catalogue's).</summary>
+    public int LevelCount => Infos.Length;
 
     /// <summary>The catalogue entry of level <paramref name="level"/>, or null outside the catalogue.</summary>
     public LevelInfo? InfoOf(int level)
@@ -59,7 +86,7 @@ public sealed class LevelManager : Component
         var play = Engine.Get<ILevelPlay>() ?? throw new InvalidOperationException("LoadLevel needs a live level controller in the scene.");
         curLevel = lvl;
         var parent = play.BeginLevel(lvl, Infos[lvl - 1].balls);
-        Engine.Instantiate(levelTemplates[lvl - 1], parent);
+        Engine.Instantiate((Session?.Templates ?? levelTemplates)[lvl - 1], parent);
         pendingRegistrations++;
         Invoke(nameof(AddInfo), 0.5f);
         play.LevelPlaced();
@@ -102,6 +129,10 @@ public sealed class LevelManager : Component
             if (failedSaves++ == 0)
             {
                 Engine.Log.Error($"Progress could not be saved to {DataSaver.SavePath} ({ex.Message}); play goes on and the next save tries again.");
+                SaveProblem = new SaveTrouble(
+                    StorageErrors.IsDiskFull(ex) ? SaveTroubleKind.DiskFull : StorageErrors.IsReadOnly(ex) ? SaveTroubleKind.NotWritable : SaveTroubleKind.Other,
+                    Path.GetDirectoryName(DataSaver.SavePath) ?? DataSaver.SavePath);
+                SaveStateChanged?.Invoke(SaveProblem);
             }
             return false;
         }
@@ -109,9 +140,19 @@ public sealed class LevelManager : Component
         {
             Engine.Log.Info($"Progress saved again after {failedSaves} failed {(failedSaves == 1 ? "save" : "saves")}.");
             failedSaves = 0;
+            SaveProblem = null;
+            SaveStateChanged?.Invoke(null);
         }
         return true;
     }
+
+    /// <summary>Why saves are failing now, or null while they reach the file.</summary>
+    public SaveTrouble? SaveProblem { get; private set; }
+
+    /// <summary>Told once when saves start to fail (with why) and once when one reaches the file
+    /// again (null), so the player can be told; a failing stretch is told once, however many saves
+    /// it holds.</summary>
+    public event Action<SaveTrouble?>? SaveStateChanged;
 
     /// <summary>Loads the record, first writing the fresh-game record when there is none.</summary>
     public void OnLoadData()

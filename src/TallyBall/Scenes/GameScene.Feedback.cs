@@ -5,7 +5,7 @@ using TallyBall.UI;
 
 namespace TallyBall.Scenes;
 
-/// <summary>The game screen's feedback (flying coins, the win banner with confetti, the
+/// <summary>The game screen's feedback (flying coins, the win card with confetti, the
 /// out-of-balls notice) has its own canvas over the game panel and its own file.</summary>
 public static partial class GameScene
 {
@@ -19,15 +19,32 @@ public static partial class GameScene
         public const float FlyingCoinSize = 34f;
         public static readonly Color FlyingCoinColor = Color.FromHex("#FFD23A");
 
-        // The win banner: a white card in the upper middle of the screen.
-        public static readonly Vector2 BannerPosition = new(0f, 190f);
-        public static readonly Vector2 BannerSize = new(460f, 170f);
+        // A coin reaching the pill throws off six star sparkles.
+        public const int Sparkles = 24;
+        public const int SparklesPerCoin = 6;
+        public const float SparkleSize = 20f;
+        public static readonly Color SparkleColor = Color.FromHex("#FFF6B8");
+
+        // The win card: a white card in the upper middle of the screen, the title on a green
+        // ribbon, then a row for a medal (shown once there is one), the balls used against the
+        // budget (a dot a ball) and the coins banked (or a word on the shot).
+        public static readonly Vector2 BannerPosition = new(0f, 170f);
+        public static readonly Vector2 BannerSize = new(460f, 260f);
         public static readonly Color BannerColor = Color.FromHex("#FFFFFFF2");
         public static readonly Color BannerRibbon = Color.FromHex("#35C46F");
         public const float BannerTitleSize = 42f;
         public static readonly Color BannerTitleColor = Color.White;
-        public const float BannerDetailSize = 34f;
+        public const float BannerDetailSize = 30f;
         public static readonly Color BannerDetailColor = Color.FromHex("#B57200");
+        public static readonly Color BallsTextColor = Color.FromHex("#2B3A67");
+        public static readonly Color MedalTextColor = Color.FromHex("#8A5A00");
+        public const float CardFirstRowY = 122f;
+        public const float CardRowStep = 54f;
+        public const float CardBottom = 34f;
+        public const int CardBallDots = 8;
+        public const float CardDotSize = 24f;
+        public const float CardDotStep = 30f;
+        public static readonly Color CardDotColor = Color.FromHex("#2B3A67");
 
         // The out-of-balls notice: a smaller card in the middle.
         public static readonly Vector2 NoticePosition = new(0f, 120f);
@@ -64,6 +81,15 @@ public static partial class GameScene
             coins[i] = coin.AddComponent(new Image { Sprite = coinSprite, Color = FeedbackValues.FlyingCoinColor, RaycastTarget = false });
         }
 
+        var sparkleSprite = new Sprite("sparkle", SpriteShape.Star);
+        var sparkles = new Image[FeedbackValues.Sparkles];
+        for (var i = 0; i < sparkles.Length; i++)
+        {
+            var sparkle = new GameObject(engine, "Sparkle", root.Transform);
+            Rect(sparkle, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(FeedbackValues.SparkleSize));
+            sparkles[i] = sparkle.AddComponent(new Image { Sprite = sparkleSprite, Color = FeedbackValues.SparkleColor, RaycastTarget = false });
+        }
+
         // Confetti falls over the whole screen, on a canvas laid out in screen pixels.
         var wide = new GameObject(engine, "ConfettiCanvas");
         wide.AddComponent(new Canvas { SortOrder = FeedbackValues.SortOrder, ReferenceResolution = Vector2.Zero });
@@ -86,9 +112,36 @@ public static partial class GameScene
         var title = new GameObject(engine, "Title", ribbon.Transform);
         Stretch(title);
         var bannerTitle = title.AddComponent(new UIText { Text = "", FontSize = FeedbackValues.BannerTitleSize, Color = FeedbackValues.BannerTitleColor });
-        var detail = new GameObject(engine, "Coins", banner.Transform);
-        Rect(detail, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(FeedbackValues.BannerSize.X - 28f, 56f));
-        var bannerDetail = detail.AddComponent(new UIText { Text = "", FontSize = FeedbackValues.BannerDetailSize, Color = FeedbackValues.BannerDetailColor });
+        var rowSize = new Vector2(FeedbackValues.BannerSize.X - 28f, 48f);
+        var top = new Vector2(0.5f, 1f);
+        var medal = new GameObject(engine, "MedalLine", banner.Transform);
+        Rect(medal, top, centre, new Vector2(0f, -FeedbackValues.CardFirstRowY), rowSize);
+        var medalLine = medal.AddComponent(new UIText { Text = "", FontSize = FeedbackValues.BannerDetailSize, Color = FeedbackValues.MedalTextColor });
+        medal.SetActive(false);
+
+        var balls = new GameObject(engine, "Balls", banner.Transform);
+        Rect(balls, top, centre, new Vector2(0f, -FeedbackValues.CardFirstRowY), rowSize);
+        var usedBall = new Sprite("usedBall", SpriteShape.Circle);
+        var spareBall = new Sprite("spareBall", SpriteShape.Ring);
+        var dots = new Image[FeedbackValues.CardBallDots];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var dot = new GameObject(engine, "Ball", balls.Transform);
+            Rect(dot, centre, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(FeedbackValues.CardDotSize));
+            dots[i] = dot.AddComponent(new Image { Sprite = usedBall, Color = FeedbackValues.CardDotColor, RaycastTarget = false });
+        }
+        var ballsText = new GameObject(engine, "Count", balls.Transform);
+        Rect(ballsText, centre, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(rowSize.X / 2f, rowSize.Y));
+        var ballsLine = ballsText.AddComponent(new UIText { Text = "", FontSize = FeedbackValues.BannerDetailSize, Color = FeedbackValues.BallsTextColor, Alignment = TextAlignment.Left });
+
+        var earned = new GameObject(engine, "Coins", banner.Transform);
+        Rect(earned, top, centre, new Vector2(0f, -(FeedbackValues.CardFirstRowY + FeedbackValues.CardRowStep)), rowSize);
+        var coinIcon = new GameObject(engine, "CoinIcon", earned.Transform);
+        Rect(coinIcon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(40f));
+        var coinImage = coinIcon.AddComponent(new Image { Sprite = coinSprite, Color = FeedbackValues.FlyingCoinColor, RaycastTarget = false });
+        var coinsText = new GameObject(engine, "Text", earned.Transform);
+        Stretch(coinsText);
+        var coinsLine = coinsText.AddComponent(new UIText { Text = "", FontSize = FeedbackValues.BannerDetailSize, Color = FeedbackValues.BannerDetailColor });
 
         var notice = new GameObject(engine, "OutOfBalls", root.Transform);
         Rect(notice, centre, centre, FeedbackValues.NoticePosition, FeedbackValues.NoticeSize);
@@ -107,9 +160,22 @@ public static partial class GameScene
             coinPill = ui.gameCoinText.Transform.Parent?.GameObject ?? ui.gameCoinText.GameObject,
             coins = coins,
             coinSize = FeedbackValues.FlyingCoinSize,
+            sparkles = sparkles,
+            sparklesPerCoin = FeedbackValues.SparklesPerCoin,
+            sparkleSize = FeedbackValues.SparkleSize,
             banner = banner,
             bannerTitle = bannerTitle,
-            bannerDetail = bannerDetail,
+            medalLine = medalLine,
+            ballDots = dots,
+            ballsLine = ballsLine,
+            coinIcon = coinImage,
+            coinsLine = coinsLine,
+            usedBall = usedBall,
+            spareBall = spareBall,
+            firstRowY = FeedbackValues.CardFirstRowY,
+            rowStep = FeedbackValues.CardRowStep,
+            cardBottom = FeedbackValues.CardBottom,
+            dotStep = FeedbackValues.CardDotStep,
             notice = notice,
             confetti = pieces,
             confettiSize = FeedbackValues.ConfettiSize,

@@ -84,6 +84,13 @@ public static partial class GameScene
         public const float PopupTextSize = 26f;
         public static readonly Color PopupTextColor = Color.FromHex("#5A6487");
         public static readonly Vector2 PopupButtonSize = new(340f, 84f);
+        // The offer's buy and video buttons keep their centres a little shorter than the panel
+        // buttons, leaving room between them for the line that says the wallet is short.
+        public static readonly Vector2 OfferButtonSize = new(340f, 74f);
+        public static readonly Vector2 NotEnoughCoinsPosition = new(0f, -11f);
+        public static readonly Vector2 NotEnoughCoinsBox = new(340f, 26f);
+        public const float NotEnoughCoinsSize = 21f;
+        public static readonly Color NotEnoughCoinsColor = Color.FromHex("#D63A4A");
         public const float PopupButtonFontSize = 32f;
         public static readonly Color BuyButtonColor = Color.FromHex("#35C46F");
         public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
@@ -155,6 +162,7 @@ public static partial class GameScene
     {
         var menu = RoundButton(engine, parent, "MenuButton", ScreenValues.MenuButtonPosition, "•••", ScreenValues.MenuIconColor);
         menu.OnClick += ui.BtnPlayatHome;
+        ui.levelMenuButton = menu.GameObject;
         var toggle = RoundButton(engine, parent, "SoundButton", ScreenValues.SoundButtonPosition, "♪", ScreenValues.SoundOnColor, iconName: "OnSound");
         var off = new GameObject(engine, "OffSound", toggle.Transform);
         Stretch(off).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
@@ -243,13 +251,20 @@ public static partial class GameScene
         line.AddComponent(new UIText { Text = "Out of balls! Keep going:", FontSize = ScreenValues.PopupTextSize, Color = ScreenValues.PopupTextColor });
 
         var center = new Vector2(0.5f, 0.5f);
-        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.PopupButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
+        var buy = ButtonAt(engine, popup.Transform, "BuyButton", center, center, new Vector2(0f, 40f), ScreenValues.OfferButtonSize, ScreenValues.BuyButtonColor, "BUY FOR " + UiManager.ExtraBallPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.PopupButtonFontSize, textShift: -ScreenValues.CoinIconSize / 2f);
         buy.OnClick += ui.BuyExtraBall;
         var price = new GameObject(engine, "CoinIcon", buy.Transform);
         Rect(price, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(ScreenValues.CoinIconSize));
-        price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+        ui.buyCoinIcon = price.AddComponent(new Image { Sprite = new Sprite("coin", SpriteShape.Coin) { Glyph = "$" }, Color = ScreenValues.CoinIconColor, RaycastTarget = false });
+        ui.buyButton = buy;
 
-        ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.PopupButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
+        var shortLine = new GameObject(engine, "NotEnoughCoins", popup.Transform);
+        Rect(shortLine, center, center, ScreenValues.NotEnoughCoinsPosition, ScreenValues.NotEnoughCoinsBox);
+        shortLine.AddComponent(new UIText { Text = UiManager.NotEnoughCoinsText, FontSize = ScreenValues.NotEnoughCoinsSize, Color = ScreenValues.NotEnoughCoinsColor });
+        shortLine.SetActive(false);
+        ui.notEnoughCoins = shortLine;
+
+        ButtonAt(engine, popup.Transform, "VideoButton", center, center, new Vector2(0f, -62f), ScreenValues.OfferButtonSize, ScreenValues.VideoButtonColor, "▶ WATCH VIDEO", ScreenValues.PopupButtonFontSize).OnClick += ui.WatchVideoForExtraBall;
         ButtonAt(engine, popup.Transform, "CloseButton", center, center, new Vector2(0f, -170f), new Vector2(ScreenValues.PopupButtonSize.X - 80f, 64f), ScreenValues.CloseButtonColor, "No, thanks", ScreenValues.PopupTextSize).OnClick += ui.CancelExtraPopup;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -72,9 +73,16 @@ public static partial class GameScene
         public const float LevelTextSize = 2.6f;
         public static readonly Color LevelTextColor = Color.FromHex("#2B3A67");
 
-        // Clone balls are a little smaller than the ball and share its mass.
+        // Clone balls are a little smaller than the ball and share its mass. They are drawn in a
+        // hot gold with a dark orange rim inside a soft glow about two and a half times their
+        // size, so each one can be followed across the field; the collider keeps its radius.
         public const float CloneRadius = 0.36f;
-        public static readonly Color CloneColor = Color.FromHex("#FFD8A8");
+        public static readonly Color CloneColor = Color.FromHex("#FFD23A");
+        public static readonly Color CloneTop = Color.FromHex("#FFF8D0");
+        public static readonly Color CloneRim = Color.FromHex("#C2410C");
+        public static readonly Color CloneGlow = Color.FromHex("#FFB020D0");
+        public const float CloneGlowSize = 1.8f;
+        public const float CloneGlowDepth = -0.45f;
 
         // The fire effect on the ball ends itself after a second.
         public const float FireLifetime = 1f;
@@ -127,7 +135,7 @@ public static partial class GameScene
 
     /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
     /// switched off, the game plays out exactly the same.</summary>
-    public static readonly string[] PresentationObjects = ["Effects", "FeedbackCanvas", "ConfettiCanvas"];
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas"];
 
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -180,7 +188,8 @@ public static partial class GameScene
         game.clonePlayerTemplate = BuildCloneTemplate(engine);
         game.fireParticleTemplate = BuildFireTemplate(engine);
         game.animText = BuildMarkerTemplate(engine).Transform;
-        BuildEffects(engine, game);
+        BuildEffects(engine, game, framing, view);
+        new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
         Scenery.Build(engine);
     }
@@ -247,7 +256,10 @@ public static partial class GameScene
         clone.Tag = Tags.Player;
         clone.AddComponent(new SphereCollider { Radius = Values.CloneRadius });
         clone.AddComponent(new RigidBody { Mass = Values.BallMass, AngularDamping = Values.BallAngularDamping, Constraints = RigidBodyConstraints.FreezePositionZ, Continuous = Values.CloneContinuousCollision });
-        Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.BallTop, Values.BallRim));
+        Model(engine, clone.Transform, Values.CloneRadius, SceneMaterials.ThreeTone("clone", Values.CloneColor, Values.CloneTop, Values.CloneRim));
+        var glow = new GameObject(engine, "Glow", clone.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0f, Values.CloneGlowDepth);
+        glow.AddComponent(new SpriteRenderer { Sprite = new Sprite("cloneGlow", SpriteShape.Glow), Color = Values.CloneGlow, Size = new Vector2(Values.CloneGlowSize) });
         clone.AddComponent<ClonePlayer>();
         return clone;
     }

@@ -8,11 +8,13 @@ public static class GameScenes
 {
     public const int Home = SceneIndex.Home;
     public const int Game = SceneIndex.Game;
+    public const int Editor = SceneIndex.Editor;
 
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Home, "home", BuildHome);
         engine.Scenes.Register(Game, "game", BuildGame);
+        EditorScene.Register(engine);
     }
 
     private static void BuildHome(Engine engine) => HomeScene.Build(engine);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using TallyBall.Audio;
+using TallyBall.Editor;
 using TallyBall.Game;
 using TallyBall.Input;
 using TallyBall.Levels;
 using TallyBall.Platform;
+using TallyBall.Progress;
 using TallyBall.UI;
 
 namespace TallyBall.Scenes;
@@ -60,8 +62,28 @@ public static class HomeScene
         public static readonly Vector2 TaglinePosition = new(0f, 40f);
         public static readonly Vector2 TaglineSize = new(420f, 54f);
         public static readonly Color PlayColor = GameScene.ScreenValues.ButtonColor;
-        public static readonly Vector2 PlayPosition = new(0f, -90f);
-        public static readonly Vector2 PlaySize = new(320f, 120f);
+        // PLAY keeps the screen's centre line (a press at x 270 of 540 still lands on it); CREATE,
+        // which opens the level editor, stands beside it.
+        public static readonly Vector2 PlayPosition = new(-70f, -90f);
+        public static readonly Vector2 PlaySize = new(300f, 120f);
+        public static readonly Color CreateColor = Color.FromHex("#35C46F");
+        public static readonly Vector2 CreatePosition = new(170f, -90f);
+        public static readonly Vector2 CreateSize = new(160f, 120f);
+
+        // The player's level packs, after the shipped levels on the carousel: a row of their own,
+        // lower than the shipped balls, under a heading with the pack's name and its levels won.
+        public const float PackGap = 5f;
+        public const float PackStep = 3.2f;
+        public const float PackRowY = 1.4f;
+        public const float PackHeadingY = 3.2f;
+        public const float PackHeadingSize = 0.9f;
+        public const float PackProblemSize = 0.45f;
+        public static readonly Color PackHeadingColor = Color.FromHex("#2B3A67");
+        public static readonly Color PackProblemColor = Color.FromHex("#B0203F");
+
+        // The banner for a pasted share code, at the bottom of the home panel.
+        public static readonly Vector2 PasteBannerPosition = new(0f, -400f);
+        public static readonly Vector2 PasteBannerSize = new(490f, 120f);
         public static readonly Vector2 CoinPillPosition = new(-16f, -16f);
         public static readonly Vector2 SoundButtonPosition = new(16f, -16f);
         public static readonly Vector2 RoundButtonSize = new(84f, 84f);
@@ -95,6 +117,8 @@ public static class HomeScene
         // First, so the wallet is registered before the home screen's controller takes the level
         // manager from it, and the progress loads before any screen's first frame.
         RunObjects.Ensure(engine, catalog);
+        // A pack's or the editor's session ends where the home screen begins.
+        engine.Get<CommonScript>()?.levelManager.EndSession();
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;
         camera.AddComponent(new Camera { FieldOfView = GameScene.Values.CameraFieldOfView, Background = GameScene.Values.SkyColor });
@@ -113,6 +137,7 @@ public static class HomeScene
         home.scrolling = carousel.Transform;
         home.backToHome = BuildBackButton(engine, home, canvas.Transform);
         BuildRecoveryBanner(engine, canvas.Transform);
+        BuildPasteBanner(engine, canvas.Transform);
 
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
@@ -168,6 +193,25 @@ public static class HomeScene
             maxPosY = Values.MaxBallY,
         });
 
+        var progress = PackProgress.Load(engine.Options.DataDirectory, engine.Log);
+        var scan = LevelPacks.Load(engine.Options.DataDirectory);
+        root.AddComponent(new PackRows
+        {
+            packs = scan.Packs,
+            problems = scan.Problems,
+            progress = progress,
+            carousel = scrolling,
+            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, progress)),
+            gap = Values.PackGap,
+            step = Values.PackStep,
+            rowY = Values.PackRowY,
+            headingY = Values.PackHeadingY,
+            headingSize = Values.PackHeadingSize,
+            problemSize = Values.PackProblemSize,
+            headingColor = Values.PackHeadingColor,
+            problemColor = Values.PackProblemColor,
+        });
+
         var boundary = new GameObject(engine, "ScrollBoundry");
         boundary.Transform.Position = Values.BoundaryPosition;
         boundary.AddComponent(new BoxCollider { IsTrigger = true, Size = Values.BoundarySize });
@@ -193,6 +237,8 @@ public static class HomeScene
 
         var play = Button(engine, panel.Transform, "PlayButton", center, center, Values.PlayPosition, Values.PlaySize, Values.PlayColor, "▶ PLAY", 60f, 44f);
         play.OnClick += home.BtnPlayatHome;
+        var create = Button(engine, panel.Transform, "CreateButton", center, center, Values.CreatePosition, Values.CreateSize, Values.CreateColor, "CREATE", 34f, 44f);
+        create.OnClick += () => UIScreenBlend.Around(() => engine.Scenes.Load(SceneIndex.Editor));
 
         home.homeCoinText = BuildCoinPill(engine, panel.Transform);
         BuildSoundToggle(engine, panel.Transform);
@@ -317,6 +363,22 @@ public static class HomeScene
         var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
         panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
+    }
+
+    /// <summary>The banner that says what became of a pasted share code; hidden until a paste.</summary>
+    private static void BuildPasteBanner(Engine engine, Transform canvas)
+    {
+        var center = new Vector2(0.5f, 0.5f);
+        var holder = new GameObject(engine, "PasteBanner", canvas);
+        Rect(holder, center, center, Values.PasteBannerPosition, Values.PasteBannerSize);
+        var panel = new GameObject(engine, "Panel", holder.Transform);
+        Stretch(panel);
+        var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
+        var text = new GameObject(engine, "Text", panel.Transform);
+        Stretch(text).SizeDelta = new Vector2(-30f, -16f);
+        var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
+        var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>

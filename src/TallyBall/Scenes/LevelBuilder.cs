@@ -21,19 +21,35 @@ public static class LevelBuilder
         var root = GameObject.CreateTemplate(engine, $"Level {level.Number:00}");
         foreach (var piece in level.Objects)
         {
-            switch (piece.Kind)
-            {
-                case LevelPieceKind.Target: AddTarget(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Coin: AddCoin(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Bomb: AddBomb(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Border: AddSolid(engine, root.Transform, piece, "Border", Tags.Untagged, look.Border, trigger: true).AddComponent<Boarder>(); break;
-                case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, root.Transform, piece, look); break;
-                case LevelPieceKind.Ground: AddSolid(engine, root.Transform, piece, "Ground", Tags.Ground, GroundLook(piece, look), trigger: false); break;
-                // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
-                case LevelPieceKind.Obstacle: AddSolid(engine, root.Transform, piece, "Obstacle", Tags.Ground, look.Obstacle, trigger: false); break;
-            }
+            AddPiece(engine, root.Transform, piece, look, play: true);
         }
         return root;
+    }
+
+    /// <summary>One piece as it looks in play, under <paramref name="parent"/>, with nothing that
+    /// plays: no colliders and no game components (the editor draws its pieces with this).</summary>
+    public static void BuildPreview(Engine engine, Transform parent, LevelPiece piece, LevelLook look) =>
+        AddPiece(engine, parent, piece, look, play: false);
+
+    private static void AddPiece(Engine engine, Transform parent, LevelPiece piece, LevelLook look, bool play)
+    {
+        switch (piece.Kind)
+        {
+            case LevelPieceKind.Target: AddTarget(engine, parent, piece, look, play); break;
+            case LevelPieceKind.Coin: AddCoin(engine, parent, piece, look, play); break;
+            case LevelPieceKind.Bomb: AddBomb(engine, parent, piece, look, play); break;
+            case LevelPieceKind.Border:
+                var border = AddSolid(engine, parent, piece, "Border", Tags.Untagged, look.Border, trigger: true, play);
+                if (play)
+                {
+                    border.AddComponent<Boarder>();
+                }
+                break;
+            case LevelPieceKind.OutOfBounds: AddOutOfBounds(engine, parent, piece, look, play); break;
+            case LevelPieceKind.Ground: AddSolid(engine, parent, piece, "Ground", Tags.Ground, GroundLook(piece, look), trigger: false, play); break;
+            // A ball can come to rest on an obstacle as on the floor, so a shot ends there too.
+            case LevelPieceKind.Obstacle: AddSolid(engine, parent, piece, "Obstacle", Tags.Ground, look.Obstacle, trigger: false, play); break;
+        }
     }
 
     /// <summary>The rotation that turns a unit mesh (a cylinder stands along y) into the piece's
@@ -56,47 +72,63 @@ public static class LevelBuilder
         _ => Quaternion.Identity,
     };
 
-    private static void AddTarget(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
+    private static void AddTarget(Engine engine, Transform parent, LevelPiece piece, LevelLook look, bool play)
     {
         var (rotation, scale) = Placement(piece);
         var holder = Holder(engine, parent, "Target", piece.Position, rotation, scale / PieceScale);
         var target = new GameObject(engine, "HitBall", holder.Transform);
         target.Transform.LocalScale = new Vector3(PieceScale);
-        AddShape(target, piece.Shape, trigger: false);
+        if (play)
+        {
+            AddShape(target, piece.Shape, trigger: false);
+        }
         target.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = look.Target });
-        var hit = target.AddComponent<HitBall>();
-        hit.count = piece.Count;
 
         // The label sits just in front of the shape and reads upright, however the piece is turned.
         var label = new GameObject(engine, "Count", target.Transform);
         var undo = Quaternion.Inverse(rotation);
         label.Transform.LocalRotation = undo;
         label.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, 0.55f), undo);
-        hit.countText = label.AddComponent(new TextLabel3D { Text = piece.Count.ToString(), Color = look.CountColor, Size = look.CountSize });
+        var countText = label.AddComponent(new TextLabel3D { Text = piece.Count.ToString(), Color = look.CountColor, Size = look.CountSize });
+        if (play)
+        {
+            var hit = target.AddComponent<HitBall>();
+            hit.count = piece.Count;
+            hit.countText = countText;
+        }
     }
 
-    private static void AddCoin(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
+    private static void AddCoin(Engine engine, Transform parent, LevelPiece piece, LevelLook look, bool play)
     {
         var coin = new GameObject(engine, "Coin", parent) { Tag = Tags.Coin };
         coin.Transform.LocalPosition = piece.Position;
         var (rotation, scale) = Placement(piece);
-        coin.AddComponent(new SphereCollider { IsTrigger = true, Radius = MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)) / 2f });
-        coin.AddComponent<Coin>();
+        if (play)
+        {
+            coin.AddComponent(new SphereCollider { IsTrigger = true, Radius = MathF.Max(piece.Size.X, MathF.Max(piece.Size.Y, piece.Size.Z)) / 2f });
+            coin.AddComponent<Coin>();
+        }
         var model = new GameObject(engine, "Model", coin.Transform);
         model.Transform.LocalRotation = rotation;
         model.Transform.LocalScale = scale;
         model.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = look.Coin });
     }
 
-    private static void AddBomb(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
+    private static void AddBomb(Engine engine, Transform parent, LevelPiece piece, LevelLook look, bool play)
     {
         var (rotation, scale) = Placement(piece);
         var holder = Holder(engine, parent, "Bomb", piece.Position, rotation, scale / PieceScale);
         var bomb = new GameObject(engine, "MultiBomb", holder.Transform);
         bomb.Transform.LocalScale = new Vector3(PieceScale);
-        AddShape(bomb, piece.Shape, trigger: true);
+        if (play)
+        {
+            AddShape(bomb, piece.Shape, trigger: true);
+        }
         bomb.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = look.Bomb });
-        bomb.AddComponent<MultiBomb>();
+        if (play)
+        {
+            bomb.AddComponent<MultiBomb>();
+        }
         if (look.Fuse is { } fuse)
         {
             // A short fuse on top with a spark, in the bomb's unit space, so it reads as a bomb.
@@ -120,19 +152,22 @@ public static class LevelBuilder
     /// <summary>Width of a hazard stripe on an out-of-bounds zone, in world units.</summary>
     public const float StripeWidth = 0.22f;
 
-    private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece, LevelLook look)
+    private static void AddOutOfBounds(Engine engine, Transform parent, LevelPiece piece, LevelLook look, bool play)
     {
         var zone = new GameObject(engine, "OutOfBounds", parent) { Tag = Tags.OutBall };
         zone.Transform.LocalPosition = piece.Position;
         var (rotation, scale) = Placement(piece);
         zone.Transform.LocalRotation = rotation;
-        zone.AddComponent<Collider>(piece.Shape switch
+        if (play)
         {
-            LevelShape.Sphere => new SphereCollider { IsTrigger = true, Radius = scale.X / 2f },
-            LevelShape.Cylinder => new CylinderCollider { IsTrigger = true, Radius = scale.X / 2f, Height = scale.Y },
-            _ => new BoxCollider { IsTrigger = true, Size = scale },
-        });
-        zone.AddComponent<Coin>();
+            zone.AddComponent<Collider>(piece.Shape switch
+            {
+                LevelShape.Sphere => new SphereCollider { IsTrigger = true, Radius = scale.X / 2f },
+                LevelShape.Cylinder => new CylinderCollider { IsTrigger = true, Radius = scale.X / 2f, Height = scale.Y },
+                _ => new BoxCollider { IsTrigger = true, Size = scale },
+            });
+            zone.AddComponent<Coin>();
+        }
         if (look.OutOfBounds is { } fill)
         {
             var model = new GameObject(engine, "Model", zone.Transform);
@@ -160,12 +195,15 @@ public static class LevelBuilder
         }
     }
 
-    private static GameObject AddSolid(Engine engine, Transform parent, LevelPiece piece, string name, string tag, Material material, bool trigger)
+    private static GameObject AddSolid(Engine engine, Transform parent, LevelPiece piece, string name, string tag, Material material, bool trigger, bool play)
     {
         var (rotation, scale) = Placement(piece);
         var solid = Holder(engine, parent, name, piece.Position, rotation, scale);
         solid.Tag = tag;
-        AddShape(solid, piece.Shape, trigger);
+        if (play)
+        {
+            AddShape(solid, piece.Shape, trigger);
+        }
         solid.AddComponent(new MeshRenderer { Mesh = MeshOf(piece.Shape), SharedMaterial = material });
         return solid;
     }

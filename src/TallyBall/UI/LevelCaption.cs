@@ -1,4 +1,5 @@
 using TallyBall.Platform;
+using TallyBall.Progress;
 
 namespace TallyBall.UI;
 
@@ -20,6 +21,7 @@ public sealed class LevelCaption : Component
             return;
         }
         _shown = text;
-        caption.Text = Prefix + text;
+        var levels = Engine.Get<CommonScript>()?.levelManager;
+        caption.Text = levels?.Session?.Caption(levels.curLevel) ?? Prefix + text;
     }
 }

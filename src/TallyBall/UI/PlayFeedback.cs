@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TallyBall.Game;
 using TallyBall.Platform;
@@ -13,11 +12,9 @@ namespace TallyBall.UI;
 /// "Out of balls". Everything is drawn from objects made with the scene and reused; it listens to
 /// the level flow and changes nothing in it.
 /// </summary>
-public sealed class PlayFeedback : Component
+public sealed partial class PlayFeedback : Component
 {
     public const string OutOfBallsText = "Out of balls";
-    public const string AllDoneText = "ALL LEVELS DONE!";
-    public const string NoCoinsText = "No coins this time";
 
     public GameManager game = null!;
     public Camera camera = null!;
@@ -36,7 +33,6 @@ public sealed class PlayFeedback : Component
 
     public GameObject banner = null!;
     public UIText bannerTitle = null!;
-    public UIText bannerDetail = null!;
     public float bannerTime = 1.8f;
 
     public GameObject notice = null!;
@@ -56,6 +52,9 @@ public sealed class PlayFeedback : Component
     private Vector2[] _coinFrom = [];
     private float[] _coinAge = [];
     private Vector2[] _pieceFrom = [];
+    private RectTransform[] _pieceRect = [];
+    private RectTransform[] _coinRect = [];
+    private RectTransform[] _sparkleRect = [];
     private Vector3[] _pieceMotion = [];
     private Color[] _pieceColor = [];
     private float _confettiAge = float.MaxValue;
@@ -68,7 +67,7 @@ public sealed class PlayFeedback : Component
     private GameRandom? _random;
 
     /// <summary>A panel is showing, coins are flying or confetti is falling.</summary>
-    public bool IsBusy => _flying > 0 || _bannerAge < bannerTime || _noticeAge < noticeTime || _confettiAge < confettiTime || _bump > 0f;
+    public bool IsBusy => _flying > 0 || _sparkling > 0 || _bannerAge < bannerTime || _noticeAge < noticeTime || _confettiAge < confettiTime || _bump > 0f;
 
     protected override void Awake()
     {
@@ -76,6 +75,10 @@ public sealed class PlayFeedback : Component
         _coinAge = new float[coins.Length];
         Array.Fill(_coinAge, float.MaxValue);
         _pieceFrom = new Vector2[confetti.Length];
+        // Looked up once: the pieces, coins and sparkles move every frame they show.
+        _pieceRect = [.. confetti.Select(c => c.GetComponent<RectTransform>()!)];
+        _coinRect = [.. coins.Select(c => c.GetComponent<RectTransform>()!)];
+        _sparkleRect = [.. sparkles.Select(c => c.GetComponent<RectTransform>()!)];
         _pieceMotion = new Vector3[confetti.Length];
         _pieceColor = new Color[confetti.Length];
         _banner = new Fader(banner);
@@ -87,6 +90,14 @@ public sealed class PlayFeedback : Component
         foreach (var piece in confetti)
         {
             piece.Color = piece.Color.WithAlpha(0f);
+        }
+        _sparkleAge = new float[sparkles.Length];
+        Array.Fill(_sparkleAge, float.MaxValue);
+        _sparkleFrom = new Vector2[sparkles.Length];
+        _sparkleHeading = new Vector2[sparkles.Length];
+        foreach (var sparkle in sparkles)
+        {
+            sparkle.Color = sparkle.Color.WithAlpha(0f);
         }
         banner.SetActive(false);
         notice.SetActive(false);
@@ -101,6 +112,8 @@ public sealed class PlayFeedback : Component
         game.CoinCollected += OnCoinCollected;
         game.LevelWon += OnLevelWon;
         game.OutOfBalls += OnOutOfBalls;
+        game.AttemptStarted += OnAttemptStarted;
+        game.BallLaunched += OnBallLaunched;
     }
 
     protected override void OnDisable()
@@ -112,6 +125,8 @@ public sealed class PlayFeedback : Component
         game.CoinCollected -= OnCoinCollected;
         game.LevelWon -= OnLevelWon;
         game.OutOfBalls -= OnOutOfBalls;
+        game.AttemptStarted -= OnAttemptStarted;
+        game.BallLaunched -= OnBallLaunched;
     }
 
     protected override void Update()
@@ -124,6 +139,10 @@ public sealed class PlayFeedback : Component
         if (_flying > 0)
         {
             FlyCoins(dt);
+        }
+        if (_sparkling > 0)
+        {
+            Sparkle(dt);
         }
         if (_bump > 0f)
         {
@@ -139,81 +158,10 @@ public sealed class PlayFeedback : Component
         }
     }
 
-    private void OnCoinCollected(Vector3 world)
-    {
-        if (coins.Length == 0 || camera is null)
-        {
-            return;
-        }
-        var screen = camera.WorldToScreenPoint(world);
-        if (screen.Z <= 0f || !float.IsFinite(screen.X))
-        {
-            return;
-        }
-        // A free coin, else the one that has flown longest takes off again from here.
-        var k = 0;
-        for (var i = 0; i < coins.Length; i++)
-        {
-            if (_coinAge[i] > _coinAge[k])
-            {
-                k = i;
-            }
-        }
-        if (_coinAge[k] >= coinFlightTime)
-        {
-            _flying++;
-        }
-        _coinFrom[k] = ToCanvas(new Vector2(screen.X, screen.Y));
-        _coinAge[k] = 0f;
-        Place(coins[k], _coinFrom[k], coinSize);
-        coins[k].Color = coins[k].Color.WithAlpha(1f);
-    }
-
-    private void OnLevelWon(int level, int coinsEarned, bool last)
-    {
-        var number = level.ToString(CultureInfo.InvariantCulture);
-        var earned = coinsEarned <= 0 ? NoCoinsText : "+" + coinsEarned.ToString(CultureInfo.InvariantCulture) + (coinsEarned == 1 ? " coin" : " coins");
-        bannerTitle.Text = last ? AllDoneText : "LEVEL " + number + " CLEAR!";
-        bannerDetail.Text = last ? "Level " + number + " clear · " + earned : earned;
-        _bannerAge = 0f;
-        _noticeAge = float.MaxValue;
-        notice.SetActive(false);
-        banner.SetActive(true);
-        StartConfetti();
-    }
-
     private void OnOutOfBalls()
     {
         _noticeAge = 0f;
         notice.SetActive(true);
-    }
-
-    private void FlyCoins(float dt)
-    {
-        var to = PillCentre();
-        for (var k = 0; k < coins.Length; k++)
-        {
-            if (_coinAge[k] >= coinFlightTime)
-            {
-                continue;
-            }
-            _coinAge[k] += dt;
-            if (_coinAge[k] >= coinFlightTime)
-            {
-                _flying--;
-                coins[k].Color = coins[k].Color.WithAlpha(0f);
-                _bump = 1f;
-                continue;
-            }
-            var t = _coinAge[k] / coinFlightTime;
-            var u = t * t * (3f - (2f * t));
-            var from = _coinFrom[k];
-            // A curve that rises first and then runs across to the pill.
-            var bend = new Vector2(from.X, MathF.Max(from.Y, to.Y) + 40f);
-            var a = Vector2.Lerp(from, bend, u);
-            var b = Vector2.Lerp(bend, to, u);
-            Place(coins[k], Vector2.Lerp(a, b, u), coinSize * (1f + (0.35f * MathF.Sin(MathF.PI * t)) - (0.2f * t)));
-        }
     }
 
     /// <summary>Pops a panel in, holds it and fades it out; returns its new age.</summary>
@@ -263,7 +211,7 @@ public sealed class PlayFeedback : Component
             var motion = _pieceMotion[i];
             var x = (_pieceFrom[i].X * width) + (50f * k * MathF.Sin((age * 3f) + motion.Y));
             var y = height + (k * (_pieceFrom[i].Y - (motion.X * age)));
-            var rect = piece.GetComponent<RectTransform>()!;
+            var rect = _pieceRect[i];
             rect.AnchoredPosition = new Vector2(x, y);
             rect.SizeDelta = confettiSize * k;
             // Turning about its own vertical: the piece narrows and widens as it tumbles.
@@ -272,21 +220,14 @@ public sealed class PlayFeedback : Component
         }
     }
 
-    private Vector2 PillCentre()
-    {
-        var rect = Engine.EventSystem.ScreenRectOf(coinPill);
-        return rect is { } r ? ToCanvas(r.Center) : new Vector2(reference.X - 80f, reference.Y - 60f);
-    }
-
     private Vector2 ToCanvas(Vector2 screen)
     {
         var area = SafeArea.Fit(Engine.Screen, reference);
         return (screen - area.Rect.Position) / MathF.Max(1e-3f, area.Scale);
     }
 
-    private static void Place(Image image, Vector2 at, float size)
+    private static void Place(RectTransform rect, Vector2 at, float size)
     {
-        var rect = image.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = at;
         rect.SizeDelta = new Vector2(size);
     }
@@ -294,37 +235,28 @@ public sealed class PlayFeedback : Component
     /// <summary>The images and texts of a panel with their own alpha, faded together.</summary>
     private sealed class Fader
     {
-        private readonly List<(Component Graphic, Color Color)> _parts = [];
+        private readonly List<Image> _images = [];
+        private readonly List<UIText> _texts = [];
+        private readonly Color[] _imageColors;
+        private readonly Color[] _textColors;
 
         public Fader(GameObject panel)
         {
-            var images = new List<Image>();
-            var texts = new List<UIText>();
-            panel.GetComponentsInChildren(images, includeInactive: true);
-            panel.GetComponentsInChildren(texts, includeInactive: true);
-            foreach (var image in images)
-            {
-                _parts.Add((image, image.Color));
-            }
-            foreach (var text in texts)
-            {
-                _parts.Add((text, text.Color));
-            }
+            panel.GetComponentsInChildren(_images, includeInactive: true);
+            panel.GetComponentsInChildren(_texts, includeInactive: true);
+            _imageColors = [.. _images.Select(i => i.Color)];
+            _textColors = [.. _texts.Select(t => t.Color)];
         }
 
         public void Set(float alpha)
         {
-            foreach (var (graphic, color) in _parts)
+            for (var i = 0; i < _images.Count; i++)
             {
-                var faded = color.WithAlpha(color.A * alpha);
-                if (graphic is Image image)
-                {
-                    image.Color = faded;
-                }
-                else if (graphic is UIText text)
-                {
-                    text.Color = faded;
-                }
+                _images[i].Color = _imageColors[i].WithAlpha(_imageColors[i].A * alpha);
+            }
+            for (var i = 0; i < _texts.Count; i++)
+            {
+                _texts[i].Color = _textColors[i].WithAlpha(_textColors[i].A * alpha);
             }
         }
     }

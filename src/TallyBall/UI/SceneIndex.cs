@@ -6,4 +6,5 @@ public static class SceneIndex
 {
     public const int Home = 0;
     public const int Game = 1;
+    public const int Editor = 2;
 }

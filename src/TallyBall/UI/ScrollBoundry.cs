@@ -53,7 +53,9 @@ public sealed class ScrollBoundry : Component
         }
     }
 
-    /// <summary>The catalogue's length in decimal: the name of the last level's ball.</summary>
-    private static string? LastBallName() =>
-        HomeManager.instance?.levelManager.dataStorage?.levelInfos?.Length.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The catalogue's length in decimal, the name of the last level's ball; or the last
+    /// pack ball's name when the player's packs stand after the shipped levels.</summary>
+    private string? LastBallName() =>
+        scrollingManager.lastBallName
+        ?? HomeManager.instance?.levelManager.dataStorage?.levelInfos?.Length.ToString(CultureInfo.InvariantCulture);
 }

@@ -52,6 +52,10 @@ public sealed class ScrollingManager : Component
 
     private float lastBallPosX = -10f;
 
+    /// <summary>The name of the carousel's last ball when it is not the last level's (the player's
+    /// level packs stand after the shipped levels); null for the last level's ball.</summary>
+    public string? lastBallName;
+
     /// <summary>Seconds the pointer has been held in the current drag.</summary>
     public float DragTime => dragTime;
 

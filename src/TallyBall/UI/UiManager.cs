@@ -29,11 +29,26 @@ public sealed class UiManager : Component, IGameScreen
     public Image extraHelpPopupFade = null!;
     public UIText gameCoinText = null!;
 
+    /// <summary>The button that opens the level-selection panel: hidden while a session (a pack, the
+    /// editor's test) is played, as the panel lists the shipped levels.</summary>
+    public GameObject? levelMenuButton;
+
+    /// <summary>The line under the offer's buy button when the wallet cannot pay.</summary>
+    public const string NotEnoughCoinsText = "Not enough coins";
+
+    /// <summary>The offer's buy button, its coin icon and the line shown when the wallet is short:
+    /// the button takes the game button's disabled look (and no presses) while the wallet holds
+    /// less than the price.</summary>
+    public UIButtonExtension? buyButton;
+    public Image? buyCoinIcon;
+    public GameObject? notEnoughCoins;
+
     /// <summary>The top bar's level caption.</summary>
     public LevelCaption levelCaption = null!;
 
     private CommonScript? _wallet;
     private bool _levelMenuShown;
+    private Color? _coinIconColour;
 
     /// <summary>Whether the extra-ball offer is in view (entering or shown).</summary>
     public bool IsExtraBallOfferShown { get; private set; }
@@ -69,6 +84,9 @@ public sealed class UiManager : Component, IGameScreen
             _wallet.CoinChanged += ShowCoin;
         }
     }
+
+    protected override void Start() =>
+        levelMenuButton?.SetActive(Engine.Get<CommonScript>()?.levelManager.Session is null);
 
     protected override void OnDisable()
     {
@@ -108,11 +126,13 @@ public sealed class UiManager : Component, IGameScreen
 
     public void BtnPlayatHome() => VisibleLevelSelectionMenu(true);
 
-    /// <summary>Back to the home scene, loaded while the fade overlay is dark.</summary>
+    /// <summary>Back to the home scene (or where a pack's or the editor's session came from),
+    /// loaded while the fade overlay is dark.</summary>
     public void Home()
     {
         SoundController.instance?.PlayTap();
-        UIScreenBlend.Around(() => Engine.Scenes.Load(SceneIndex.Home));
+        var scene = Engine.Get<CommonScript>()?.levelManager.Session?.ReturnScene ?? SceneIndex.Home;
+        UIScreenBlend.Around(() => Engine.Scenes.Load(scene));
     }
 
     /// <summary>Brings the extra-ball offer in (true) or sends it away (false).</summary>
@@ -122,6 +142,7 @@ public sealed class UiManager : Component, IGameScreen
         IsExtraBallOfferShown = isVisible;
         if (isVisible)
         {
+            ShowWhetherBuyable();
             rect.TweenAnchoredX(PopupEnterX, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.TweenAlpha(0f, 0f).SetEase(Ease.Linear);
             extraHelpPopupFade.RaycastTarget = true;
@@ -184,6 +205,24 @@ public sealed class UiManager : Component, IGameScreen
         {
             gameCoinText.Text = balance.ToString();
         }
+        if (IsExtraBallOfferShown)
+        {
+            ShowWhetherBuyable();
+        }
+    }
+
+    /// <summary>The buy button is pressable exactly when the wallet can pay; otherwise it is dimmed
+    /// (its coin icon with it) and the short line says why.</summary>
+    private void ShowWhetherBuyable()
+    {
+        var canPay = CommonScript.instance is { } wallet && wallet.coin >= ExtraBallPrice;
+        buyButton?.SetInteractable(canPay);
+        if (buyCoinIcon is not null)
+        {
+            _coinIconColour ??= buyCoinIcon.Color;
+            buyCoinIcon.TweenColor(canPay ? _coinIconColour.Value : _coinIconColour.Value * UIButtonExtension.DisabledShade, UIButtonExtension.ColourSeconds);
+        }
+        notEnoughCoins?.SetActive(!canPay);
     }
 
     private void DelayResumeLevel() => GameManager.instance?.ResumeCurLevel();

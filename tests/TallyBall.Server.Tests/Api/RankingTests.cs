@@ -53,9 +53,11 @@ public sealed class RankingTests
 
         var top = await players[0].Board("/v1/boards/overall?rows=7");
         var around = await players[5].Board("/v1/boards/overall?rows=3");
+        var atTheEnd = await players[6].Board("/v1/boards/overall?rows=4");
 
         Assert.Equal(Enumerable.Range(0, 7).Select(i => ($"Player {i}", 7L - i)), top.Rows.Select(r => (r.Name, r.Score)));
         Assert.Equal([(5L, false), (6L, true), (7L, false)], around.Rows.Select(r => (r.Rank, r.You)));
+        Assert.Equal([(4L, false), (5L, false), (6L, false), (7L, true)], atTheEnd.Rows.Select(r => (r.Rank, r.You)));
         Assert.All(top.Rows, r => Assert.Equal(0, r.Medals));
     }
 }

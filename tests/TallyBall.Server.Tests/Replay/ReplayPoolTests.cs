@@ -30,30 +30,66 @@ public sealed class ReplayPoolTests
         Assert.Equal((SubmissionVerdict.Refused, Refusal.Replay), (truncated.Verdict!.Status, truncated.Verdict.Reason));
     }
 
-    [Fact]
-    public async Task A_replay_past_its_CPU_time_cap_is_stopped_and_the_worker_replaced()
+    [Theory]
+    [InlineData(ServerSettings.ProcessMode)]
+    [InlineData(ServerSettings.ThreadMode)]
+    public async Task A_replay_past_its_CPU_time_cap_is_refused_and_the_next_one_plays(string mode)
     {
-        using var pool = new ReplayPool(1, 0, TimeSpan.FromMilliseconds(1));
+        using var replayer = Replayer(mode, 1, 0, TimeSpan.FromMilliseconds(1));
 
-        var capped = await pool.TryReplay(1, StoredWins.Of(1), CancellationToken.None);
+        var capped = await replayer.TryReplay(1, StoredWins.Of(1), CancellationToken.None);
+        var next = await replayer.TryReplay(1, StoredWins.Of(1), CancellationToken.None);
 
         Assert.NotNull(capped);
         Assert.False(capped.Won);
         Assert.Contains("CPU-time cap", capped.Failure, StringComparison.Ordinal);
-        // The next job gets a fresh worker (and the same cap).
-        Assert.Contains("CPU-time cap", (await pool.TryReplay(1, StoredWins.Of(1), CancellationToken.None))!.Failure, StringComparison.Ordinal);
+        // A fresh worker takes the next job, under the same cap.
+        Assert.Contains("CPU-time cap", next!.Failure, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(ServerSettings.ProcessMode)]
+    [InlineData(ServerSettings.ThreadMode)]
+    public async Task Replays_beyond_the_workers_and_the_queue_are_turned_away(string mode)
+    {
+        using var replayer = Replayer(mode, 1, 1, TimeSpan.FromSeconds(60));
+        var shots = StoredWins.Of(20);
+
+        var jobs = Enumerable.Range(0, 3).Select(_ => replayer.TryReplay(20, shots, CancellationToken.None)).ToList();
+        var outcomes = await Task.WhenAll(jobs);
+
+        Assert.Equal(2, outcomes.Count(o => o is { Won: true, ShotsPlayed: 2 }));
+        Assert.Equal(1, outcomes.Count(o => o is null));
     }
 
     [Fact]
-    public async Task Replays_beyond_the_workers_and_the_queue_are_turned_away()
+    public async Task Games_on_replay_threads_give_what_worker_processes_give()
     {
-        using var pool = new ReplayPool(1, 1, TimeSpan.FromSeconds(60));
-        var shots = StoredWins.Of(1);
+        using var processes = Replayer(ServerSettings.ProcessMode, 2, 64, TimeSpan.FromSeconds(60));
+        using var threads = Replayer(ServerSettings.ThreadMode, 4, 64, TimeSpan.FromSeconds(60));
+        var jobs = new[] { 9, 20, 24, 34 }.SelectMany(level => new[]
+        {
+            (level, StoredWins.Of(level)),
+            (level, StoredWins.Of(level).Select(s => s with { Degrees = s.Degrees + 2f }).ToList()),
+        }).ToList();
 
-        var jobs = Enumerable.Range(0, 3).Select(_ => pool.TryReplay(1, shots, CancellationToken.None)).ToList();
-        var outcomes = await Task.WhenAll(jobs);
+        var byProcess = await Task.WhenAll(jobs.Select(j => processes.TryReplay(j.level, j.Item2, CancellationToken.None)));
+        var byThread = await Task.WhenAll(jobs.Select(j => threads.TryReplay(j.level, j.Item2, CancellationToken.None)));
 
-        Assert.Equal(2, outcomes.Count(o => o is { Won: true }));
-        Assert.Equal(1, outcomes.Count(o => o is null));
+        Assert.Equal(byProcess, byThread);
+        Assert.All(byProcess.Where((_, i) => i % 2 == 0), o => Assert.True(o!.Won));
+    }
+
+    private static DisposableReplayer Replayer(string mode, int workers, int queue, TimeSpan cap) =>
+        mode == ServerSettings.ThreadMode
+            ? new DisposableReplayer(new ThreadReplayer(workers, queue, cap))
+            : new DisposableReplayer(new ReplayPool(workers, queue, cap));
+
+    /// <summary>Either replayer, disposed after the test.</summary>
+    private sealed class DisposableReplayer(IReplayer replayer) : IReplayer, IDisposable
+    {
+        public Task<ReplayOutcome?> TryReplay(int level, IReadOnlyList<ShotInput> shots, CancellationToken cancel) => replayer.TryReplay(level, shots, cancel);
+
+        public void Dispose() => (replayer as IDisposable)?.Dispose();
     }
 }

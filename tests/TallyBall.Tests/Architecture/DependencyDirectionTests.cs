@@ -21,7 +21,7 @@ public sealed class DependencyDirectionTests
         ["Progress"],
         ["Game"],
         ["UI", "Audio", "Ads", "Services", "Input", "DevTools"],
-        ["Scenes", "Automation"],
+        ["Scenes", "Automation", "Editor"],
     ];
 
     private static readonly Assembly GameAssembly = typeof(GameManager).Assembly;

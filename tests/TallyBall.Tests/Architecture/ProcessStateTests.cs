@@ -20,8 +20,8 @@ public sealed class ProcessStateTests
     /// <summary>The process-wide state that is meant to be so, each with why it is safe.</summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        ["TallyBall.Platform.Engine._current"] =
-            "thread-local: which engine the calling thread runs, through which class-wide access points read",
+        ["TallyBall.Platform.Engine.CurrentEngine"] =
+            "local to the flow of execution: which engine the calling thread runs, through which class-wide access points read",
         ["TallyBall.Platform.ObjectCopier.Fields"] = "thread-safe cache of each component type's fields; the same for every game",
         ["TallyBall.Platform.HookTable.Cache"] = "thread-safe cache of which hooks a component type overrides",
         ["TallyBall.Platform.HookTable.ContactCache"] = "thread-safe cache of which component types hear contacts",
@@ -65,10 +65,10 @@ public sealed class ProcessStateTests
     }
 
     [Fact]
-    public void The_check_sees_a_reassignable_field_a_mutable_collection_and_a_settable_static_property()
+    public void The_check_sees_a_reassignable_field_a_mutable_collection_a_settable_static_property_and_a_flow_local()
     {
         var found = MutableStatics([typeof(Offenders)]).Select(f => f.Name.Split('.')[^1]).ToHashSet(StringComparer.Ordinal);
-        Assert.Equal(new HashSet<string>(StringComparer.Ordinal) { "Counter", "Names", "<Setting>k__BackingField", "Clip" }, found);
+        Assert.Equal(new HashSet<string>(StringComparer.Ordinal) { "Counter", "Names", "<Setting>k__BackingField", "Clip", "Flow" }, found);
     }
 
     private static IEnumerable<(string Name, string Why)> MutableStatics() => MutableStatics(Assemblies.SelectMany(a => a.GetTypes()));
@@ -128,8 +128,10 @@ public sealed class ProcessStateTests
             return type.IsGenericType && ReadOnlyViews.Contains(type.GetGenericTypeDefinition())
                 && type.GetGenericArguments().All(a => IsImmutable(a, seen));
         }
-        if (type.IsGenericParameter)
+        if (type.IsGenericParameter
+            || (type.IsGenericType && type.GetGenericTypeDefinition() is var open && (open == typeof(AsyncLocal<>) || open == typeof(ThreadLocal<>))))
         {
+            // A value local to a thread or a flow lives outside the object's fields.
             return false;
         }
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
@@ -153,9 +155,10 @@ public sealed class ProcessStateTests
         public static int Counter = 1;
         public static readonly List<string> Names = [];
         public static readonly Lazy<string> Clip = new(() => "made once");
+        public static readonly AsyncLocal<int> Flow = new();
 
         public static bool Setting { get; set; }
 
-        public static bool Reads => Counter > 0 && Names.Count > Table.Length && Label.Length > 0 && Clip.Value.Length > 0;
+        public static bool Reads => Counter > 0 && Names.Count > Table.Length && Label.Length > 0 && Clip.Value.Length > Flow.Value;
     }
 }

@@ -18,8 +18,9 @@ public class ReplayDeterminismTests
             .Select(level => SolverWorkers.FormatJob(level.Number, ReplayJob.Of([grid[(level.Number * 37) % grid.Count], grid[(level.Number * 101) % grid.Count], grid[(level.Number * 211) % grid.Count]], seed: level.Number % 5)))
             .ToList();
 
-        var first = RunWorker(jobs);
-        var second = RunWorker(jobs);
+        // Two processes at once: each is on its own, whichever order the machine runs them in.
+        List<string> first = [], second = [];
+        Parallel.Invoke(() => first = RunWorker(jobs), () => second = RunWorker(jobs));
 
         Assert.Equal(jobs.Count, first.Count);
         Assert.Equal(first, second);

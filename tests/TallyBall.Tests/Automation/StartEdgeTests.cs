@@ -44,9 +44,10 @@ public class StartEdgeTests
         using var first = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
         try
         {
-            // The first game holds the directory once it has written its process id.
+            // The first game holds the directory once it has written its process id. The wait is
+            // generous: the tests run side by side, so a start can take a while on a busy machine.
             var lockFile = Path.Combine(dir, "tallyball.lock");
-            for (var i = 0; i < 200 && !(File.Exists(lockFile) && new FileInfo(lockFile).Length > 0); i++)
+            for (var i = 0; i < 600 && !first.HasExited && !(File.Exists(lockFile) && new FileInfo(lockFile).Length > 0); i++)
             {
                 await Task.Delay(50);
             }

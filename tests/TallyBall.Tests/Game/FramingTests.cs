@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TallyBall.Game;
 using TallyBall.Levels;
@@ -11,24 +12,25 @@ public class FramingTests
 {
     public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1280, 720 }, { 2560, 1080 } };
 
-    /// <summary>The highest point of each stored solution's ball, played at the size it was found at.</summary>
+    /// <summary>The highest point of each stored solution's ball, played at the size it was found at.
+    /// The levels are played side by side, each game on a thread of its own.</summary>
     private static readonly Lazy<Dictionary<int, Vector3>> HighestPoints = new(() =>
     {
-        var points = new Dictionary<int, Vector3>();
-        foreach (var level in LevelCatalog.Shipped.Levels)
+        var points = new ConcurrentDictionary<int, Vector3>();
+        Parallel.ForEach(LevelCatalog.Shipped.Levels, level =>
         {
             using var run = new StoredSolutionRun(level.Number);
             var highest = new Vector3(0f, float.MinValue, 0f);
             run.Play(_ =>
             {
-                if (GameManager.instance is { } game && game.playerController.BallFired && game.playerController.Transform.Position.Y > highest.Y)
+                if (run.Engine.Get<GameManager>() is { } game && game.playerController.BallFired && game.playerController.Transform.Position.Y > highest.Y)
                 {
                     highest = game.playerController.Transform.Position;
                 }
             });
             points[level.Number] = highest;
-        }
-        return points;
+        });
+        return new Dictionary<int, Vector3>(points);
     });
 
     [Theory]

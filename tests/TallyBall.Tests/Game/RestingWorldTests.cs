@@ -13,7 +13,7 @@ namespace TallyBall.Tests.Game;
 public class RestingWorldTests
 {
     [Theory]
-    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    [MemberData(nameof(ShippedLevels.Share), 0, null, MemberType = typeof(ShippedLevels))]
     public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number)
     {
         var skipping = Play(number, skip: true);
@@ -72,5 +72,22 @@ public class RestingWorldTests
             }
             story.Append('\n');
         }
+    }
+
+    /// <summary>More rows of the table above, in a class of their own so that the test runner plays
+    /// them beside the others.</summary>
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 1, null, MemberType = typeof(ShippedLevels))]
+        public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number) => new RestingWorldTests().Skipping_the_steps_of_a_world_at_rest_changes_nothing(number);
+    }
+
+    /// <summary>The last rows of the table above, in a class of their own.</summary>
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 2, null, MemberType = typeof(ShippedLevels))]
+        public void Skipping_the_steps_of_a_world_at_rest_changes_nothing(int number) => new RestingWorldTests().Skipping_the_steps_of_a_world_at_rest_changes_nothing(number);
     }
 }

@@ -27,24 +27,12 @@ public class TouchEpisodeTests
     /// <summary>A gap this small means the surfaces met.</summary>
     private const float MetGap = 0.001f;
 
-    public static TheoryData<int> LevelsWithTargets
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            foreach (var level in LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels)
-            {
-                if (level.Targets.Any())
-                {
-                    data.Add(level.Number);
-                }
-            }
-            return data;
-        }
-    }
+    /// <summary>Share <paramref name="share"/> of the levels that hold targets.</summary>
+    public static TheoryData<int> LevelsWithTargets(int share) =>
+        ShippedLevels.Share(share, LevelCatalog.Load(LevelCatalog.ShippedDirectory).Levels.Where(l => l.Targets.Any()).Select(l => l.Number));
 
     [Theory]
-    [MemberData(nameof(LevelsWithTargets))]
+    [MemberData(nameof(LevelsWithTargets), 0, MemberType = typeof(TouchEpisodeTests))]
     public void Every_touching_episode_lowers_the_target_count_by_exactly_one(int number)
     {
         using var play = new PlayFixture(1, EndlessCopy(number)).Start(1);
@@ -253,4 +241,21 @@ public class TouchEpisodeTests
     }
 
     private readonly record struct Episode(int Target, long Start, long End, bool Met);
+
+    /// <summary>More rows of the table above, in a class of their own so that the test runner plays
+    /// them beside the others.</summary>
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(LevelsWithTargets), 1, MemberType = typeof(TouchEpisodeTests))]
+        public void Every_touching_episode_lowers_the_target_count_by_exactly_one(int number) => new TouchEpisodeTests().Every_touching_episode_lowers_the_target_count_by_exactly_one(number);
+    }
+
+    /// <summary>The last rows of the table above, in a class of their own.</summary>
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(LevelsWithTargets), 2, MemberType = typeof(TouchEpisodeTests))]
+        public void Every_touching_episode_lowers_the_target_count_by_exactly_one(int number) => new TouchEpisodeTests().Every_touching_episode_lowers_the_target_count_by_exactly_one(number);
+    }
 }

@@ -8,7 +8,7 @@ namespace TallyBall.Tests.Levels;
 public class ShippedLevelPlayTests
 {
     [Theory]
-    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
+    [MemberData(nameof(ShippedLevels.Share), 0, null, MemberType = typeof(ShippedLevels))]
     public void Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(int number)
     {
         var json = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number)));
@@ -27,5 +27,22 @@ public class ShippedLevelPlayTests
 
             Assert.False(play.Ball.BallFired, $"{LevelCatalog.Name(number)}: a shot at {angle} degrees, strength {strength}, did not end within 30 s");
         }
+    }
+
+    /// <summary>More rows of the table above, in a class of their own so that the test runner plays
+    /// them beside the others.</summary>
+    public sealed class SecondShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 1, null, MemberType = typeof(ShippedLevels))]
+        public void Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(int number) => new ShippedLevelPlayTests().Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(number);
+    }
+
+    /// <summary>The last rows of the table above, in a class of their own.</summary>
+    public sealed class ThirdShare
+    {
+        [Theory]
+        [MemberData(nameof(ShippedLevels.Share), 2, null, MemberType = typeof(ShippedLevels))]
+        public void Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(int number) => new ShippedLevelPlayTests().Shots_in_every_direction_end_and_leave_the_ball_in_the_play_plane(number);
     }
 }

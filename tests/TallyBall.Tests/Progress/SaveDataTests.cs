@@ -4,6 +4,7 @@ using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Progress;
 
+[Collection(AloneInProcess.Name)]
 public class SaveDataTests
 {
     [Fact]

@@ -1,5 +1,7 @@
+using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Tests.Support;
+using TallyBall.UI;
 
 namespace TallyBall.Tests.Progress;
 
@@ -53,6 +55,48 @@ public class SaveFaultTests
         Assert.True(saved.levelInfos![1].isUnlocked);
         Assert.Equal(3, saved.coin);
         Assert.True(play.Engine.Log.Contains("Progress saved again after"));
+    }
+
+    [Fact]
+    public void The_player_is_told_once_when_saves_start_failing_and_again_when_one_gets_through()
+    {
+        using var play = new PlayFixture(1, PlayFixture.OneTarget, PlayFixture.OneTarget).Start();
+        var notice = play.Engine.Objects.FindFirst<SaveNotice>()!;
+        Assert.Null(notice.Shown);
+        BlockSaves();
+
+        play.Manager.OnLevelWin();
+        play.Game.RunFor(1.2f);
+
+        Assert.StartsWith("Your progress can't be saved to the folder", notice.Shown, StringComparison.Ordinal);
+        Assert.Contains("Check the folder", notice.Shown, StringComparison.Ordinal);
+        notice.Dismiss();
+        CommonScript.instance!.UpdateCoin(1);
+        CommonScript.instance!.UpdateCoin(1);
+        Assert.Null(notice.Shown);
+
+        Directory.Delete(DataSaver.SavePath);
+        CommonScript.instance!.UpdateCoin(0);
+        Assert.Equal(SaveNotice.SavedAgainText, notice.Shown);
+        play.Game.RunFor(notice.savedAgainSeconds + 0.5f);
+        Assert.Null(notice.Shown);
+    }
+
+    [Theory]
+    [InlineData(SaveTroubleKind.DiskFull, "the disk is full. Free some space")]
+    [InlineData(SaveTroubleKind.NotWritable, "can't be written. Check it can be written to")]
+    public void A_full_disk_and_a_read_only_folder_are_told_as_such(SaveTroubleKind kind, string said)
+    {
+        using var folder = kind == SaveTroubleKind.DiskFull ? MountedDirectory.Full() : MountedDirectory.ReadOnly(_ => { });
+        if (!folder.Available)
+        {
+            return;
+        }
+        var error = Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllText(Path.Combine(folder.Path, "filesSavedData.uml"), new string('x', 100_000)));
+
+        Assert.Equal(kind == SaveTroubleKind.DiskFull, StorageErrors.IsDiskFull(error));
+        Assert.Equal(kind == SaveTroubleKind.NotWritable, StorageErrors.IsReadOnly(error));
+        Assert.Contains(said, SaveNotice.TextFor(new SaveTrouble(kind, folder.Path)), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,10 +1,6 @@
 using TallyBall.Ads;
-using TallyBall.Automation;
-using TallyBall.Levels;
-using TallyBall.Platform;
-using TallyBall.Progress;
-using TallyBall.Scenes;
 using TallyBall.Services;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Scenes;
 
@@ -22,30 +18,20 @@ public sealed class GamesOnThreadsTests
     [InlineData(2, 9, false)]
     public void Two_games_on_two_threads_play_as_each_does_alone(int firstLevel, int secondLevel, bool inTurn)
     {
-        var root = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var alone = new[] { firstLevel, secondLevel }
-                .Select((level, i) => PlayAlone(level, Path.Combine(root, $"alone{i}")))
-                .ToArray();
+        var alone = new[] { PlayAlone(firstLevel), PlayAlone(secondLevel) };
 
-            var together = Play([firstLevel, secondLevel], [Path.Combine(root, "together0"), Path.Combine(root, "together1")], inTurn);
+        var together = Play([firstLevel, secondLevel], inTurn);
 
-            // Each stored shot wins its level, so the next one is in play.
-            Assert.Contains($"\"curLevel\": {firstLevel + 1},", alone[0].Dump, StringComparison.Ordinal);
-            Assert.Contains($"\"curLevel\": {secondLevel + 1},", alone[1].Dump, StringComparison.Ordinal);
-            Assert.Equal(alone[0], together[0]);
-            Assert.Equal(alone[1], together[1]);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        // Each stored shot wins its level, so the next one is in play.
+        Assert.Contains($"\"curLevel\": {firstLevel + 1},", alone[0].Dump, StringComparison.Ordinal);
+        Assert.Contains($"\"curLevel\": {secondLevel + 1},", alone[1].Dump, StringComparison.Ordinal);
+        Assert.Equal(alone[0], together[0]);
+        Assert.Equal(alone[1], together[1]);
     }
 
-    private static Outcome PlayAlone(int level, string directory)
+    private static Outcome PlayAlone(int level)
     {
-        using var game = new HeadlessGame(level, directory);
+        using var game = new HeadlessGame(level);
         while (game.Step())
         {
         }
@@ -55,7 +41,7 @@ public sealed class GamesOnThreadsTests
     /// <summary>Each game lives on a thread of its own. In turn: a turn passes between the threads
     /// after every frame (construction and the first scene included) until one game is over; else
     /// both run at once.</summary>
-    private static Outcome[] Play(int[] levels, string[] directories, bool inTurn)
+    private static Outcome[] Play(int[] levels, bool inTurn)
     {
         var outcomes = new Outcome[2];
         var turns = new[] { new SemaphoreSlim(1), new SemaphoreSlim(0) };
@@ -70,7 +56,7 @@ public sealed class GamesOnThreadsTests
             }
             try
             {
-                using var game = new HeadlessGame(levels[i], directories[i]);
+                using var game = new HeadlessGame(levels[i]);
                 PassTurn();
                 while (game.Step())
                 {
@@ -103,66 +89,30 @@ public sealed class GamesOnThreadsTests
 
     private sealed record Outcome(string Dump, string Save, string Log);
 
-    /// <summary>A headless game as the command line builds one, in the game scene of
-    /// <see cref="Level"/> with every level open, its stored winning shot as input, ads and
-    /// services from their shipped settings.</summary>
-    private sealed class HeadlessGame : IDisposable
+    /// <summary>A headless game in the game scene of <paramref name="level"/> with every level open,
+    /// its stored winning shot as input, ads and services from their shipped settings, as the
+    /// command line builds one.</summary>
+    private sealed class HeadlessGame(int level) : IDisposable
     {
-        private const int FramesAfterScript = 900;
-
-        private readonly long _lastFrame;
-
-        public HeadlessGame(int level, string directory)
+        private readonly StoredSolutionRun _run = new(level, beforeScene: e =>
         {
-            Level = level;
-            var script = InputScript.Load(Path.Combine(LevelCatalog.ShippedDirectory, SolveCommand.SolutionName(level)));
-            _lastFrame = script.LastFrame + FramesAfterScript;
-            Engine = new Engine(new EngineOptions { DataDirectory = directory, LogToStandardError = false, LogToFile = false, App = Product.Identity });
-            Engine.Scenes.Register(GameScenes.Game, "game", e =>
-            {
-                RunObjects.Ensure(e, LevelCatalog.Shipped);
-                new GameObject(e, "OpenEveryLevel").AddComponent<OpenEveryLevel>();
-                GameScene.Build(e);
-            });
-            Engine.NativeServices.Settings = ServicesSettingsFile.Load(null, Engine.Log);
-            AdSettingsFile.Start(Engine, null, interactive: false);
-            Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
-            Engine.InputSource = script;
-            Engine.Scenes.LoadNow(GameScenes.Game);
-            Host = new HeadlessHost(Engine);
-        }
-
-        public int Level { get; }
-
-        public Engine Engine { get; }
-
-        public HeadlessHost Host { get; }
+            e.NativeServices.Settings = ServicesSettingsFile.Load(null, e.Log);
+            AdSettingsFile.Start(e, null, interactive: false);
+        });
 
         /// <summary>Runs one frame; false once the run is over.</summary>
         public bool Step()
         {
-            Host.Tick();
-            return Engine.Time.FrameIndex < _lastFrame;
+            _run.Host.Tick();
+            return _run.Engine.Time.FrameIndex < _run.Script.LastFrame + StoredSolutionRun.FramesAfterScript;
         }
 
         public Outcome Outcome()
         {
-            var save = Path.Combine(Engine.Options.DataDirectory, "filesSavedData.uml");
-            return new Outcome(StateDump.ToJson(Engine), File.ReadAllText(save), string.Join("\n", Engine.Log.Recent));
+            var save = Path.Combine(_run.Engine.Options.DataDirectory, "filesSavedData.uml");
+            return new Outcome(_run.Dump(), File.ReadAllText(save), string.Join("\n", _run.Engine.Log.Recent));
         }
 
-        public void Dispose() => Engine.Dispose();
-    }
-
-    /// <summary>Opens every level once the progress is loaded, before the level controller starts.</summary>
-    private sealed class OpenEveryLevel : Component
-    {
-        protected internal override void Start()
-        {
-            foreach (var info in Engine.Get<CommonScript>()?.levelManager.dataStorage.levelInfos ?? [])
-            {
-                info.isUnlocked = true;
-            }
-        }
+        public void Dispose() => _run.Dispose();
     }
 }

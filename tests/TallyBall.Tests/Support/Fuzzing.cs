@@ -31,6 +31,8 @@ public static class Fuzzing
 
     private static readonly XNamespace Xsi = "http://www.w3.org/2001/XMLSchema-instance";
 
+    private static readonly Lock ReportGate = new();
+
     /// <summary>Seconds per target for a long run, or null for the short seeded pass.</summary>
     public static double? LongRunSeconds =>
         double.TryParse(Environment.GetEnvironmentVariable("TALLYBALL_FUZZ_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : null;
@@ -260,7 +262,11 @@ public static class Fuzzing
         var line = $"fuzz.{name}: {count} inputs in {elapsed.TotalSeconds:0.0} s ({count / Math.Max(elapsed.TotalSeconds, 1e-9):0} per s), {findings.Count} findings";
         if (Environment.GetEnvironmentVariable("TALLYBALL_FUZZ_REPORT") is { Length: > 0 } report)
         {
-            File.AppendAllText(report, line + "\n");
+            // The fuzz tests of the four loaders run side by side and share the one report file.
+            lock (ReportGate)
+            {
+                File.AppendAllText(report, line + "\n");
+            }
         }
         if (Environment.GetEnvironmentVariable("TALLYBALL_FUZZ_FINDINGS") is { Length: > 0 } folder)
         {

@@ -20,7 +20,9 @@ public sealed class StoredSolutionRun : IDisposable
 
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
 
-    public StoredSolutionRun(int level, bool presentation = true, int width = 540, int height = 960, bool script = true)
+    /// <summary>Builds the game of <paramref name="level"/>; <paramref name="beforeScene"/>, when given,
+    /// sets the engine up further (its services, its ads) before the game scene is loaded.</summary>
+    public StoredSolutionRun(int level, bool presentation = true, int width = 540, int height = 960, bool script = true, Action<Engine>? beforeScene = null)
     {
         Level = level;
         Script = InputScript.Load(Path.Combine(LevelCatalog.ShippedDirectory, SolveCommand.SolutionName(level)));
@@ -51,6 +53,7 @@ public sealed class StoredSolutionRun : IDisposable
             }
         });
         Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
+        beforeScene?.Invoke(Engine);
         Engine.Scenes.LoadNow(GameScenes.Game);
         Host = new HeadlessHost(Engine);
     }
@@ -100,7 +103,8 @@ public sealed class StoredSolutionRun : IDisposable
     {
         protected internal override void Start()
         {
-            var record = CommonScript.instance!.levelManager.dataStorage;
+            // The run objects were made just before this object, in the same scene build.
+            var record = Engine.Get<CommonScript>()!.levelManager.dataStorage;
             record.coin = 0;
             foreach (var info in record.levelInfos ?? [])
             {

@@ -1,7 +1,5 @@
 using TallyBall.Platform;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace TallyBall.Tests.Support;
 
 /// <summary>A fresh engine in a fresh temporary data directory, stepped headless with the fixed

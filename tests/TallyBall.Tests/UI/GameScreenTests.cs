@@ -98,11 +98,33 @@ public sealed class GameScreenTests
         Assert.Equal(ballsAfter, play.Manager.balls);
         Assert.Equal(coinsAfter, CommonScript.instance!.coin);
         Assert.Equal(offerStays, play.Ui.IsExtraBallOfferShown);
+        // Short of the price (before the buy, or after it) the button shows it cannot be
+        // pressed, and a line says why.
+        var canPay = coinsAfter >= 10;
+        Assert.Equal(canPay, play.Ui.buyButton!.Interactable);
+        Assert.Equal(!canPay, play.Ui.notEnoughCoins!.ActiveSelf);
+        var image = play.Ui.buyButton.TargetGraphic!.Color;
+        Assert.Equal(canPay ? GameScene.ScreenValues.BuyButtonColor : GameScene.ScreenValues.BuyButtonColor * UIButtonExtension.DisabledShade, image);
         if (coins != coinsAfter)
         {
             Assert.Equal(coinsAfter.ToString(), play.Ui.gameCoinText.Text);
             Assert.Equal(coinsAfter, DataSaver.LoadGameData<DataStorage>("DataStorage")!.coin);
         }
+    }
+
+    /// <summary>Coins that reach the wallet while the offer is up make the button pressable at once.</summary>
+    [Fact]
+    public void The_buy_button_follows_the_wallet_while_the_offer_is_up()
+    {
+        using var play = OutOfBalls(9, videoLoaded: true);
+        Assert.False(play.Ui.buyButton!.Interactable);
+
+        CommonScript.instance!.UpdateCoin(1);
+        play.Game.RunFor(0.2f);
+
+        Assert.True(play.Ui.buyButton.Interactable);
+        Assert.False(play.Ui.notEnoughCoins!.ActiveSelf);
+        Assert.Equal(GameScene.ScreenValues.BuyButtonColor, play.Ui.buyButton.TargetGraphic!.Color);
     }
 
     [Fact]

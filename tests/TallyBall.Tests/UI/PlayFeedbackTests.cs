@@ -1,6 +1,8 @@
 using System.Numerics;
+using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
 
@@ -37,6 +39,11 @@ public class PlayFeedbackTests
         }
         play.Game.RunFor(0.3f);
         Assert.All(feedback.coins, c => Assert.Equal(0f, c.Color.A));
+        // Each arrival chimes and throws off sparkles round the pill.
+        Assert.Equal("coinArrive", SoundController.instance!.source.LastOneShot!.Name);
+        var sparkling = feedback.sparkles.Where(s => s.Color.A > 0f).ToArray();
+        Assert.Equal(2 * GameScene.FeedbackValues.SparklesPerCoin, sparkling.Length);
+        Assert.All(sparkling, s => Assert.InRange(Vector2.Distance(s.GetComponent<RectTransform>()!.AnchoredPosition, pill), 5f, 60f));
 
         foreach (var target in game.allHitBalls)
         {
@@ -46,7 +53,8 @@ public class PlayFeedbackTests
         play.Game.Tick();
         Assert.True(feedback.banner.ActiveSelf);
         Assert.Equal("LEVEL 1 CLEAR!", feedback.bannerTitle.Text);
-        Assert.Equal("+2 coins", feedback.bannerDetail.Text);
+        Assert.Equal("+2 coins banked", feedback.coinsLine!.Text);
+        Assert.True(feedback.coinIcon!.GameObject.ActiveSelf);
         Assert.Contains(feedback.confetti, p => p.Color.A > 0f);
 
         play.Game.RunFor(2.5f);
@@ -67,9 +75,59 @@ public class PlayFeedbackTests
         play.Manager.OnLevelWin();
         play.Game.Tick();
 
+        Assert.Equal(PlayFeedback.AllDoneText, Feedback(play).bannerTitle.Text);
+    }
+
+    [Theory]
+    [InlineData(1, "1 of 3 balls", PlayFeedback.FirstBallText)]
+    [InlineData(2, "2 of 3 balls", "1 ball to spare")]
+    [InlineData(3, "3 of 3 balls", PlayFeedback.LastBallText)]
+    [InlineData(4, "3 of 3 balls +1", PlayFeedback.LastBallText)]
+    public void The_win_card_shows_the_balls_used_against_the_budget_and_never_says_no_coins(int shots, string balls, string word)
+    {
+        using var play = new PlayFixture().Start();
         var feedback = Feedback(play);
-        Assert.Equal(PlayFeedback.AllDoneText, feedback.bannerTitle.Text);
-        Assert.Equal("Level 2 clear · " + PlayFeedback.NoCoinsText, feedback.bannerDetail.Text);
+        var ball = play.Manager.playerController;
+        for (var i = 0; i < shots; i++)
+        {
+            // Each launch counts, the extra ball after a spent budget too.
+            play.Manager.balls = Math.Max(1, play.Manager.balls);
+            play.Shoot(-100, 100);
+            ball.ResetBallPosition();
+            play.Game.Tick();
+        }
+
+        play.Manager.OnLevelWin();
+        play.Game.Tick();
+
+        Assert.Equal(balls, feedback.ballsLine!.Text);
+        Assert.Equal(word, feedback.coinsLine!.Text);
+        Assert.False(feedback.coinIcon!.GameObject.ActiveSelf);
+        var dots = feedback.ballDots.Where(d => d.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(3, dots.Length);
+        Assert.Equal(Math.Min(shots, 3), dots.Count(d => d.Sprite == feedback.usedBall));
+        Assert.DoesNotContain(play.Engine.Objects.FindAll<UIText>(), t => t.Text.Contains("No coins", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void A_medal_takes_its_own_row_at_the_top_of_the_card_and_the_rows_under_it_move_down()
+    {
+        using var play = new PlayFixture().Start();
+        var feedback = Feedback(play);
+        play.Manager.OnLevelWin();
+        play.Game.Tick();
+        var card = feedback.banner.GetComponent<RectTransform>()!;
+        var height = card.SizeDelta.Y;
+        var ballsRow = feedback.ballsLine!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        var ballsY = ballsRow.AnchoredPosition.Y;
+        Assert.False(feedback.medalLine!.GameObject.ActiveSelf);
+
+        feedback.SetMedal("GOLD");
+
+        Assert.True(feedback.medalLine.GameObject.ActiveSelf);
+        Assert.Equal(ballsY, feedback.medalLine.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Assert.True(ballsRow.AnchoredPosition.Y < ballsY, "the balls row moves down");
+        Assert.True(card.SizeDelta.Y > height, "the card grows");
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
 
     protected override void Update()
     {
-        _recorder.Follow(GameManager.instance);
+        _recorder.Follow(Engine.Get<GameManager>());
         if (!IsActive || _requestOpen || !Engine.NativeServices.IsNetworkReachable || Clock() < _holdUntil)
         {
             return;
@@ -270,7 +270,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
         _holdUntil = Clock() + Backoff(_failures, serverAsked);
     }
 
-    internal static TimeSpan Backoff(int attempts, TimeSpan? serverAsked)
+    public static TimeSpan Backoff(int attempts, TimeSpan? serverAsked)
     {
         var doubling = FirstBackoff * Math.Pow(2, Math.Min(attempts - 1, 16));
         var wait = doubling < LongestBackoff ? doubling : LongestBackoff;

@@ -1,7 +1,9 @@
 using TallyBall.Platform;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Platform.Hosting;
 
+[Collection(AloneInProcess.Name)]
 public sealed class UserSettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));

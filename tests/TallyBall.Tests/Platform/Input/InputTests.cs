@@ -43,6 +43,8 @@ public class InputTests
     [InlineData("# fine\n3 hover 1 2", "s.txt:2: unknown event 'hover'")]
     [InlineData("3 key Hyper", "s.txt:1: 'key' takes one key name")]
     [InlineData("3 move 1,5 2", "s.txt:1: 'move' takes two numbers X Y")]
+    [InlineData("3 text   # only a comment", "s.txt:1: 'text' takes the text to type")]
+    [InlineData("3 text \t", "s.txt:1: 'text' takes the text to type")]
     public void A_bad_script_line_names_the_file_and_the_line(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s.txt"));
@@ -50,8 +52,25 @@ public class InputTests
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_scripts_text_event_types_the_rest_of_its_line_in_that_frame_only()
+    {
+        using var game = new TestGame();
+        game.Engine.InputSource = InputScript.Parse("2 text  My  level  # named\n2 key Enter");
+        var typed = new List<string>();
+
+        for (var i = 0; i < 4; i++)
+        {
+            game.Tick();
+            typed.Add(game.Engine.Input.TypedText);
+        }
+
+        Assert.Equal(["", "", "My  level", ""], typed);
+    }
+
     [Theory]
     [InlineData("7", Key.Digit7)]
+    [InlineData("delete", Key.Delete)]
     [InlineData("digit3", Key.Digit3)]
     [InlineData("space", Key.Space)]
     [InlineData("F12", Key.F12)]

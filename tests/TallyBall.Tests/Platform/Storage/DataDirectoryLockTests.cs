@@ -79,10 +79,18 @@ public class DataDirectoryLockTests
         Assert.StartsWith(path + ".damaged-", owned.MovedAside, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_read_only_directory_holding_an_old_lock_is_named_read_only_not_in_use()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_only_directory_with_or_without_an_old_lock_is_named_read_only_not_in_use(bool oldLock)
     {
-        using var directory = new ReadOnlyDirectory(d => File.WriteAllText(Path.Combine(d, Product.Identity.LockFileName), $"{DeadProcessId()}\n"));
+        using var directory = MountedDirectory.ReadOnly(d =>
+        {
+            if (oldLock)
+            {
+                File.WriteAllText(Path.Combine(d, Product.Identity.LockFileName), $"{DeadProcessId()}\n");
+            }
+        });
         if (!directory.Available)
         {
             return;

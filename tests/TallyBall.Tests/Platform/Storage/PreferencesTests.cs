@@ -3,6 +3,7 @@ using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Platform.Storage;
 
+[Collection(AloneInProcess.Name)]
 public class PreferencesTests
 {
     [Fact]

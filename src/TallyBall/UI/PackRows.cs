@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The player's level packs on the carousel, after the shipped levels: each pack is a row of its
+/// own, lower than the shipped balls, under a heading with its name and how many of its levels are
+/// won, its balls copied from the ball of level 1 and tinted by the pack's own progress. A pack
+/// that could not be loaded stands as a heading that says why. Built on the first frame, after the
+/// carousel has placed the shipped balls; the carousel's end stop moves to the last pack ball. No
+/// random draw is made here, so the shipped balls stand where they always did.
+/// </summary>
+public sealed class PackRows : Component
+{
+    public IReadOnlyList<LevelPack> packs = [];
+    public IReadOnlyList<string> problems = [];
+    public PackProgress progress = null!;
+
+    /// <summary>Starts level n of a pack (the scene sets it: it begins the pack's session).</summary>
+    public Action<LevelPack, int>? play;
+
+    public ScrollingManager carousel = null!;
+
+    /// <summary>Space before a pack's first ball, the step from ball to ball, the row's height and
+    /// the heading's height above it, in the carousel's units.</summary>
+    public float gap = 5f;
+    public float step = 3.2f;
+    public float rowY = 1.2f;
+    public float headingY = 3.3f;
+    public float headingSize = 0.9f;
+    public float problemSize = 0.5f;
+    public Color headingColor = Color.White;
+    public Color problemColor = Color.FromHex("#FFE0A0");
+
+    private readonly List<GameObject> _balls = [];
+
+    /// <summary>The pack balls, row by row (for tests and the state dump).</summary>
+    public IReadOnlyList<GameObject> Balls => _balls;
+
+    /// <summary>Won levels of pack <paramref name="index"/>.</summary>
+    public int WonCount(int index) => packs[index].Levels.Count(l => progress.IsWon(packs[index].Folder, l.FileName));
+
+    public bool Play(int pack, int level)
+    {
+        if (HomeManager.instance is not { isLoadingLevel: false } home || play is null || pack < 0 || pack >= packs.Count)
+        {
+            return false;
+        }
+        play(packs[pack], level);
+        home.LoadLevel();
+        return true;
+    }
+
+    protected override void Start()
+    {
+        var home = HomeManager.instance;
+        if (home is null || carousel.levelBallPref is not { } template)
+        {
+            return;
+        }
+        var x = home.allLvlBalls.Count > 0 ? home.allLvlBalls[^1].Transform.LocalPosition.X : 0f;
+        foreach (var problem in problems)
+        {
+            Engine.Log.Error(problem);
+            x += gap;
+            Heading(new Vector3(x, rowY, 0f), problem, problemSize, problemColor);
+        }
+        for (var p = 0; p < packs.Count; p++)
+        {
+            var pack = packs[p];
+            x += gap;
+            Heading(new Vector3(x + ((pack.Levels.Count - 1) * step / 2f), headingY, 0f),
+                $"{pack.Name}  {WonCount(p).ToString(CultureInfo.InvariantCulture)}/{pack.Levels.Count.ToString(CultureInfo.InvariantCulture)}", headingSize, headingColor);
+            for (var level = 1; level <= pack.Levels.Count; level++)
+            {
+                if (level > 1)
+                {
+                    x += step;
+                }
+                var ball = Engine.Instantiate(template, Transform);
+                ball.Transform.LocalPosition = new Vector3(x, rowY, 0f);
+                ball.Name = $"P{(p + 1).ToString(CultureInfo.InvariantCulture)}.{level.ToString(CultureInfo.InvariantCulture)}";
+                if (ball.GetComponentInChildren<TextLabel3D>(includeInactive: true) is { } label)
+                {
+                    label.Text = level.ToString(CultureInfo.InvariantCulture);
+                }
+                var open = progress.IsOpen(pack, level);
+                if (ball.Transform.FirstChild?.GameObject.GetComponent<SpriteRenderer>() is { } sprite)
+                {
+                    sprite.Color = open ? ScrollingManager.UnlockedTint : ScrollingManager.LockedTint;
+                }
+                ball.AddComponent(new PackLevelBall { rows = this, pack = p, level = level, open = open });
+                _balls.Add(ball);
+            }
+        }
+        if (_balls.Count > 0)
+        {
+            carousel.lastBallName = _balls[^1].Name;
+        }
+    }
+
+    private void Heading(Vector3 position, string text, float size, Color color)
+    {
+        var heading = new GameObject(Engine, "PackHeading", Transform);
+        heading.Transform.LocalPosition = position;
+        heading.AddComponent(new TextLabel3D { Text = text, Size = size, Color = color });
+    }
+}

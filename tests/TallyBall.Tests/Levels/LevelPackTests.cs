@@ -1,0 +1,76 @@
+using TallyBall.Levels;
+
+namespace TallyBall.Tests.Levels;
+
+public sealed class LevelPackTests : IDisposable
+{
+    private const string Good = """{ "balls": 3, "objects": [{ "kind": "ground", "position": [0, -2.5, 0], "size": [24, 1, 1] }, { "kind": "target", "position": [3, -1.25, 0], "size": [1, 1, 1], "count": 1 }] }""";
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    private void Put(string pack, string file, string text)
+    {
+        var folder = Path.Combine(_data, LevelPacks.FolderName, pack);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, file), text);
+    }
+
+    [Fact]
+    public void A_pack_with_one_bad_file_is_skipped_naming_the_file_and_field_and_the_others_load()
+    {
+        Put("alpha", "b.json", Good);
+        Put("alpha", "a.json", Good);
+        Put("broken", "one.json", Good);
+        Put("broken", "two.json", Good.Replace("\"count\": 1", "\"count\": 0", StringComparison.Ordinal));
+        Put("gamma", "level10.json", Good.Replace("\"balls\": 3", "\"balls\": 5", StringComparison.Ordinal));
+        Put("gamma", "level2.json", Good);
+        Put("gamma", "notes.txt", "not a level");
+
+        var scan = LevelPacks.Load(_data);
+
+        Assert.Equal(["alpha", "gamma"], scan.Packs.Select(p => p.Folder));
+        Assert.Equal(["a.json", "b.json"], scan.Packs[0].Levels.Select(l => l.FileName));
+        // Natural order: level2 before level10; numbers run from 1 in the pack.
+        Assert.Equal([("level2.json", 1, 3), ("level10.json", 2, 5)], scan.Packs[1].Levels.Select(l => (l.FileName, l.Number, l.Balls)));
+        Assert.Equal(["packs/broken/two.json: objects[1].count must be 1 or more; the pack is skipped"], scan.Problems);
+    }
+
+    [Fact]
+    public void No_packs_folder_is_no_packs_and_an_empty_pack_is_reported()
+    {
+        Assert.Empty(LevelPacks.Load(_data).Packs);
+
+        Directory.CreateDirectory(Path.Combine(_data, LevelPacks.FolderName, "empty"));
+        var scan = LevelPacks.Load(_data);
+
+        Assert.Empty(scan.Packs);
+        Assert.Equal(["packs/empty: holds no level files (.json); the pack is skipped"], scan.Problems);
+    }
+
+    [Theory]
+    [InlineData("My First Level", "my-first-level")]
+    [InlineData("../../etc/passwd", "etc-passwd")]
+    [InlineData("Café au lait!", "cafe-au-lait")]
+    [InlineData("...", "level")]
+    [InlineData("CON", "con-level")]
+    [InlineData("a/b\\c:d*e?f\"g<h>i|j\0k", "a-b-c-d-e-f-g-h-i-j-k")]
+    public void A_level_name_becomes_a_safe_file_stem(string name, string stem)
+    {
+        Assert.Equal(stem, LevelFileNames.Stem(name));
+    }
+
+    [Fact]
+    public void An_unused_name_counts_up_past_taken_ones()
+    {
+        HashSet<string> taken = ["mine.json", "mine-2.json"];
+        Assert.Equal("mine-3.json", LevelFileNames.Unused(_data, "mine", ".json", taken.Contains));
+    }
+}

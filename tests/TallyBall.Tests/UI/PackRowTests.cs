@@ -1,0 +1,90 @@
+using System.Numerics;
+using TallyBall.Levels;
+using TallyBall.Platform;
+using TallyBall.Progress;
+using TallyBall.Tests.Support;
+using TallyBall.UI;
+
+namespace TallyBall.Tests.UI;
+
+/// <summary>Level packs in the data directory: a row of their own on the carousel after the shipped
+/// levels, played by every rule of play, with their own progress file; a bad pack is named and
+/// skipped, and the XML save never hears of any of it.</summary>
+public class PackRowTests
+{
+    private static void WritePacks(TestGame game)
+    {
+        var packs = Path.Combine(game.DataDirectory, LevelPacks.FolderName);
+        var level = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(1)));
+        Directory.CreateDirectory(Path.Combine(packs, "alpha"));
+        File.WriteAllText(Path.Combine(packs, "alpha", "level01.json"), level);
+        File.WriteAllText(Path.Combine(packs, "alpha", "level02.json"), level);
+        Directory.CreateDirectory(Path.Combine(packs, "broken"));
+        File.WriteAllText(Path.Combine(packs, "broken", "level01.json"), level.Replace("\"balls\": 3", "\"balls\": 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Packs_stand_after_the_shipped_levels_and_a_bad_pack_is_named_and_skipped()
+    {
+        using var home = new HomeFixture(levels: 3, beforeRun: WritePacks);
+        var rows = home.Engine.Objects.FindFirst<PackRows>()!;
+
+        Assert.Equal(["alpha"], rows.packs.Select(p => p.Folder));
+        Assert.Equal(["packs/broken/level01.json: balls must be from 1 to 99; the pack is skipped"], rows.problems);
+        Assert.Equal(["P1.1", "P1.2"], rows.Balls.Select(b => b.Name));
+        var lastShipped = home.Ball(3).Transform.LocalPosition;
+        Assert.All(rows.Balls, b => Assert.True(b.Transform.LocalPosition.X > lastShipped.X && b.Transform.LocalPosition.Y < HomeScene_MinBallY));
+        Assert.Equal("P1.2", home.Carousel.lastBallName);
+        Assert.Equal([true, false], rows.Balls.Select(b => b.GetComponent<PackLevelBall>()!.open));
+        Assert.Contains("packs/broken/level01.json: balls must be from 1 to 99", File.ReadAllText(Path.Combine(home.Game.DataDirectory, "tallyball.log")), StringComparison.Ordinal);
+    }
+
+    private const float HomeScene_MinBallY = TallyBall.Scenes.HomeScene.Values.MinBallY;
+
+    [Fact]
+    public void Pressing_a_pack_ball_plays_it_and_a_win_goes_to_the_packs_own_file_not_the_save()
+    {
+        using var home = new HomeFixture(levels: 3, beforeRun: WritePacks);
+        var rows = home.Engine.Objects.FindFirst<PackRows>()!;
+        home.OpenCarousel();
+        // Bring the pack's first ball to the middle of the screen and press it as a player would.
+        var ball = rows.Balls[0];
+        home.Home.scrolling.Position -= new Vector3(ball.Transform.Position.X, 0f, 0f);
+        home.Game.Tick();
+        var at = Camera.MainOf(home.Engine)!.WorldToScreenPoint(ball.Transform.Position);
+        var point = new Vector2(at.X, home.Engine.Screen.Height - at.Y);
+        home.Press(point);
+        home.Release(point);
+        var saveBefore = File.ReadAllText(HomeFixture.SavePath(home.Game));
+
+        Assert.True(home.Game.Until(() => home.Engine.Scenes.ActiveIndex == 1));
+        Assert.Equal("ALPHA 01", CommonScript.instance!.levelManager.Session!.Caption(1));
+        home.Game.Shoot(StoredSolutions.Drags(1)[0]);
+        Assert.True(home.Game.Until(() => CommonScript.instance!.levelManager.curLevel == 2, seconds: 30f), "the pack's next level never started");
+
+        var progress = PackProgress.Load(home.Game.DataDirectory, home.Engine.Log);
+        Assert.True(progress.IsWon("alpha", "level01.json"));
+        Assert.Equal(1, progress.Of("alpha", "level01.json")!.fewestBalls);
+        Assert.False(progress.IsWon("alpha", "level02.json"));
+        Assert.Equal(saveBefore, File.ReadAllText(HomeFixture.SavePath(home.Game)));
+        Assert.Equal(1, CommonScript.instance.levelManager.dataStorage.maxUnlockLvl);
+    }
+
+    [Fact]
+    public void A_damaged_pack_progress_file_is_moved_aside_and_the_progress_starts_empty()
+    {
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, PackProgress.FileName);
+        Directory.CreateDirectory(game.DataDirectory);
+        File.WriteAllText(path, "{ \"version\": 1, \"packs\": { \"a\": { \"levels\": { \"x.json\": { \"won\": 3 } } } } }");
+
+        var progress = PackProgress.Load(game.DataDirectory, game.Engine.Log);
+
+        Assert.False(progress.IsWon("a", "x.json"));
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(game.DataDirectory, PackProgress.FileName + ".damaged-*"));
+        progress.RecordWin("a", "x.json", 2);
+        Assert.True(progress.TrySave(game.Engine.Log));
+        Assert.True(PackProgress.Load(game.DataDirectory, game.Engine.Log).IsWon("a", "x.json"));
+    }
+}
