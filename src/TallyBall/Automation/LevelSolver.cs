@@ -49,6 +49,9 @@ public sealed class LevelSolver
     // The strongest win judged so far in this level, kept for a search that runs out of time.
     private Verdict? _bestSoFar;
 
+    // Every replay of this level so far, by its job.
+    private readonly Dictionary<string, ReplayResult> _played = new(StringComparer.Ordinal);
+
     /// <param name="play">Plays a batch of replays in a level and returns their results in order.</param>
     /// <param name="progress">Told what the search is doing, a line at a time.</param>
     /// <param name="options">The grid and the time limit; the defaults when null.</param>
@@ -67,6 +70,7 @@ public sealed class LevelSolver
     public LevelSolution Solve(int level, int budget)
     {
         _replays = 0;
+        _played.Clear();
         _started = _options.Clock.GetTimestamp();
         using var timer = _options.TimeLimit is { } limit ? new CancellationTokenSource(limit, _options.Clock) : new CancellationTokenSource();
         _cancel = timer.Token;
@@ -413,19 +417,48 @@ public sealed class LevelSolver
         than is not { } t
         || (candidate.Solved, candidate.DrawShare, candidate.Robustness).CompareTo((t.Solved, t.DrawShare, t.Robustness)) > 0;
 
+    /// <summary>Plays the jobs not played before in this level (a replay gives the same result every
+    /// time, so a candidate's draws, nudges and neighbours that the search already played are looked up).</summary>
     private ReplayResult[] Play(int level, List<ReplayJob> jobs)
     {
-        if (jobs.Count == 0)
+        var results = new ReplayResult[jobs.Count];
+        var missing = new List<int>();
+        var asked = new HashSet<string>(StringComparer.Ordinal);
+        var keys = new string[jobs.Count];
+        for (var i = 0; i < jobs.Count; i++)
         {
-            return [];
+            keys[i] = KeyOf(jobs[i]);
+            if (_played.TryGetValue(keys[i], out var known))
+            {
+                results[i] = known;
+            }
+            else if (asked.Add(keys[i]))
+            {
+                missing.Add(i);
+            }
         }
-        if (OutOfTime)
+        if (missing.Count > 0)
         {
-            throw new OperationCanceledException("The level's time limit has passed.");
+            if (OutOfTime)
+            {
+                throw new OperationCanceledException("The level's time limit has passed.");
+            }
+            _replays += missing.Count;
+            var played = _play(level, [.. missing.Select(i => jobs[i])], _cancel);
+            for (var j = 0; j < missing.Count; j++)
+            {
+                _played[keys[missing[j]]] = played[j];
+            }
         }
-        _replays += jobs.Count;
-        return _play(level, jobs, _cancel);
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            results[i] ??= _played[keys[i]];
+        }
+        return results;
     }
+
+    private static string KeyOf(ReplayJob job) =>
+        job.Seed.ToString(CultureInfo.InvariantCulture) + (job.Script is { } script ? "!" + script : " " + string.Join(';', job.Drags));
 
     private void Report(int level, string what) => _progress?.Invoke($"level {level:00}: {what}");
 

@@ -14,7 +14,7 @@ public sealed partial class SolverWorkers
     /// standard output, until the input ends.</summary>
     public static int Serve(TextReader input, TextWriter output, LevelCatalog catalog)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var directory = Path.Combine(WorkRoot(), Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var replay = new LevelReplay(catalog, directory);
         try
         {

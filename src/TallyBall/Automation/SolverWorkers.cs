@@ -22,7 +22,7 @@ public sealed partial class SolverWorkers : IDisposable
     public const string LevelFileFlag = "--level-file";
 
     private readonly List<Lane> _lanes = [];
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("N"));
+    private readonly string _directory = Path.Combine(WorkRoot(), Environment.ProcessId.ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("N"));
 
     /// <param name="count">Workers, each on a thread of its own.</param>
     /// <param name="kind">Where each worker plays its games.</param>
@@ -58,6 +58,27 @@ public sealed partial class SolverWorkers : IDisposable
         }
         return LevelCatalog.Shipped;
     }
+
+    /// <summary>Where replays keep their data directories: a file system in memory where the system
+    /// has one (Linux's /dev/shm), so a replay's save, preferences and backups, written and synced
+    /// at every start, never wait for a disk; else the temporary folder.</summary>
+    internal static string WorkRoot()
+    {
+        const string Memory = "/dev/shm";
+        if (OperatingSystem.IsLinux() && Directory.Exists(Memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(Memory, WorkFolder)).FullName;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return Path.Combine(Path.GetTempPath(), WorkFolder);
+    }
+
+    private const string WorkFolder = "tallyball-solver";
 
     private static LevelCatalog CatalogOf(string? levelFile) =>
         levelFile is null ? LevelCatalog.Shipped : new LevelCatalog([LevelLoader.Load(levelFile, 1)]);
