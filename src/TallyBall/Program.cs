@@ -2,10 +2,12 @@ using System.Globalization;
 using TallyBall.Ads;
 using TallyBall.Automation;
 using TallyBall.Editor;
+using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Scenes;
+using TallyBall.Services;
 
 namespace TallyBall;
 
@@ -64,11 +66,6 @@ public static class Program
             Console.WriteLine($"{Product.Identity.Name} {Product.Version}");
             return 0;
         }
-        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
-        {
-            Console.Error.WriteLine(dumpProblem);
-            return 2;
-        }
         StartupWarmUp.Begin(options.Get("services"));
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
@@ -79,10 +76,20 @@ public static class Program
         {
             return ImportLevel(code, dataDirectory);
         }
+        // After the data directory is made, so that a dump into it (the usual place) passes.
+        if (options.Get("dump-state") is { } dumpTarget && StateDump.WhyNotWritable(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine(dumpProblem);
+            return 2;
+        }
         using var engine = TryCreateEngine(options, dataDirectory);
         if (engine is null)
         {
             return 1;
+        }
+        if (directoryLock.MovedAside is { } moved)
+        {
+            engine.Log.Warning($"The lock file {directoryLock.FilePath} was not a plain file of the game's own; it was moved to {moved}.");
         }
         GameScenes.Register(engine);
         SandboxScene.Register(engine);
@@ -90,7 +97,7 @@ public static class Program
         try
         {
             script = options.ScriptPath is not null ? InputScript.Load(options.ScriptPath) : null;
-            var services = StartupWarmUp.Services(options.Get("services"), engine.Log);
+            var services = ServicesSettingsFile.ForRun(() => StartupWarmUp.Services(options.Get("services"), engine.Log), options.Get("services"), engine.Log);
             engine.NativeServices.Settings = options.Has("offline") ? services with { NetworkReachable = false } : services;
             ServiceObjects.DebugOverlay = options.Has("debug");
             AdSettingsFile.Start(engine, options.Get("ads"), interactive: !options.Headless && script is null);
@@ -114,7 +121,7 @@ public static class Program
                 // A replay runs on default settings, so it plays the same on every machine.
                 if (script is null)
                 {
-                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log);
+                    engine.Settings = UserSettings.ForWindowRun(options, dataDirectory, Product.Identity, engine.Log, GameSettings.Ranges);
                     engine.AudioMix.LoadFrom(engine.Settings);
                 }
                 using var window = WindowHost.TryOpen(engine, script, withAudio: !options.Has("mute"));
@@ -158,6 +165,11 @@ public static class Program
         try
         {
             dataDirectory = AppPaths.ResolveDataDirectory(Product.Identity, options.DataDirectory);
+            if (AppPaths.WhyTooLong(dataDirectory) is { } tooLong)
+            {
+                Console.Error.WriteLine(tooLong);
+                return null;
+            }
             Directory.CreateDirectory(dataDirectory);
             var owned = DataDirectoryLock.TryAcquire(dataDirectory, Product.Identity, out var refusal);
             if (owned is null)

@@ -109,8 +109,39 @@ public sealed record AdNetworkSettings
         {
             throw new FormatException($"{source}: the ad settings file holds null.");
         }
+        settings = settings.WithNullsFilled(source);
         settings.Validate(source);
         return settings;
+    }
+
+    /// <summary>What reading the file found and mended (a null where a value was wanted), one line
+    /// each naming the file and the field; the caller logs them.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> LoadNotes { get; init; } = [];
+
+    /// <summary>These settings with every field the file set to null at its code default, each noted.</summary>
+    private AdNetworkSettings WithNullsFilled(string source)
+    {
+        var defaults = new AdNetworkSettings();
+        var notes = new List<string>();
+        T Or<T>(T? value, T fallback, string field)
+            where T : class
+        {
+            if (value is null)
+            {
+                notes.Add($"{source}: field '{field}' is null; its default is used.");
+            }
+            return value ?? fallback;
+        }
+        var filled = this with
+        {
+            AppId = Or(AppId, defaults.AppId, "appId"),
+            BannerUnitId = Or(BannerUnitId, defaults.BannerUnitId, "bannerUnitId"),
+            InterstitialUnitId = Or(InterstitialUnitId, defaults.InterstitialUnitId, "interstitialUnitId"),
+            RewardedVideoUnitId = Or(RewardedVideoUnitId, defaults.RewardedVideoUnitId, "rewardedVideoUnitId"),
+            RewardType = Or(RewardType, defaults.RewardType, "rewardType"),
+        };
+        return notes.Count == 0 ? filled : filled with { LoadNotes = notes };
     }
 
     /// <summary>

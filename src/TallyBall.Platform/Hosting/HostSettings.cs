@@ -20,4 +20,23 @@ public static class HostSettings
 
     /// <summary>Volume of sound effects, 0 to 1.</summary>
     public const string EffectsVolume = "audio.effectsVolume";
+
+    /// <summary>The largest window side the file may ask for; the window host then fits the window
+    /// to its monitor.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>How far off the desktop's origin a remembered window position may lie; the window
+    /// host uses it only when it falls on a monitor.</summary>
+    public const int MaxWindowOffset = 16384;
+
+    /// <summary>The ranges of the platform's numeric settings.</summary>
+    public static IReadOnlyList<SettingRange> Ranges { get; } =
+    [
+        new(WindowWidth, WindowHost.MinimumWidth, MaxWindowSide),
+        new(WindowHeight, WindowHost.MinimumHeight, MaxWindowSide),
+        new(WindowX, -MaxWindowOffset, MaxWindowOffset),
+        new(WindowY, -MaxWindowOffset, MaxWindowOffset),
+        new(MusicVolume, 0, 1),
+        new(EffectsVolume, 0, 1),
+    ];
 }

@@ -61,11 +61,11 @@ public sealed class UserSettings
     /// named by the game's folder name, or in the data directory when one was chosen for the run
     /// (--data-dir or its environment variable: automation and tests then keep to their own
     /// directory), with the run's flags (--size, --fullscreen, --windowed) laid over it.</summary>
-    public static UserSettings ForWindowRun(HostOptions options, string dataDirectory, AppIdentity app, EngineLog log)
+    public static UserSettings ForWindowRun(HostOptions options, string dataDirectory, AppIdentity app, EngineLog log, IEnumerable<SettingRange>? gameRanges = null)
     {
         var chosen = options.DataDirectory is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(app.DataDirectoryVariable));
         var directory = chosen ? dataDirectory : ConfigDirectory(app.FolderName);
-        var settings = Load(System.IO.Path.Combine(directory, FileName), log);
+        var settings = Load(System.IO.Path.Combine(directory, FileName), log, gameRanges);
         ApplyFlags(settings, options);
         return settings;
     }
@@ -85,11 +85,16 @@ public sealed class UserSettings
     }
 
     /// <summary>Reads the settings at <paramref name="path"/>. A missing file gives defaults; a
-    /// damaged one (not a JSON object, too large) is moved aside with a log line and defaults are
-    /// used, so the next save does not overwrite what the player may want back.</summary>
-    public static UserSettings Load(string path, EngineLog log)
+    /// damaged one (not a JSON object, too large, not a plain file) is moved aside with a log line
+    /// and defaults are used, so the next save does not overwrite what the player may want back.
+    /// Each value is checked: one that is null, a list or an object, or not a number where a
+    /// number with a range (<see cref="HostSettings.Ranges"/>, <paramref name="gameRanges"/>) is
+    /// wanted, is dropped for its default; a number outside its range is taken as the nearest end.
+    /// Each is said in one log line naming the file and the field.</summary>
+    public static UserSettings Load(string path, EngineLog log, IEnumerable<SettingRange>? gameRanges = null)
     {
         var settings = new UserSettings(path, log);
+        var ranges = HostSettings.Ranges.Concat(gameRanges ?? []).ToDictionary(r => r.Name, StringComparer.Ordinal);
         try
         {
             if (BoundedFile.TryReadAllText(path, MaxFileBytes) is not { } text)
@@ -103,9 +108,13 @@ public sealed class UserSettings
             }
             foreach (var (name, value) in obj)
             {
-                if (value is JsonValue v && v.GetValueKind() is JsonValueKind.Number or JsonValueKind.String or JsonValueKind.True or JsonValueKind.False)
+                if (Checked(name, value, ranges, out var why) is { } usable)
                 {
-                    settings._stored[name] = v.DeepClone();
+                    settings._stored[name] = usable;
+                }
+                if (why is not null)
+                {
+                    log.Warning($"Settings file {path}: field '{name}' {why}.");
                 }
             }
         }
@@ -120,6 +129,34 @@ public sealed class UserSettings
             log.Warning($"Settings file {path} cannot be read ({ex.Message}); defaults are used.");
         }
         return settings;
+    }
+
+    /// <summary>The value to keep for a field of the file, or null to drop it; <paramref name="why"/>
+    /// says what was wrong, when something was.</summary>
+    private static JsonValue? Checked(string name, JsonNode? value, Dictionary<string, SettingRange> ranges, out string? why)
+    {
+        why = null;
+        if (value is not JsonValue v || v.GetValueKind() is not (JsonValueKind.Number or JsonValueKind.String or JsonValueKind.True or JsonValueKind.False))
+        {
+            why = value is null ? "is null; its default is used" : "is not a number, true/false or text; its default is used";
+            return null;
+        }
+        if (!ranges.TryGetValue(name, out var range))
+        {
+            return (JsonValue)v.DeepClone();
+        }
+        if (v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<double>(out var number) || !double.IsFinite(number))
+        {
+            why = $"should be a number from {range.Min} to {range.Max}, not {v.ToJsonString()}; its default is used";
+            return null;
+        }
+        if (number < range.Min || number > range.Max)
+        {
+            var kept = Math.Clamp(number, range.Min, range.Max);
+            why = $"is {number}, outside {range.Min} to {range.Max}; {kept} is used";
+            return JsonValue.Create(kept);
+        }
+        return (JsonValue)v.DeepClone();
     }
 
     /// <summary>Lays a value over the stored one for this run only.</summary>

@@ -48,6 +48,11 @@ public sealed class WindowHost : IDisposable
             width = Math.Max(MinimumWidth, settings.GetInt(HostSettings.WindowWidth, width));
             height = Math.Max(MinimumHeight, settings.GetInt(HostSettings.WindowHeight, height));
         }
+        // The monitor is known only once the window is open, and a window far larger than any
+        // monitor costs its full size in memory (or an X error) first: larger ones open at this
+        // size and take theirs, fitted to the monitor, right after.
+        var (wantedWidth, wantedHeight) = (width, height);
+        (width, height) = (Math.Min(width, MaxOpeningSide), Math.Min(height, MaxOpeningSide));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font atlas and sprite pictures are made while the window opens.
         RendererAssets.Prepare();
@@ -70,6 +75,11 @@ public sealed class WindowHost : IDisposable
                 height = (int)MathF.Round(height * dpi.Y);
                 Raylib.SetWindowSize(width, height);
             }
+        }
+        if ((wantedWidth, wantedHeight) != (width, height) && MonitorSize() is { } monitor)
+        {
+            (width, height) = (Math.Min(wantedWidth, monitor.Width), Math.Min(wantedHeight, monitor.Height));
+            Raylib.SetWindowSize(width, height);
         }
         FitToMonitor(width, height);
         if (!_pinned)
@@ -313,6 +323,17 @@ public sealed class WindowHost : IDisposable
             return $"the X display {display} is not running";
         }
         return null;
+    }
+
+    /// <summary>The largest side a window opens at before its monitor is known.</summary>
+    private const int MaxOpeningSide = 2560;
+
+    /// <summary>The current monitor's size, or null where the system does not say.</summary>
+    private static (int Width, int Height)? MonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return mw > 0 && mh > 0 ? (mw, mh) : null;
     }
 
     /// <summary>Shrinks the window to fit a smaller desktop, keeping the portrait shape.</summary>

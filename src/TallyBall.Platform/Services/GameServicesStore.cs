@@ -115,7 +115,10 @@ public sealed class GameServicesStore
         try
         {
             var data = JsonSerializer.Deserialize(text, GameServicesJson.Default.StoreFile) ?? throw new JsonException("the file holds null");
-            data.Normalise();
+            foreach (var mended in data.Normalise())
+            {
+                _log.Warning($"Game services file {_path}: {mended}.");
+            }
             return data;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
@@ -165,21 +168,54 @@ public sealed class GameServicesStore
 
         public List<StoredReview> Reviews { get; set; } = [];
 
-        /// <summary>Null lists and maps in a hand-edited file read as empty.</summary>
-        public void Normalise()
+        /// <summary>Makes a hand-edited file usable: null lists and maps read as empty, null entries
+        /// (a player's score, a review) are left out, progress is kept within 0 to 100 percent and
+        /// stars within 1 to 5. Returns what was mended, a line each naming the field.</summary>
+        public List<string> Normalise()
         {
+            var mended = new List<string>();
             Leaderboards = new(Leaderboards ?? [], StringComparer.Ordinal);
-            foreach (var key in Leaderboards.Keys.ToList())
+            foreach (var board in Leaderboards.Keys.ToList())
             {
-                Leaderboards[key] = new(Leaderboards[key] ?? [], StringComparer.Ordinal);
+                var scores = new Dictionary<string, StoredScore>(StringComparer.Ordinal);
+                foreach (var (player, score) in Leaderboards[board] ?? [])
+                {
+                    if (score is null)
+                    {
+                        mended.Add($"field 'leaderboards.{board}.{player}' is null; it is left out");
+                        continue;
+                    }
+                    scores[player] = score;
+                }
+                Leaderboards[board] = scores;
             }
             Achievements = new(Achievements ?? [], StringComparer.Ordinal);
-            foreach (var key in Achievements.Keys.ToList())
+            foreach (var player in Achievements.Keys.ToList())
             {
-                Achievements[key] = new(Achievements[key] ?? [], StringComparer.Ordinal);
+                var progress = new Dictionary<string, double>(Achievements[player] ?? [], StringComparer.Ordinal);
+                foreach (var (id, percent) in progress.ToList())
+                {
+                    if (percent is < 0 or > 100)
+                    {
+                        mended.Add($"field 'achievements.{player}.{id}' is {percent}, outside 0 to 100; {Math.Clamp(percent, 0, 100)} is used");
+                        progress[id] = Math.Clamp(percent, 0, 100);
+                    }
+                }
+                Achievements[player] = progress;
             }
             Reviews ??= [];
+            var before = Reviews.Count;
             Reviews.RemoveAll(r => r is null);
+            if (Reviews.Count < before)
+            {
+                mended.Add($"{before - Reviews.Count} null entries of field 'reviews' are left out");
+            }
+            foreach (var review in Reviews)
+            {
+                review.Player ??= "";
+                review.Stars = Math.Clamp(review.Stars, 1, 5);
+            }
+            return mended;
         }
     }
 

@@ -136,7 +136,10 @@ public sealed partial class NativeServices
                 if (sheet.PictureIsCapture)
                 {
                     // The game's own capture: a rename that never replaces a file of that name.
-                    File.Move(picture.Path, stem + ".png");
+                    if (!UnixFile.MoveNoReplace(picture.Path, stem + ".png"))
+                    {
+                        throw new IOException($"{stem}.png appeared while the share was being saved.");
+                    }
                 }
                 else
                 {

@@ -1,5 +1,6 @@
 using System.Net.Mail;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace TallyBall.Platform;
 
@@ -96,8 +97,68 @@ public sealed record NativeServicesSettings
         {
             throw new FormatException($"{source}: the settings file holds null.");
         }
+        var notes = new List<string>();
+        settings.FillNulls(source, notes);
         settings.Validate(source);
-        return settings;
+        return notes.Count == 0 ? settings : settings with { LoadNotes = notes };
+    }
+
+    /// <summary>What reading the file found and mended (a null where text, a list or an entry was
+    /// wanted), one line each naming the file and the field; the caller logs them.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> LoadNotes { get; init; } = [];
+
+    /// <summary>Gives every field that the file set to null its default (empty text, an empty
+    /// list, no platform identifiers) and drops null entries, noting each; what is left is checked
+    /// by <see cref="Validate"/>.</summary>
+    private void FillNulls(string source, List<string> notes)
+    {
+        string Text(string? value, string field, string fallback)
+        {
+            if (value is null)
+            {
+                notes.Add($"{source}: field '{field}' is null; {(fallback.Length == 0 ? "it is left empty" : $"\"{fallback}\" is used")}.");
+            }
+            return value ?? fallback;
+        }
+        StoreIdentifier = Text(StoreIdentifier, "storeIdentifier", "");
+        StoreHost = Text(StoreHost, "storeHost", "");
+        FeedbackAddress = Text(FeedbackAddress, "feedbackAddress", "");
+        SignInError = Text(SignInError, "signInError", new NativeServicesSettings().SignInError);
+        Leaderboards = Entries(Leaderboards, "leaderboards");
+        Achievements = Entries(Achievements, "achievements");
+
+        List<ServiceEntry> Entries(List<ServiceEntry>? entries, string field)
+        {
+            if (entries is null)
+            {
+                notes.Add($"{source}: field '{field}' is null; there are none.");
+                return [];
+            }
+            var kept = new List<ServiceEntry>(entries.Count);
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (entries[i] is not { } entry)
+                {
+                    notes.Add($"{source}: field '{field}[{i}]' is null; it is left out.");
+                    continue;
+                }
+                entry.Name = Text(entry.Name, $"{field}[{i}].name", "");
+                entry.Description = Text(entry.Description, $"{field}[{i}].description", "");
+                if (entry.PlatformIds is null)
+                {
+                    notes.Add($"{source}: field '{field}[{i}].platformIds' is null; the identifier is the same on every platform.");
+                    entry.PlatformIds = [];
+                }
+                foreach (var platform in entry.PlatformIds.Where(p => p.Value is null).Select(p => p.Key).ToList())
+                {
+                    notes.Add($"{source}: field '{field}[{i}].platformIds.{platform}' is null; '{field}[{i}].id' is used there.");
+                    entry.PlatformIds.Remove(platform);
+                }
+                kept.Add(entry);
+            }
+            return kept;
+        }
     }
 
     /// <summary>Checks every value; the first bad one raises a <see cref="FormatException"/>

@@ -37,4 +37,25 @@ public static class AppPaths
         var baseDirectory = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(baseDirectory, app.FolderName);
     }
+
+    /// <summary>Room kept below the data directory for the longest name the game writes there: a
+    /// backup's or a screenshot's path in its folder, a temporary copy's suffix
+    /// (<see cref="AtomicFile.TemporaryNameExtra"/>) and a damaged file's stamp, with some to spare.</summary>
+    public const int NameRoom = 160;
+
+    /// <summary>The longest path the system opens, in bytes of UTF-8 (Linux's PATH_MAX less its
+    /// terminating zero; macOS's is 1024; .NET on Windows takes long paths).</summary>
+    public static int MaxPathBytes => OperatingSystem.IsWindows() ? 32766 : OperatingSystem.IsMacOS() ? 1023 : 4095;
+
+    /// <summary>Why <paramref name="directory"/> (a full path) cannot hold the game's files, or null:
+    /// a path so long that the files' names below it, the save's temporary copy first, would pass
+    /// the system's limit, so that every save would fail.</summary>
+    public static string? WhyTooLong(string directory)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(directory);
+        var most = MaxPathBytes - NameRoom;
+        return bytes <= most
+            ? null
+            : $"The data directory's path is {bytes} bytes long; the game's files below it need it to be at most {most} bytes (the system takes paths up to {MaxPathBytes}). Choose a shorter --data-dir.";
+    }
 }

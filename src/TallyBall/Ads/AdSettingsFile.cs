@@ -24,8 +24,8 @@ public static class AdSettingsFile
     }
 
     /// <summary>Starts the engine's ad network with the shipped settings and the run's changes.
-    /// Without the shipped file the network runs on the code defaults, which hold no identifiers,
-    /// so no ad loads (logged). A damaged file raises a <see cref="FormatException"/> naming it.
+    /// Without the shipped file, or with one that cannot be used (logged with its field), the
+    /// network runs on the code defaults, which hold no identifiers, so no ad loads.
     /// <paramref name="interactive"/>: someone is at the screen to close shown ads (a window run
     /// without a script).</summary>
     public static AdNetwork Start(Engine engine, string? overrides, bool interactive)
@@ -33,12 +33,25 @@ public static class AdSettingsFile
         AdNetworkSettings settings;
         if (File.Exists(ShippedPath))
         {
-            settings = AdNetworkSettings.Load(ShippedPath);
+            try
+            {
+                settings = AdNetworkSettings.Load(ShippedPath);
+            }
+            catch (FormatException ex)
+            {
+                // The file belongs to the installation: it stays where it is, and the run goes on.
+                engine.Log.Error($"{ex.Message} The ad network has no identifiers this run and shows no ads.");
+                settings = new AdNetworkSettings();
+            }
         }
         else
         {
             engine.Log.Warning($"{ShippedPath} is missing: the ad network has no identifiers and shows no ads.");
             settings = new AdNetworkSettings();
+        }
+        foreach (var note in settings.LoadNotes)
+        {
+            engine.Log.Warning(note);
         }
         if (overrides is not null)
         {

@@ -24,8 +24,9 @@ public static partial class StateDump
         });
 
     /// <summary>Why <paramref name="path"/> cannot take a dump, or null when it can: checked before a
-    /// run, so a long run does not end in a write that was never going to work. The check makes
-    /// the target's directory when it is missing, and writes and removes a small file there.</summary>
+    /// run, so a long run does not end in a write that was never going to work. The target's
+    /// directory must exist (a typo in it is refused, not made into new folders); the check writes
+    /// and removes a small file there.</summary>
     public static string? WhyNotWritable(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -39,9 +40,11 @@ public static partial class StateDump
             {
                 return $"--dump-state: {full} is a directory, not a file.";
             }
-            // The dump's directory is made as the write at the end would make it.
             var directory = Path.GetDirectoryName(full) ?? full;
-            Directory.CreateDirectory(directory);
+            if (!Directory.Exists(directory))
+            {
+                return $"--dump-state: {path} cannot be written: the directory {directory} does not exist.";
+            }
             var probe = Path.Combine(directory, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {

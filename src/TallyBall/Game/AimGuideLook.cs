@@ -5,7 +5,8 @@ namespace TallyBall.Game;
 
 /// <summary>
 /// How the aim guide's dots look: shown only while an aim is held, fading and shrinking along the
-/// path, never drawn inside the ball, and never smaller on the screen than
+/// path, never drawn inside the ball nor past the first surface the path meets (a small landing
+/// mark stands there), and never smaller on the screen than
 /// <see cref="minPixels"/> however far the framing zooms out. Where the dots stand is the guide's
 /// own business (<see cref="Handle"/>); this only colours and sizes them.
 /// </summary>
@@ -27,6 +28,11 @@ public sealed class AimGuideLook : Component
 
     /// <summary>Dots closer than this to the guide's origin (inside the ball) are not drawn.</summary>
     public float hideWithin = 0.5f;
+
+    /// <summary>The small mark where the path meets a surface; the dots beyond it are not drawn.</summary>
+    public SpriteRenderer? landingMarker;
+    public Color landingColor = Color.White;
+    public float landingSize = 0.6f;
 
     private SpriteRenderer[] _dots = [];
     private bool _shown = true;
@@ -62,8 +68,21 @@ public sealed class AimGuideLook : Component
             var size = (nearSize + ((farSize - nearSize) * t)) * grow;
             var inside = Vector3.Distance(dot.Transform.Position, origin) < hideWithin + (size / 2f);
             var color = Mix(nearColor, farColor, t);
-            dot.Color = inside ? color.WithAlpha(0f) : color;
+            dot.Color = inside || i >= handle.DotsBeforeLanding ? color.WithAlpha(0f) : color;
             dot.Size = new Vector2(size);
+        }
+        if (landingMarker is not null)
+        {
+            if (handle.Landing is { } at)
+            {
+                landingMarker.Transform.Position = at;
+                landingMarker.Color = landingColor;
+                landingMarker.Size = new Vector2(landingSize * grow);
+            }
+            else
+            {
+                landingMarker.Color = landingColor.WithAlpha(0f);
+            }
         }
     }
 
@@ -81,6 +100,10 @@ public sealed class AimGuideLook : Component
         foreach (var dot in _dots)
         {
             dot.Color = dot.Color.WithAlpha(0f);
+        }
+        if (landingMarker is not null)
+        {
+            landingMarker.Color = landingColor.WithAlpha(0f);
         }
     }
 

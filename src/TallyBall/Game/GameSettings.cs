@@ -29,6 +29,9 @@ public static class GameSettings
     /// <summary>One press of the pause panel's − or + changes the aim sensitivity by this.</summary>
     public const float AimSensitivityStep = 0.1f;
 
+    /// <summary>The ranges of the game's numeric settings, checked when the file is read.</summary>
+    public static IReadOnlyList<SettingRange> Ranges { get; } = [new(AimSensitivity, MinAimSensitivity, MaxAimSensitivity)];
+
     /// <summary>The aim sensitivity the settings hold, kept within its range.</summary>
     public static float AimSensitivityOf(UserSettings settings) =>
         Math.Clamp((float)settings.GetNumber(AimSensitivity, DefaultAimSensitivity), MinAimSensitivity, MaxAimSensitivity);

@@ -103,6 +103,10 @@ public sealed class PlayerController : Component
         return ImpulseForDrag(new Vector2(drag.X, drag.Y) / DragScale(Engine.Screen) * GameSettings.AimSensitivityOf(Engine.Settings));
     }
 
+    /// <summary>How long a drag gives full strength on this screen, in screen pixels, with the
+    /// player's aim sensitivity (what the first level's hand shows a share of).</summary>
+    public float FullDragPixels() => maxMagnitudeHandle * sesitivity * DragScale(Engine.Screen) / GameSettings.AimSensitivityOf(Engine.Settings);
+
     /// <summary>Screen pixels per pixel of the <see cref="DragReference"/> screen fitted into
     /// <paramref name="screen"/>, as the menus' safe area fits their portrait layout.</summary>
     public static float DragScale(ScreenInfo screen) => SafeArea.Fit(screen, DragReference).Scale;

@@ -14,14 +14,14 @@ public static partial class GameScene
     {
         public const int SortOrder = 500;
         public static readonly Color Backdrop = Color.FromHex("#10142AB3");
-        public static readonly Vector2 CardSize = new(480f, 840f);
-        public const float RowHeight = 58f;
-        public const float RowGap = 5f;
+        public static readonly Vector2 CardSize = new(480f, 900f);
+        public const float RowHeight = 54f;
+        public const float RowGap = 4f;
         public const float RowWidth = 420f;
         public const float FontSize = 26f;
         public const float SmallFontSize = 21f;
         public const float StepCaptionSize = 18f;
-        public const float TopRow = 285f;
+        public const float TopRow = 300f;
         public static readonly Color ResumeColor = Color.FromHex("#35C46F");
         public static readonly Color RowColor = Color.FromHex("#3D8BFF");
         public static readonly Color SettingColor = Color.FromHex("#E8ECF5");
@@ -70,6 +70,7 @@ public static partial class GameScene
         pause.clickText = PlainButton(engine, card.Transform, "ClickAimSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, "", PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ToggleClickToAim);
         pause.motionText = PlainButton(engine, card.Transform, "MotionSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, "", PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ToggleReducedMotion);
         pause.aimText = StepRow(engine, card.Transform, "AimSensitivity", "Aim sensitivity", PauseValues.StepCaptionSize, Next(), pause.AimSensitivityDown, pause.AimSensitivityUp);
+        pause.tipsText = PlainButton(engine, card.Transform, "TipsSetting", new Vector2(0f, Next()), rowSize, PauseValues.SettingColor, PausePanel.ShowTipsText, PauseValues.SmallFontSize, PauseValues.SettingTextColor, pause.ShowTipsAgain);
         PlainButton(engine, card.Transform, "PauseHomeButton", new Vector2(0f, Next()), rowSize, PauseValues.HomeColor, "HOME", PauseValues.FontSize, Color.White, pause.Home);
         PlainButton(engine, card.Transform, "QuitButton", new Vector2(0f, Next()), rowSize, PauseValues.QuitColor, "QUIT GAME", PauseValues.FontSize, Color.White, pause.Quit);
         return pause;

@@ -52,6 +52,11 @@ public static partial class GameScene
         public const float DotMinPixels = 9f;
         public static readonly Color DotNearColor = Color.White;
         public static readonly Color DotFarColor = Color.White.WithAlpha(0.35f);
+        // Where the path meets the first solid surface the guide ends in a small white ring. The
+        // ball sits on a layer of its own that the guide's ray leaves out.
+        public const float LandingMarkerSize = 0.75f;
+        public static readonly Color LandingMarkerColor = Color.FromHex("#FFFFFFE6");
+        public const int BallLayer = 8;
 
         // The camera rig turns about the field's centre; the camera, on +z, looking along -z, is
         // moved and zoomed by the level's framing (these are its values before the first frame).
@@ -135,7 +140,7 @@ public static partial class GameScene
 
     /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
     /// switched off, the game plays out exactly the same.</summary>
-    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas"];
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "WorldDressing"];
 
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -191,7 +196,27 @@ public static partial class GameScene
         BuildEffects(engine, game, framing, view);
         new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
-        Scenery.Build(engine);
+        BuildTeaching(engine, game, ui, view, catalog);
+        BuildWorld(engine, Scenery.Build(engine), view, game);
+    }
+
+    /// <summary>The world's dressing: the scenery, the shipped levels' shared piece materials, the
+    /// camera's background, the level number and the targets' colours, and the world's music.</summary>
+    private static void BuildWorld(Engine engine, SceneryParts parts, Camera camera, GameManager game)
+    {
+        var look = engine.Objects.FindFirst<RunLook>()?.look;
+        if (look is not null)
+        {
+            parts.TintThreeTone(look.Ground, p => p.Ground.frontColor, p => p.Ground.topColor, p => p.Ground.rimColor);
+            parts.TintThreeTone(look.Obstacle, p => p.Obstacle.frontColor, p => p.Obstacle.topColor, p => p.Obstacle.rimColor);
+            if (look.Wall is { } wall)
+            {
+                parts.TintThreeTone(wall, p => p.Wall.frontColor, p => p.Wall.topColor, p => p.Wall.rimColor);
+            }
+        }
+        var dressing = new GameObject(engine, "WorldDressing");
+        dressing.AddComponent(parts.Dress(new WorldDressing { worlds = Worlds.All, camera = camera, levelText = game.curLevelText, game = game, targetMaterial = look?.Target }, Worlds.Palettes));
+        dressing.AddComponent(new WorldMusic { worldCount = Worlds.All.Length });
     }
 
     /// <summary>The visible sphere of a ball, on a child so the ball itself keeps scale 1 and its
@@ -212,7 +237,7 @@ public static partial class GameScene
 
     private static PlayerController BuildBall(Engine engine, Camera camera)
     {
-        var ball = new GameObject(engine, "Player") { Tag = Tags.Player };
+        var ball = new GameObject(engine, "Player") { Tag = Tags.Player, Layer = Values.BallLayer };
         ball.Transform.Position = PlayerController.StartPoint;
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         // Kept in the play plane: a glancing contact with a round target would otherwise push the
@@ -229,7 +254,9 @@ public static partial class GameScene
             dot.AddComponent(new SpriteRenderer { Sprite = dotSprite, Color = Values.DotNearColor, Size = new Vector2(Values.DotNearSize), DrawOnTop = true });
             dots[i] = dot.Transform;
         }
-        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond });
+        var handle = guide.AddComponent(new Handle { points = dots, maximumTime = Values.DotsPerSecond, surfaceMask = ~(1 << Values.BallLayer) });
+        var landing = new GameObject(engine, "LandingMarker", guide.Transform);
+        var marker = landing.AddComponent(new SpriteRenderer { Sprite = new Sprite("landing", SpriteShape.Ring), Color = Values.LandingMarkerColor.WithAlpha(0f), Size = new Vector2(Values.LandingMarkerSize), DrawOnTop = true });
 
         var player = ball.AddComponent<PlayerController>();
         player.handle = guide.Transform;
@@ -244,6 +271,9 @@ public static partial class GameScene
             farSize = Values.DotFarSize,
             minPixels = Values.DotMinPixels,
             hideWithin = Values.BallRadius,
+            landingMarker = marker,
+            landingColor = Values.LandingMarkerColor,
+            landingSize = Values.LandingMarkerSize,
         });
         // The level selection switches the ball on when it places a level.
         ball.SetActive(false);

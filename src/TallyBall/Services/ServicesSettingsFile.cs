@@ -26,4 +26,29 @@ public static class ServicesSettingsFile
         }
         return NativeServicesSettings.Load(ShippedPath);
     }
+
+    /// <summary>The settings <paramref name="read"/> gives (the run's --services file, or the shipped
+    /// one), with what reading them mended logged. The shipped file that cannot be used (damaged,
+    /// not a plain file, a bad value) is logged with its field and the run goes on with the code
+    /// defaults, game services off: the file belongs to the installation, so it is left where it
+    /// is. A file named with --services that cannot be used raises its error, as any bad file
+    /// named on the command line does.</summary>
+    public static NativeServicesSettings ForRun(Func<NativeServicesSettings> read, string? explicitPath, EngineLog log)
+    {
+        NativeServicesSettings settings;
+        try
+        {
+            settings = read();
+        }
+        catch (FormatException ex) when (explicitPath is null)
+        {
+            log.Error($"{ex.Message} Game services are off this run and the store link is not set.");
+            return new NativeServicesSettings();
+        }
+        foreach (var note in settings.LoadNotes)
+        {
+            log.Warning(note);
+        }
+        return settings;
+    }
 }

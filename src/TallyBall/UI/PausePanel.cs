@@ -11,8 +11,8 @@ namespace TallyBall.UI;
 /// the level-selection panel, the extra-ball offer) it closes that panel instead. The window losing focus opens it too when
 /// the setting allows. While it is open game time stands still. It offers resume, restart level,
 /// sound on/off, the music and effects volumes, home and quit, and the player's settings:
-/// pause on focus loss, click-to-aim, reduced motion and the aim sensitivity. Settings are saved
-/// as they change.
+/// pause on focus loss, click-to-aim, reduced motion and the aim sensitivity, and an entry that
+/// brings back the first-time cards. Settings are saved as they change.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -28,6 +28,10 @@ public sealed class PausePanel : Component
     public UIText clickText = null!;
     public UIText motionText = null!;
     public UIText aimText = null!;
+    public UIText tipsText = null!;
+
+    public const string ShowTipsText = "Show first-time tips again";
+    public const string TipsShownText = "Tips will show again";
 
     /// <summary>The panel is open and game time stands still.</summary>
     public bool IsOpen => panel.ActiveSelf;
@@ -42,6 +46,7 @@ public sealed class PausePanel : Component
         panel.SetActive(true);
         Engine.Time.TimeScale = 0f;
         Refresh();
+        tipsText.Text = ShowTipsText;
     }
 
     public void Resume()
@@ -89,6 +94,13 @@ public sealed class PausePanel : Component
     public void EffectsDown() => ChangeVolume(music: false, -VolumeStep);
 
     public void EffectsUp() => ChangeVolume(music: false, VolumeStep);
+
+    /// <summary>Brings back every first-time card (and the line under the button says so).</summary>
+    public void ShowTipsAgain()
+    {
+        TipCards.Forget(Engine.Prefs);
+        tipsText.Text = TipsShownText;
+    }
 
     public void TogglePauseOnFocusLoss() => Flip(GameSettings.PauseOnFocusLoss, true);
 

@@ -55,7 +55,7 @@ public sealed class GameClientTests : IDisposable
 
         await using var store = await TestDatabases.Create(TestDatabases.Sqlite);
         await using var server = new ScoreServer(store);
-        using var later = await HeadlessGame.Start(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()));
+        using var later = await HeadlessGame.Start(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()), play: false);
         Assert.True(await later.PlayUntil(() => later.Online.Waiting.Count == 0 && later.Online.Overall is { Rows.Count: > 0 }));
         Assert.Equal(1, later.Online.Overall!.Rows.Single().Score);
     }

@@ -39,7 +39,8 @@ public sealed class HeadlessGame : IDisposable
 
     public OnlineScores Online { get; private set; } = null!;
 
-    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true)
+    /// <summary>A game on <paramref name="level"/>; with <paramref name="play"/> false nobody plays (no input).</summary>
+    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true)
     {
         var game = new HeadlessGame();
         await game.OnLoop(() =>
@@ -54,7 +55,7 @@ public sealed class HeadlessGame : IDisposable
             };
             game.Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
             game.Script = InputScript.Load(Path.Combine(LevelCatalog.ShippedDirectory, $"{LevelCatalog.FilePrefix}{level:00}.solution.txt"));
-            game.Engine.InputSource = game.Script;
+            game.Engine.InputSource = play ? game.Script : null;
             game.Engine.Scenes.LoadNow(GameScenes.Game);
             game.Online = OnlineScores.instance!;
             game.Online.Server = server;

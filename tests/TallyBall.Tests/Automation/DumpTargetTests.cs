@@ -20,14 +20,13 @@ public class DumpTargetTests
     }
 
     [Fact]
-    public void A_writable_target_passes_and_the_check_leaves_only_its_directory_behind()
+    public void A_writable_target_passes_a_missing_directory_is_refused_and_the_check_leaves_nothing_behind()
     {
         using var game = new TestGame();
         var before = Directory.GetFileSystemEntries(game.DataDirectory).Length;
 
         Assert.Null(StateDump.WhyNotWritable(Path.Combine(game.DataDirectory, "state.json")));
-        Assert.Null(StateDump.WhyNotWritable(Path.Combine(game.DataDirectory, "new", "state.json")));
-        Assert.Equal(before + 1, Directory.GetFileSystemEntries(game.DataDirectory).Length);
-        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(game.DataDirectory, "new")));
+        Assert.Contains("does not exist", StateDump.WhyNotWritable(Path.Combine(game.DataDirectory, "new", "state.json")), StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(game.DataDirectory).Length);
     }
 }

@@ -12,6 +12,9 @@ public class StartEdgeTests
     [InlineData("--dump-state {dir}", 2, "is a directory, not a file")]
     [InlineData("--script {dir}/nan.txt", 1, "nan.txt:2: 'down' takes two numbers X Y, each finite")]
     [InlineData("--script {dir}/fifo.txt", 1, "fifo.txt cannot be read: it is a pipe, not a plain file")]
+    [InlineData("--services {dir}/fifo.txt", 1, "fifo.txt: the settings file cannot be used: it is a pipe, not a plain file")]
+    [InlineData("--dump-state {dir}/missing/state.json", 2, "--dump-state: {dir}/missing/state.json cannot be written: the directory {dir}/missing does not exist.")]
+    [InlineData("--data-dir {dir}/{long}", 1, "The data directory's path is")]
     public async Task A_hostile_start_ends_with_one_line_and_a_non_zero_exit(string arguments, int exitCode, string line)
     {
         if (!SpecialFiles.Available)
@@ -22,7 +25,11 @@ public class StartEdgeTests
         var dir = game.DataDirectory;
         File.WriteAllText(Path.Combine(dir, "nan.txt"), "0 down 10 10\n1 down NaN 10\n");
         SpecialFiles.MakeFifo(Path.Combine(dir, "fifo.txt"));
-        var args = arguments.Split(' ').Select(a => a == "''" ? "" : a.Replace("{dir}", dir, StringComparison.Ordinal)).ToList();
+        // A path just short of the system's limit, whose save and backups could never be written.
+        var longPath = string.Join('/', Enumerable.Repeat(new string('d', 200), (4090 - dir.Length) / 201));
+        string Fill(string text) => text.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{long}", longPath, StringComparison.Ordinal);
+        var args = arguments.Split(' ').Select(a => a == "''" ? "" : Fill(a)).ToList();
+        line = Fill(line);
         if (!args.Contains("--data-dir"))
         {
             args.AddRange(["--data-dir", Path.Combine(dir, "run")]);
@@ -33,6 +40,7 @@ public class StartEdgeTests
         Assert.Equal(exitCode, code);
         Assert.Contains(line, errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
     }
 
     [Fact]

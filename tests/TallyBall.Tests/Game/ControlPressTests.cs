@@ -83,12 +83,26 @@ public sealed class ControlPressTests
         Assert.Equal(2, play.Manager.balls);
     }
 
-    /// <summary>The sound toggle does its own work and nothing else: the setting flips, the ball stays.</summary>
-    [Fact]
-    public void The_sound_toggle_flips_the_setting_and_keeps_the_ball_waiting()
+    /// <summary>The sound toggle does its own work and nothing else, pressed with the mouse or a
+    /// finger: the setting flips, the ball stays.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sound_toggle_flips_the_setting_and_keeps_the_ball_waiting(bool touch)
     {
         using var play = new PlayFixture().Start();
-        Press(play, CentreOf(play, "SoundButton"));
+        var at = CentreOf(play, "SoundButton");
+        if (touch)
+        {
+            play.Game.Input.TouchDown(0, at.X, at.Y);
+            play.Game.Tick();
+            play.Game.Input.TouchUp(0, at.X, at.Y);
+            play.Game.Tick();
+        }
+        else
+        {
+            Press(play, at);
+        }
 
         Assert.True(play.Engine.Prefs.GetBool(SoundController.kPrefIsSoundOff, false));
         Assert.False(play.Ball.BallFired);

@@ -39,6 +39,9 @@ internal sealed class PlayFixture : IDisposable
     {
     }
 
+    /// <summary>The fixture on a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public static PlayFixture OnScreen(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
+
     private readonly string[] _levels;
 
     private PlayFixture(TestGame game, string[] levels)

@@ -98,6 +98,36 @@ public sealed class AdSettingsTests
         Assert.Contains(message, ex.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("appId")]
+    [InlineData("bannerUnitId")]
+    [InlineData("interstitialUnitId")]
+    [InlineData("rewardedVideoUnitId")]
+    [InlineData("rewardType")]
+    public void A_null_text_field_takes_its_default_and_is_noted_with_the_file_and_the_field(string field)
+    {
+        var s = AdNetworkSettings.Parse($$"""{ "{{field}}": null }""", "ads.json");
+
+        Assert.Equal([$"ads.json: field '{field}' is null; its default is used."], s.LoadNotes);
+        Assert.Equal(new AdNetworkSettings().AppId, s.AppId);
+        Assert.NotNull(s.BannerUnitId);
+        Assert.NotNull(s.InterstitialUnitId);
+        Assert.NotNull(s.RewardedVideoUnitId);
+        Assert.Equal(new AdNetworkSettings().RewardType, s.RewardType);
+    }
+
+    [Theory]
+    [InlineData("fill")]
+    [InlineData("outcome")]
+    [InlineData("latencySeconds")]
+    public void A_null_where_a_value_is_wanted_names_the_file_and_the_field(string field)
+    {
+        var ex = Assert.Throws<FormatException>(() => AdNetworkSettings.Parse($$"""{ "{{field}}": null }""", "ads.json"));
+
+        Assert.StartsWith("ads.json:", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(field, ex.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_file_is_a_clear_error()
     {

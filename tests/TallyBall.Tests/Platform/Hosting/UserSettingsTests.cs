@@ -77,6 +77,29 @@ public sealed class UserSettingsTests : IDisposable
         Assert.False(settings.Contains("nested"));
     }
 
+    [Theory]
+    [InlineData("window.width", "2147483647", 16384, "is 2147483647, outside 320 to 16384; 16384 is used")]
+    [InlineData("window.height", "40000", 16384, "is 40000, outside 400 to 16384; 16384 is used")]
+    [InlineData("window.width", "10", 320, "is 10, outside 320 to 16384; 320 is used")]
+    [InlineData("window.x", "-99999999", -16384, "is -99999999, outside -16384 to 16384; -16384 is used")]
+    [InlineData("audio.effectsVolume", "-3", 0, "is -3, outside 0 to 1; 0 is used")]
+    [InlineData("game.aimSensitivity", "50", 2, "is 50, outside 0.5 to 2; 2 is used")]
+    [InlineData("window.width", "null", 540, "is null; its default is used")]
+    [InlineData("window.width", "\"wide\"", 540, "should be a number from 320 to 16384, not \"wide\"; its default is used")]
+    [InlineData("game.aimSensitivity", "[1]", 1, "is not a number, true/false or text; its default is used")]
+    public void A_number_outside_its_range_is_taken_as_the_nearest_end_and_a_bad_one_as_the_default_each_said_once(string field, string json, double expected, string said)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, $"{{\"{field}\": {json}, \"game.clickToAim\": true}}");
+
+        var settings = UserSettings.Load(FilePath, _log, [new SettingRange("game.aimSensitivity", 0.5, 2)]);
+
+        Assert.Equal(expected, settings.GetNumber(field, field.StartsWith("window", StringComparison.Ordinal) ? 540 : 1));
+        Assert.True(settings.GetBool("game.clickToAim", false));
+        Assert.Single(_log.Recent, l => l == $"Settings file {FilePath}: field '{field}' {said}.");
+        Assert.True(File.Exists(FilePath));
+    }
+
     [Fact]
     public void The_config_directory_follows_XDG_CONFIG_HOME_on_Linux()
     {

@@ -119,6 +119,27 @@ public sealed class GameServicesTests
         Assert.Equal(7, Assert.Single(reread.Scores(ServicesKit.Board)).Score);
     }
 
+    [Theory]
+    [InlineData("""{ "leaderboards": { "board": { "ann": null, "bob": { "score": 4 } } } }""", "field 'leaderboards.board.ann' is null; it is left out")]
+    [InlineData("""{ "achievements": { "ann": { "first": 400 } } }""", "field 'achievements.ann.first' is 400, outside 0 to 100; 100 is used")]
+    [InlineData("""{ "reviews": [ null, { "player": null, "stars": 9 } ] }""", "1 null entries of field 'reviews' are left out")]
+    public void A_hand_edited_store_with_nulls_and_out_of_range_values_is_mended_noted_and_written_back(string json, string note)
+    {
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, GameServicesStore.FileName);
+        File.WriteAllText(path, json);
+
+        var store = new GameServicesStore(path, game.Engine.Log);
+        Assert.True(store.ReportScore("board", "cid", 2, DateTime.UtcNow));
+
+        Assert.True(game.Engine.Log.Contains($"Game services file {path}: {note}."));
+        Assert.All(store.Scores("board"), e => Assert.NotNull(e.Player));
+        Assert.InRange(store.Progress("ann", "first"), 0, 100);
+        Assert.All(store.Ratings, r => Assert.InRange(r, 1, 5));
+        Assert.DoesNotContain("null", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(game.DataDirectory, GameServicesStore.FileName + ".damaged-*"));
+    }
+
     [Fact]
     public void Reports_fail_while_the_network_is_down_even_when_signed_in()
     {

@@ -72,6 +72,35 @@ public sealed class SettingsTests
         Assert.Contains(field, ex.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> NullFields => new()
+    {
+        { """{ "storeHost": null }""", "storeHost" },
+        { """{ "storeIdentifier": null }""", "storeIdentifier" },
+        { """{ "feedbackAddress": null }""", "feedbackAddress" },
+        { """{ "signInError": null }""", "signInError" },
+        { """{ "leaderboards": null }""", "leaderboards" },
+        { """{ "leaderboards": [ null, { "id": "b" } ] }""", "leaderboards[0]" },
+        { """{ "leaderboards": [ { "id": "b", "platformIds": null } ] }""", "leaderboards[0].platformIds" },
+        { """{ "leaderboards": [ { "id": "b", "platformIds": { "linux": null, "windows": null, "macos": null } } ] }""", "leaderboards[0].platformIds." },
+        { """{ "achievements": [ { "id": "a", "name": null, "description": null } ] }""", "achievements[0].name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullFields))]
+    public void A_null_field_takes_its_default_and_is_noted_with_the_file_and_the_field(string json, string field)
+    {
+        var s = NativeServicesSettings.Parse(json, "services.json");
+
+        Assert.Contains(s.LoadNotes, n => n.StartsWith($"services.json: field '{field}", StringComparison.Ordinal));
+        Assert.All(s.Leaderboards.Concat(s.Achievements), e => Assert.False(string.IsNullOrEmpty(e.IdForCurrentPlatform)));
+        Assert.All(s.Achievements, e => Assert.NotNull(e.Name));
+        Assert.NotNull(s.StoreHost);
+        Assert.NotNull(s.StoreIdentifier);
+        Assert.NotNull(s.FeedbackAddress);
+        Assert.NotNull(s.SignInError);
+        Assert.Null(StoreLink.Build(s.StoreHost, s.StoreIdentifier));
+    }
+
     [Fact]
     public void A_missing_settings_file_is_a_format_error_naming_it()
     {

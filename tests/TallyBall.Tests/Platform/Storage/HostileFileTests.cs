@@ -98,4 +98,66 @@ public class HostileFileTests
 
         Assert.Contains("empty", ex.Message, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string> LoaderKinds()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var loader in new[] { "settings", "game-services", "native-services", "ads" })
+        {
+            foreach (var kind in new[] { "fifo", "/dev/zero", "/dev/null", "directory", "oversized" })
+            {
+                data.Add(loader, kind);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LoaderKinds))]
+    public void The_settings_services_and_ads_files_refuse_a_pipe_a_device_a_directory_or_too_much_without_waiting(string loader, string kind)
+    {
+        if (!SpecialFiles.Available)
+        {
+            return;
+        }
+        using var game = new TestGame();
+        var path = Path.Combine(game.DataDirectory, loader + ".json");
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "oversized":
+                File.WriteAllText(path, "{\"a\": \"" + new string('x', 5 * 1024 * 1024) + "\"}");
+                break;
+            default:
+                SpecialFiles.Place(path, kind);
+                break;
+        }
+        var log = game.Engine.Log;
+
+        switch (loader)
+        {
+            case "settings":
+                Assert.Equal(7, UserSettings.Load(path, log).GetInt(HostSettings.WindowWidth, 7));
+                Assert.True(log.Contains($"Settings file {path} is damaged"));
+                break;
+            case "game-services":
+                Assert.Empty(new GameServicesStore(path, log).Ratings);
+                Assert.True(log.Contains($"Game services file {path} is damaged"));
+                break;
+            case "native-services":
+                Assert.StartsWith($"{path}: the settings file cannot be used: it is", Assert.Throws<FormatException>(() => NativeServicesSettings.Load(path)).Message, StringComparison.Ordinal);
+                break;
+            default:
+                Assert.StartsWith($"{path}: the ad settings file cannot be used: it is", Assert.Throws<FormatException>(() => AdNetworkSettings.Load(path)).Message, StringComparison.Ordinal);
+                break;
+        }
+        if (loader is "settings" or "game-services")
+        {
+            // Moved aside like a damaged save: what stood there is kept, and the name is free again.
+            Assert.False(Path.Exists(path) && !File.Exists(path));
+            Assert.Single(Directory.GetFileSystemEntries(game.DataDirectory, loader + ".json.damaged-*"));
+        }
+    }
 }

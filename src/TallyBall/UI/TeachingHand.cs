@@ -1,0 +1,154 @@
+using System.Numerics;
+using TallyBall.Game;
+using TallyBall.Platform;
+using TallyBall.Progress;
+
+namespace TallyBall.UI;
+
+/// <summary>
+/// The first level's lesson: until the first shot, a hand beside the ball shows the gesture over
+/// and over (it presses, drags away and lets go) under the line "Drag back, release to shoot".
+/// The drag it shows is the game's own: a share of a full-strength drag on this screen, away from
+/// the way the ball will fly. It catches no press, so the player can take over at any moment.
+/// </summary>
+public sealed class TeachingHand : Component
+{
+    public const string Caption = "Drag back, release to shoot";
+
+    /// <summary>The level that teaches.</summary>
+    public const int Level = 1;
+
+    public GameManager game = null!;
+    public Camera camera = null!;
+
+    /// <summary>While the game screen's level panel covers the screen, the hand waits.</summary>
+    public UiManager? screen;
+
+    /// <summary>The hand (its pivot at the fingertip), the ring under the fingertip while it
+    /// presses, and the caption's pill.</summary>
+    public RectTransform hand = null!;
+    public Image ring = null!;
+    public GameObject caption = null!;
+
+    /// <summary>The hand and caption stand on a canvas laid out in screen pixels, so they can be
+    /// beside the ball on a screen of any shape; their sizes and offsets are in units of this
+    /// reference layout, scaled with the screen's height.</summary>
+    public float referenceHeight = 960f;
+
+    /// <summary>Where the hand presses, from the ball's centre, and how far above the ball the
+    /// caption's middle stands (reference units).</summary>
+    public Vector2 pressOffset = new(170f, 110f);
+    public float captionAbove = 150f;
+
+    /// <summary>The hand's size against its drawn parts (reference units).</summary>
+    public float handScale = 1.4f;
+
+    /// <summary>The drag shown: its direction (y up: down and to the left, so the ball flies up
+    /// to the right) and its share of a full-strength drag.</summary>
+    public Vector2 dragDirection = new(-0.8f, -0.6f);
+    public float dragShare = 0.6f;
+
+    /// <summary>One showing of the gesture, in seconds, start to start.</summary>
+    public float cycle = 2.6f;
+
+    private bool _done;
+    private Image[] _images = [];
+    private Color[] _colors = [];
+    private float _age;
+
+    /// <summary>The hand is on the screen.</summary>
+    public bool IsShowing => hand.GameObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        var images = new List<Image>();
+        hand.GameObject.GetComponentsInChildren(images, includeInactive: true);
+        _images = [.. images];
+        _colors = [.. images.Select(i => i.Color)];
+        Show(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (game is not null)
+        {
+            game.BallLaunched += OnBallLaunched;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (game is not null)
+        {
+            game.BallLaunched -= OnBallLaunched;
+        }
+    }
+
+    protected override void Update()
+    {
+        var ball = game.playerController;
+        // Only the shipped first level teaches; a pack's or a test play's level 1 is another level.
+        var levels = CommonScript.instance?.levelManager;
+        var wanted = !_done && levels is { curLevel: Level, Session: null } && !game.IsWinPending
+            && ball.GameObject.ActiveInHierarchy && !ball.BallFired
+            && screen?.levelSelectionMenu is not { ActiveInHierarchy: true };
+        if (wanted != IsShowing)
+        {
+            Show(wanted);
+            _age = 0f;
+        }
+        if (!wanted)
+        {
+            return;
+        }
+        _age += Engine.Time.DeltaTime;
+        var onScreen = camera.WorldToScreenPoint(ball.Transform.Position);
+        Animate(_age % cycle / cycle, new Vector2(onScreen.X, onScreen.Y));
+    }
+
+    /// <summary>The length of the drag shown, in screen pixels: the game's full-strength drag on
+    /// this screen times <see cref="dragShare"/>.</summary>
+    public float DragLength() => game.playerController.FullDragPixels() * dragShare;
+
+    private void OnBallLaunched(Vector3 impulse)
+    {
+        if (CommonScript.instance?.levelManager.curLevel == Level)
+        {
+            _done = true;
+        }
+    }
+
+    /// <summary>In over the first tenth, press, drag for the next four tenths, let go, rest, out.</summary>
+    private void Animate(float t, Vector2 ballAt)
+    {
+        var k = Engine.Screen.Height / MathF.Max(1f, referenceHeight);
+        var press = ballAt + (pressOffset * k);
+        var direction = Vector2.Normalize(dragDirection);
+        var drag = Smooth(Math.Clamp((t - 0.2f) / 0.4f, 0f, 1f)) * DragLength();
+        var lifted = t < 0.15f || t > 0.68f;
+        hand.AnchoredPosition = press + (direction * drag) + (lifted ? new Vector2(10f, -10f) * k : Vector2.Zero);
+        hand.Transform.LocalScale = new Vector3((lifted ? 1f : 0.88f) * handScale * k);
+        var alpha = MathF.Min(1f, t / 0.1f) * MathF.Min(1f, (1f - t) / 0.12f);
+        for (var i = 0; i < _images.Length; i++)
+        {
+            _images[i].Color = _colors[i].WithAlpha(_colors[i].A * alpha);
+        }
+        ring.Color = ring.Color.WithAlpha(lifted ? 0f : 0.8f * alpha);
+        if (caption.GetComponent<RectTransform>() is { } rect)
+        {
+            // Over the ball, kept whole on the screen.
+            var half = rect.SizeDelta.X * k / 2f;
+            var x = Math.Clamp(ballAt.X + (captionAbove * k), half + (12f * k), MathF.Max(half + (12f * k), Engine.Screen.Width - half - (12f * k)));
+            rect.AnchoredPosition = new Vector2(x, ballAt.Y + (captionAbove * k));
+            caption.Transform.LocalScale = new Vector3(k);
+        }
+    }
+
+    private void Show(bool visible)
+    {
+        hand.GameObject.SetActive(visible);
+        caption.SetActive(visible);
+    }
+
+    private static float Smooth(float t) => t * t * (3f - (2f * t));
+}
