@@ -29,6 +29,7 @@ public static class Program
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
+            .Value("frame-times", "FILE", "when the run ends, write each frame's cost to FILE (microseconds: the game's steps, drawing, the display wait)")
             .Flag("mute", "no sound device (the window run stays silent)")
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
@@ -66,6 +67,7 @@ public static class Program
             Console.WriteLine($"{Product.Identity.Name} {Product.Version}");
             return 0;
         }
+        var frameTimes = options.Get("frame-times") is null ? null : new FrameTimes();
         StartupWarmUp.Begin(options.Get("services"));
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
@@ -114,7 +116,7 @@ public static class Program
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
-                new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
+                new HeadlessHost(engine) { Times = frameTimes }.Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
             {
@@ -129,6 +131,7 @@ public static class Program
                 {
                     return 1;
                 }
+                window.Times = frameTimes;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
                 window.Run(options.Frames);
@@ -140,6 +143,18 @@ public static class Program
             return 1;
         }
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
+        if (frameTimes is not null && options.Get("frame-times") is { } timesPath)
+        {
+            try
+            {
+                frameTimes.Write(timesPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                engine.Log.Error($"--frame-times: {timesPath} could not be written: {ex.Message}");
+                return 1;
+            }
+        }
         if (options.Get("dump-state") is { } dumpPath)
         {
             try
