@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TallyBall.Ads;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -48,13 +49,19 @@ public sealed class HeadlessGame : IDisposable
     public DateTime Now => _clockStart + TimeSpan.FromSeconds((Engine.Time.FrameIndex + 1) * (double)HeadlessHost.DefaultStep);
 
     /// <summary>A game on <paramref name="level"/>; with <paramref name="play"/> false nobody plays
-    /// (no input). <paramref name="clockStart"/> lets a later game go on from an earlier one's <see cref="Now"/>.</summary>
-    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true, DateTime? clockStart = null)
+    /// (no input). <paramref name="clockStart"/> lets a later game go on from an earlier one's
+    /// <see cref="Now"/>; <paramref name="ads"/> starts the ad network from the shipped settings, as
+    /// the program does (without it every ad load fails and is asked for again every few seconds).</summary>
+    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true, DateTime? clockStart = null, bool ads = false)
     {
         var game = new HeadlessGame { _clockStart = clockStart ?? FirstMoment };
         await game.OnLoop(() =>
         {
             game.Engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, LogToStandardError = false, App = Product.Identity });
+            if (ads)
+            {
+                AdSettingsFile.Start(game.Engine, overrides: null, interactive: false);
+            }
             GameScenes.Register(game.Engine);
             game.Engine.NativeServices.Settings = NativeServicesSettings.Load(ServicesSettingsFile.ShippedPath) with
             {
@@ -132,6 +139,20 @@ public sealed class HeadlessGame : IDisposable
         var last = false;
         await OnLoop(() => last = done());
         return last;
+    }
+
+    /// <summary>Bytes allocated on the game's thread while it runs <paramref name="frames"/> frames
+    /// straight, without waiting for answers in between.</summary>
+    public async Task<long> BytesAllocatedOver(long frames)
+    {
+        long allocated = 0;
+        await OnLoop(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Run(frames);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        return allocated;
     }
 
     public void Dispose()

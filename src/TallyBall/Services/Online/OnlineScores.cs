@@ -142,20 +142,17 @@ public sealed class OnlineScores : Component, IRemoteBoards
         {
             return;
         }
-        var player = _player!;
-        var server = Server!;
         if (!_registered)
         {
-            Send(cancel => server.Register(player, cancel), Registered);
+            SendRegistration();
         }
         else if (_queue.Count > 0 && _queue[0].NextTryUtc <= Clock())
         {
-            var head = _queue[0];
-            Send(cancel => server.Submit(player, head.Submission, cancel), answer => Submitted(head, answer));
+            SendHead();
         }
         else if (_boardsStale)
         {
-            Send(cancel => server.Board(player, null, BoardRows, cancel), BoardRead);
+            SendBoardRead();
         }
     }
 
@@ -167,6 +164,30 @@ public sealed class OnlineScores : Component, IRemoteBoards
         {
             Engine.NativeServices.RemoteBoards = null;
         }
+    }
+
+    // Each request is made in a method of its own: the captures of a lambda are allocated where
+    // their scope begins, and the frame step has to allocate nothing while there is nothing to send.
+    private void SendRegistration()
+    {
+        var player = _player!;
+        var server = Server!;
+        Send(cancel => server.Register(player, cancel), Registered);
+    }
+
+    private void SendHead()
+    {
+        var player = _player!;
+        var server = Server!;
+        var head = _queue[0];
+        Send(cancel => server.Submit(player, head.Submission, cancel), answer => Submitted(head, answer));
+    }
+
+    private void SendBoardRead()
+    {
+        var player = _player!;
+        var server = Server!;
+        Send(cancel => server.Board(player, null, BoardRows, cancel), BoardRead);
     }
 
     private void Send<T>(Func<CancellationToken, Task<ServerAnswer<T>>> call, Action<ServerAnswer<T>> then)
