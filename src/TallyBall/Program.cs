@@ -30,6 +30,7 @@ public static class Program
             .Value("hint", "N", "press the hint button N times, one a frame once it can be pressed (it is there from the level's start)")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
+            .Value("frame-times", "FILE", "when the run ends, write each frame's cost to FILE (microseconds: the game's steps, drawing, the display wait)")
             .Flag("mute", "no sound device (the window run stays silent)")
             .Value("services", "FILE", "native-services settings (default: native-services.json beside the program)")
             .Flag("offline", "the native services report the network as not reachable")
@@ -69,6 +70,7 @@ public static class Program
             Console.WriteLine($"{Product.Identity.Name} {Product.Version}");
             return 0;
         }
+        var frameTimes = options.Get("frame-times") is null ? null : new FrameTimes();
         StartupWarmUp.Begin(options.Get("services"));
         using var directoryLock = TryOwnDataDirectory(options, out var dataDirectory);
         if (directoryLock is null)
@@ -118,7 +120,7 @@ public static class Program
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
                 InstallHints(engine, hints);
-                new HeadlessHost(engine).Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
+                new HeadlessHost(engine) { Times = frameTimes }.Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
             {
@@ -133,6 +135,7 @@ public static class Program
                 {
                     return 1;
                 }
+                window.Times = frameTimes;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
                 InstallHints(engine, hints);
@@ -145,6 +148,18 @@ public static class Program
             return 1;
         }
         engine.Log.Info($"Run ended after {engine.Time.FrameIndex + 1} frames.");
+        if (frameTimes is not null && options.Get("frame-times") is { } timesPath)
+        {
+            try
+            {
+                frameTimes.Write(timesPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                engine.Log.Error($"--frame-times: {timesPath} could not be written: {ex.Message}");
+                return 1;
+            }
+        }
         if (options.Get("dump-state") is { } dumpPath)
         {
             try

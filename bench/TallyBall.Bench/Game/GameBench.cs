@@ -24,8 +24,8 @@ public enum GameLoad
     EffectsInFlight,
 }
 
-/// <summary>A headless game scene in a shipped level (the busiest unless one is named), ready to
-/// launch shots and clone bursts between measurements.</summary>
+/// <summary>A game scene in a shipped level (the busiest unless one is named), headless or in a
+/// window, ready to launch shots and clone bursts between measurements.</summary>
 internal sealed class GameBench : IDisposable
 {
     public const int CloneCount = 200;
@@ -35,10 +35,17 @@ internal sealed class GameBench : IDisposable
     /// <param name="level">The shipped level to play; the busiest when none is named.</param>
     /// <param name="shippedAds">Starts the ad network from the shipped settings, as a headless run
     /// of the game does; without them every load fails and the ad controller asks again every few seconds.</param>
-    public GameBench(int? level = null, bool shippedAds = false)
+    /// <param name="window">Plays in a window of this size (silent, frames advancing by the
+    /// headless step so that every run plays alike), drawn each frame; null plays headless.</param>
+    public GameBench(int? level = null, bool shippedAds = false, (int Width, int Height)? window = null)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
-        Engine = new Engine(new EngineOptions { DataDirectory = _dataDirectory, LogToFile = false, LogToStandardError = false });
+        var options = new EngineOptions { DataDirectory = _dataDirectory, LogToFile = false, LogToStandardError = false };
+        Engine = new Engine(window is var (width, height) ? options with { ScreenWidth = width, ScreenHeight = height } : options);
+        if (window is not null)
+        {
+            Window = new WindowHost(Engine, input: null, withAudio: false) { FixedStep = HeadlessHost.DefaultStep };
+        }
         if (shippedAds)
         {
             AdSettingsFile.Start(Engine, overrides: null, interactive: false);
@@ -56,7 +63,10 @@ internal sealed class GameBench : IDisposable
 
     public Engine Engine { get; }
 
-    public LevelDefinition Level { get; }
+    /// <summary>The window the game is drawn in, or null when it runs headless.</summary>
+    public WindowHost? Window { get; }
+
+    public LevelDefinition Level { get; private set; }
 
     private GameManager Game => GameManager.instance!;
 
@@ -64,8 +74,32 @@ internal sealed class GameBench : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            Step();
+        }
+    }
+
+    /// <summary>One frame: in the window (drawn and shown) or headless.</summary>
+    public void Step()
+    {
+        if (Window is { } window)
+        {
+            window.Tick();
+        }
+        else
+        {
             Engine.Frame(HeadlessHost.DefaultStep);
         }
+    }
+
+    /// <summary>Starts the game scene again in shipped level <paramref name="number"/> (unlocked
+    /// for it) and runs its first second, so the level is placed and its pieces registered.</summary>
+    public void Place(int number)
+    {
+        Level = LevelCatalog.Shipped.Levels.First(l => l.Number == number);
+        CommonScript.instance!.levelManager.dataStorage.levelInfos![number - 1].isUnlocked = true;
+        Engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, number);
+        Engine.Scenes.LoadNow(GameScenes.Game);
+        Step(60);
     }
 
     /// <summary>Puts the ball back and launches it steeply upward at full strength, so it flies for
@@ -134,6 +168,7 @@ internal sealed class GameBench : IDisposable
 
     public void Dispose()
     {
+        Window?.Dispose();
         Engine.Dispose();
         try
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TallyBall.Bench.Suite;
 using TallyBall.Levels;
 
 namespace TallyBall.Bench.Game;
@@ -9,15 +10,28 @@ namespace TallyBall.Bench.Game;
 /// left to fly, fall and roll; each frame is timed on its own. Per level: the median, the 99th
 /// percentile and the slowest frame, and the bytes allocated per frame; then the worst level's
 /// figures, and the instanced draw calls its meshes take in a frame. "--quick" plays one flight
-/// per level instead of three.
+/// per level instead of three. Then every level's stored solution in the programs themselves
+/// (<see cref="Solutions"/>: each run 3 times, "--repeats N" for N; "--quick" 2 times and four
+/// levels, see <see cref="LevelChoice"/>; "--levels 1,24" plays those); "--flights" measures only
+/// the flights, "--solutions" only those.
 /// </summary>
-internal static class LevelFramesSuite
+internal static partial class LevelFramesSuite
 {
     private const int FramesPerFlight = 180;
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var flights = args.Contains("--quick") ? 1 : 3;
+        if (!args.Contains("--solutions"))
+        {
+            Flights(args.Contains("--quick") ? 1 : 3);
+        }
+        var list = args.ToList();
+        var repeats = list.IndexOf("--repeats") is var r and >= 0 && r + 1 < list.Count ? int.Parse(list[r + 1], CultureInfo.InvariantCulture) : args.Contains("--quick") ? 2 : 3;
+        return args.Contains("--flights") ? 0 : Solutions(args.Contains("--quick"), repeats, LevelChoice.Of(args));
+    }
+
+    private static void Flights(int flights)
+    {
         var worstP50 = 0.0;
         var worstP99 = 0.0;
         var worstMax = 0.0;
@@ -60,7 +74,6 @@ internal static class LevelFramesSuite
         Report.Add("levels.worst.frame.max", worstMax, "us");
         Report.Add("levels.worst.frame.alloc", worstAlloc, "B/frame");
         Report.Add("levels.worst.meshcalls", worstCalls, "calls");
-        return 0;
     }
 }
 

@@ -2,23 +2,30 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using TallyBall.Bench.Suite;
 using TallyBall.Platform;
 using RlColor = Raylib_cs.Color;
 
 namespace TallyBall.Bench.Render;
 
 /// <summary>
-/// The "render" suite (needs a display; under Xvfb the figures are only good as a ratio): frames
-/// per second drawing 1,000 spheres and 200 labels through our renderer and window host, against
-/// a plain Raylib-cs loop drawing the same picture the straightforward way (one cached sphere
-/// mesh drawn 1,000 times, labels projected and drawn as 2D text). Both run in this process, one
-/// after the other, in a window of the same size: first with one colour for every sphere, then
-/// with each sphere one of twelve colours ("render.colors.*"). "--frames N" sets the measured
-/// frames (default 300).
+/// The "render" suite (needs a display; under Xvfb the figures are only good as a ratio). First,
+/// frames per second drawing 1,000 spheres and 200 labels through our renderer and window host,
+/// against a plain Raylib-cs loop drawing the same picture the straightforward way (one cached
+/// sphere mesh drawn 1,000 times, labels projected and drawn as 2D text). Both run in this
+/// process, one after the other, in a window of the same size: first with one colour for every
+/// sphere, then with each sphere one of twelve colours ("render.colors.*"). "--frames N" sets the
+/// measured frames (default 300). Then every shipped level's whole window frame against the
+/// minimal loop's ("render.window.*", see <see cref="LevelWindows"/>): 30 frames a measurement,
+/// and every level; "--quick" 10 frames and four levels (<see cref="LevelChoice"/>); "--levels
+/// 1,20,35" measures those. "--window" runs only that part, "--spheres" only the first.
 /// </summary>
-internal static class RenderSuite
+internal static partial class RenderSuite
 {
-    private const int Spheres = 1000;
+    /// <summary>A frame rate no frame reaches: the cap lifted.</summary>
+    private const int Uncapped = 100_000;
+
+    private const int SphereCount = 1000;
     private const int Labels = 200;
     private const int Width = 540;
     private const int Height = 960;
@@ -33,6 +40,19 @@ internal static class RenderSuite
             Console.Error.WriteLine("--frames wants a whole number of at least 10.");
             return 2;
         }
+        if (!args.Contains("--window"))
+        {
+            Spheres(frames);
+        }
+        if (!args.Contains("--spheres"))
+        {
+            LevelWindows(args.Contains("--quick") ? 10 : 30, LevelChoice.Of(args));
+        }
+        return 0;
+    }
+
+    private static void Spheres(int frames)
+    {
         var plain = PlainLoop(frames, colored: false);
         var ours = OurRenderer(frames, colored: false);
         Print("render.plain.fps", plain, "fps");
@@ -43,7 +63,6 @@ internal static class RenderSuite
         Print("render.colors.plain.fps", plain, "fps");
         Print("render.colors.ours.fps", ours, "fps");
         Print("render.colors.ratio", ours / plain, "x");
-        return 0;
     }
 
     private static void Print(string name, double value, string unit) =>
@@ -60,7 +79,7 @@ internal static class RenderSuite
     {
         var dir = Path.Combine(Path.GetTempPath(), "tallyball-bench", Guid.NewGuid().ToString("N"));
         using var engine = new Engine(new EngineOptions { DataDirectory = dir, ScreenWidth = Width, ScreenHeight = Height, LogToFile = false, LogToStandardError = false });
-        engine.Time.TargetFrameRate = 100_000;
+        engine.Time.TargetFrameRate = Uncapped;
         using var host = new WindowHost(engine, input: null, withAudio: false);
         var camera = new GameObject(engine, "camera");
         camera.Transform.Position = new Vector3(0, 0.5f, 9f);
@@ -69,7 +88,7 @@ internal static class RenderSuite
         material.SetColor("_FrontColor", Platform.Color.FromHex("#FF6B6B"));
         material.SetColor("_TopColor", Platform.Color.FromHex("#FFC36B"));
         material.SetColor("_RimColor", Platform.Color.White);
-        for (var s = 0; s < Spheres; s++)
+        for (var s = 0; s < SphereCount; s++)
         {
             var o = new GameObject(engine, "sphere");
             o.Transform.Position = SpherePosition(s);
@@ -115,8 +134,8 @@ internal static class RenderSuite
         var fontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         var font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 96, null!, 0) : Raylib.GetFontDefault();
         var camera = new Camera3D(new Vector3(0, 0.5f, 9f), new Vector3(0, 0.5f, 8f), Vector3.UnitY, 60, CameraProjection.Perspective);
-        var transforms = new Matrix4x4[Spheres];
-        for (var s = 0; s < Spheres; s++)
+        var transforms = new Matrix4x4[SphereCount];
+        for (var s = 0; s < SphereCount; s++)
         {
             var p = SpherePosition(s);
             transforms[s] = Raymath.MatrixMultiply(Raymath.MatrixScale(0.45f, 0.45f, 0.45f), Raymath.MatrixTranslate(p.X, p.Y, p.Z));
@@ -133,7 +152,7 @@ internal static class RenderSuite
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(140, 200, 242, 255));
             Raylib.BeginMode3D(camera);
-            for (var s = 0; s < Spheres; s++)
+            for (var s = 0; s < SphereCount; s++)
             {
                 if (colored)
                 {

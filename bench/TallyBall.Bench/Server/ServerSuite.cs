@@ -37,9 +37,11 @@ internal static class ServerSuite
         var levels = LevelBook.Shipped();
         Report.Note($"verifying honest wins for {players} players ({workers} replay workers)");
         Dictionary<int, List<List<TallyBall.Services.Online.ShotInput>>> honest;
+        List<int> cuts;
         using (var pool = new ReplayPool(workers, 100_000, TimeSpan.FromSeconds(60)))
         {
             honest = await HonestWins.Make([.. Enumerable.Range(1, levels.Count)], LoadDrill.HonestPerLevel(players, wins, levels.Count), pool);
+            cuts = await HonestWins.LosingCuts([.. Enumerable.Range(1, levels.Count)], pool);
         }
         var engines = new List<string> { "sqlite" };
         var admin = Environment.GetEnvironmentVariable("TALLYBALL_TEST_POSTGRES");
@@ -57,7 +59,7 @@ internal static class ServerSuite
             foreach (var faults in new[] { false, true })
             {
                 var name = $"server.{engine}.{mode}.{(faults ? "fault" : "load")}";
-                var result = await Drill(engine, admin, players, wins, workers, mode, honest, levels, faults);
+                var result = await Drill(engine, admin, players, wins, workers, mode, honest, cuts, levels, faults);
                 Report.Add($"{name}.submissions", result.Submissions, "");
                 Report.Add($"{name}.confirmations_per_s", result.ConfirmationsPerSecond, "1/s");
                 Report.Add($"{name}.confirmations_per_s_per_core", result.ConfirmationsPerSecond / workers, "1/s");
@@ -78,7 +80,7 @@ internal static class ServerSuite
     }
 
     private static async Task<DrillResult> Drill(string engine, string? admin, int players, int wins, int workers, string mode,
-        Dictionary<int, List<List<TallyBall.Services.Online.ShotInput>>> honest, LevelBook levels, bool faults)
+        Dictionary<int, List<List<TallyBall.Services.Online.ShotInput>>> honest, List<int> cuts, LevelBook levels, bool faults)
     {
         var directory = Path.Combine(Path.GetTempPath(), "tallyball-bench-server", Guid.NewGuid().ToString("N"));
         string? postgres = null;
@@ -107,7 +109,7 @@ internal static class ServerSuite
             await using var database = postgres is null ? Database.OpenSqlite(directory) : Database.OpenPostgres(postgres);
             var expected = (int)(wins * LoadDrill.HonestShare);
             int[] kills = faults ? [expected / 3, 2 * expected / 3] : [];
-            return await new LoadDrill(players, wins, honest).Run(server, database, levels, kills);
+            return await new LoadDrill(players, wins, honest, cuts).Run(server, database, levels, kills);
         }
         finally
         {

@@ -175,10 +175,18 @@ internal static class StartupSuite
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
+    /// <summary>Programs this run has published, by checkout and form: "all" publishes once for
+    /// every suite that needs the program.</summary>
+    private static readonly Dictionary<(string Root, bool Native), string> Published = [];
+
     /// <summary>Publishes the game into a temporary folder, as it ships (a native program) or in the
-    /// ready-to-run form; null (with a note) when that fails.</summary>
-    private static string? Publish(string root, bool nativeProgram)
+    /// ready-to-run form, once a run; null (with a note) when that fails.</summary>
+    internal static string? Publish(string root, bool nativeProgram)
     {
+        if (Published.TryGetValue((root, nativeProgram), out var done))
+        {
+            return done;
+        }
         // A folder of its own for each checkout, emptied first: publishing copies only files newer
         // than those already there.
         var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(root)))[..12];
@@ -213,6 +221,7 @@ internal static class StartupSuite
             Report.Note($"startup: dotnet publish failed; the {Form(nativeProgram)} is skipped. {log.Trim()}");
             return null;
         }
+        Published[(root, nativeProgram)] = program;
         return program;
     }
 

@@ -35,7 +35,7 @@ internal static class AllSuite
         }
         else
         {
-            failed += Part("render", () => RenderSuite.Run(["--frames", quick ? "60" : "300"]));
+            failed += Part("render", () => RenderSuite.Run(quick ? ["--frames", "60", "--quick"] : ["--frames", "300"]));
         }
         failed += Part("save", () => SaveSuite.Run(q));
         failed += Part("solve", () => SolveSuite.Run(q));

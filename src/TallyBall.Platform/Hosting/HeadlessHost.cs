@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TallyBall.Platform;
 
 /// <summary>Runs an engine without a window: fixed frame steps, input from code or a script,
@@ -17,8 +19,21 @@ public sealed class HeadlessHost
 
     public float Step { get; }
 
+    /// <summary>Where each frame's cost is recorded; null records nothing.</summary>
+    public FrameTimes? Times { get; set; }
+
     /// <summary>Runs one frame.</summary>
-    public void Tick() => Engine.Frame(Step);
+    public void Tick()
+    {
+        if (Times is null)
+        {
+            Engine.Frame(Step);
+            return;
+        }
+        var started = Stopwatch.GetTimestamp();
+        Engine.Frame(Step);
+        Times.Add(started, 0, 0);
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, or fewer when the game asks to quit.</summary>
     public void Run(long frames)

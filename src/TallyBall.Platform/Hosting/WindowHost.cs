@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace TallyBall.Platform;
@@ -141,6 +142,9 @@ public sealed class WindowHost : IDisposable
     /// the whole window and follows its size; a replay keeps its screen and is letterboxed.</summary>
     public WindowView View { get; private set; }
 
+    /// <summary>Where each frame's cost is recorded; null records nothing.</summary>
+    public FrameTimes? Times { get; set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -161,6 +165,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame at the real time the last one took.</summary>
     public void Tick()
     {
+        var started = Stopwatch.GetTimestamp();
         var rate = Engine.Time.TargetFrameRate;
         if (rate != _appliedFrameRate)
         {
@@ -176,6 +181,7 @@ public sealed class WindowHost : IDisposable
         UpdateView();
         Engine.Frame(dt);
         _audio?.Update();
+        Times?.Add(started, _renderer.DrawTicks, _renderer.DisplayTicks);
         FramesRun++;
     }
 

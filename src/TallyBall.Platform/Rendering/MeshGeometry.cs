@@ -19,14 +19,54 @@ internal sealed class MeshGeometry
 
     public IReadOnlyList<ushort> Indices => _indices;
 
-    public static MeshGeometry Build(PrimitiveMesh mesh) => mesh switch
+    /// <summary>Levels of detail a round mesh comes in: 0 is the full mesh, each next one has
+    /// fewer rings and slices for a mesh smaller on screen.</summary>
+    public const int Details = 3;
+
+    /// <summary>The projected radius in pixels (of the mesh's bounding sphere) from which each
+    /// detail is used: at these sizes the coarser outline stays within about a pixel of the
+    /// round one.</summary>
+    private static readonly float[] DetailFromPixels = [24f, 10f, 0f];
+
+    /// <summary>The mesh at <paramref name="detail"/> (0 full; flat meshes have only that one).</summary>
+    public static MeshGeometry Build(PrimitiveMesh mesh, int detail = 0) => (mesh, Math.Clamp(detail, 0, Details - 1)) switch
     {
-        PrimitiveMesh.Sphere => Sphere(0.5f, 14, 20),
-        PrimitiveMesh.Box => Box(),
-        PrimitiveMesh.Cylinder => Capsule(0.5f, 1f, 0, 24),
-        PrimitiveMesh.Capsule => Capsule(0.5f, 1f, 6, 20),
-        PrimitiveMesh.Plane => Plane(),
+        (PrimitiveMesh.Sphere, 0) => Sphere(0.5f, 14, 20),
+        (PrimitiveMesh.Sphere, 1) => Sphere(0.5f, 8, 12),
+        (PrimitiveMesh.Sphere, _) => Sphere(0.5f, 4, 8),
+        (PrimitiveMesh.Box, _) => Box(),
+        (PrimitiveMesh.Cylinder, 0) => Capsule(0.5f, 1f, 0, 24),
+        (PrimitiveMesh.Cylinder, 1) => Capsule(0.5f, 1f, 0, 12),
+        (PrimitiveMesh.Cylinder, _) => Capsule(0.5f, 1f, 0, 8),
+        (PrimitiveMesh.Capsule, 0) => Capsule(0.5f, 1f, 6, 20),
+        (PrimitiveMesh.Capsule, 1) => Capsule(0.5f, 1f, 3, 12),
+        (PrimitiveMesh.Capsule, _) => Capsule(0.5f, 1f, 2, 8),
+        (PrimitiveMesh.Plane, _) => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh)),
+    };
+
+    /// <summary>The detail to draw <paramref name="mesh"/> at when its bounding sphere's radius on
+    /// screen is <paramref name="pixels"/>; always 0 for the flat meshes.</summary>
+    public static int DetailFor(PrimitiveMesh mesh, float pixels)
+    {
+        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane)
+        {
+            return 0;
+        }
+        var detail = 0;
+        while (detail < Details - 1 && pixels < DetailFromPixels[detail])
+        {
+            detail++;
+        }
+        return detail;
+    }
+
+    /// <summary>Half the sides of the smallest box about the origin holding the whole mesh, unscaled.</summary>
+    public static Vector3 HalfExtents(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(0.5f, 0f, 0.5f),
+        _ => new Vector3(0.5f),
     };
 
     private int Vertex(Vector3 p, Vector3 n, Vector2 uv)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TallyBall.Platform;
@@ -9,11 +8,12 @@ internal sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<TextLabel3D> _labels = [];
-    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
+    private readonly List<(float Order, BatchKey Key)> _drawOrder = [];
     private readonly List<(float Distance, Component Item)> _blended = [];
     private readonly List<(float Distance, Component Item)> _onTop = [];
 
-    private void DrawScene(Camera camera)
+    private void DrawScene(Camera camera, float targetHeight)
     {
         var position = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -22,18 +22,32 @@ internal sealed partial class RaylibRenderer
         var cam = new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(cam);
-        DrawMeshes(position);
+        DrawMeshes(ViewOf(camera, targetHeight));
         DrawBlended(cam, position, forward, rotation);
         Raylib.EndMode3D();
     }
 
-    /// <summary>Renderers of the same mesh and look are drawn with one instanced call, each with
-    /// its own colours, so a whole level costs one call per mesh and look.</summary>
-    private void DrawMeshes(Vector3 viewPos)
+    private ViewVolume ViewOf(Camera camera, float targetHeight)
     {
-        foreach (var list in _batches.Values)
+        var t = camera.Transform;
+        var aspect = _engine.Screen.Width / (float)Math.Max(1, _engine.Screen.Height);
+        return new ViewVolume(t.Position, t.Rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip, targetHeight);
+    }
+
+    /// <summary>Renderers of the same mesh, detail and look are drawn with one instanced call, each
+    /// with its own colours, so a whole level costs a call or two per mesh and look. Under a
+    /// software renderer a frame's cost is mostly the triangles set up and the samples filled, so:
+    /// renderers wholly outside the view are left out; a round mesh small on screen is drawn with
+    /// fewer triangles (<see cref="MeshGeometry.DetailFor"/>); and opaque renderers are drawn
+    /// nearest first, within a call and call by call, so that the depth test discards what they
+    /// hide (the sky behind the hills) before it is shaded and written. See-through renderers (a
+    /// first colour with alpha below one) go after all opaque ones, farthest first, so that each
+    /// blends over what lies behind it.</summary>
+    private void DrawMeshes(ViewVolume view)
+    {
+        foreach (var batch in _batches.Values)
         {
-            list.Clear();
+            batch.Clear();
         }
         _renderers.Clear();
         _engine.Objects.FindAll(_renderers);
@@ -43,28 +57,48 @@ internal sealed partial class RaylibRenderer
             {
                 continue;
             }
-            var key = BatchKey.Of(r);
-            if (!_batches.TryGetValue(key, out var list))
-            {
-                list = [];
-                _batches[key] = list;
-            }
-            var placement = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            PackTones(r, ShaderSources.PropertiesOf(key.Look), ref placement);
-            list.Add(placement);
-        }
-        foreach (var (key, list) in _batches)
-        {
-            if (list.Count == 0)
+            var world = r.Transform.LocalToWorld;
+            if (!view.Sees(world, MeshGeometry.HalfExtents(r.Mesh), out var depth, out var pixels))
             {
                 continue;
             }
-            var look = _looks[key.Look];
-            Raylib.SetShaderValue(look.Shader, look.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-            DrawInstanced(MeshOf(key.Mesh), look, list);
+            var properties = ShaderSources.PropertiesOf(r.SharedMaterial.Look);
+            var seeThrough = r.ResolveColor(properties[0]).A < SeeThroughBelow;
+            var key = new BatchKey(r.Mesh, MeshGeometry.DetailFor(r.Mesh, pixels), r.SharedMaterial.Look, seeThrough);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new InstanceBatch(farFirst: seeThrough);
+                _batches[key] = batch;
+            }
+            var placement = Matrix4x4.Transpose(world);
+            PackTones(r, properties, ref placement);
+            batch.Add(placement, depth);
         }
-        MeshDrawCalls = _batches.Values.Count(l => l.Count > 0);
+        _drawOrder.Clear();
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count > 0)
+            {
+                batch.Sort();
+                _drawOrder.Add((key.SeeThrough ? SeeThroughAfter - batch.MedianDepth : batch.MedianDepth, key));
+            }
+        }
+        _drawOrder.Sort((a, b) => a.Order.CompareTo(b.Order));
+        Raylib.SetShaderValue(_look.Shader, _look.ViewPos, view.Position, ShaderUniformDataType.Vec3);
+        foreach (var (_, key) in _drawOrder)
+        {
+            Raylib.SetShaderValue(_look.Shader, _look.Look, (int)key.Look, ShaderUniformDataType.Int);
+            DrawInstanced(MeshOf(key.Mesh, key.Detail), _look, _batches[key]);
+        }
+        MeshDrawCalls = _drawOrder.Count;
     }
+
+    /// <summary>A first colour's alpha below this (one step of its eight bits under one) makes a
+    /// renderer see-through.</summary>
+    private const float SeeThroughBelow = 254.5f / 255f;
+
+    /// <summary>Added to the draw order of see-through batches: beyond any opaque batch's depth.</summary>
+    private const float SeeThroughAfter = 1e9f;
 
     /// <summary>Instanced mesh draws of the latest frame.</summary>
     internal int MeshDrawCalls { get; private set; }
@@ -91,21 +125,21 @@ internal sealed partial class RaylibRenderer
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
-    /// <summary>The instanced draw calls the scene's meshes take in a frame: one per batch of
-    /// active renderers that share a mesh and a look (works without a window).</summary>
+    /// <summary>The mesh and look pairs of the scene's active renderers (works without a window):
+    /// the instanced draw calls a frame takes when every renderer is in view at one detail. A
+    /// frame in a window draws those in view, split by detail (<see cref="MeshDrawCalls"/>).</summary>
     internal static int MeshBatchesOf(Engine engine)
     {
         var renderers = new List<MeshRenderer>();
         engine.Objects.FindAll(renderers);
-        return renderers.Where(r => r.IsActiveAndEnabled && r.SharedMaterial is not null).Select(BatchKey.Of).Distinct().Count();
+        return renderers.Where(r => r.IsActiveAndEnabled && r.SharedMaterial is not null).Select(r => (r.Mesh, r.SharedMaterial!.Look)).Distinct().Count();
     }
 
-    private static unsafe void DrawInstanced(Mesh mesh, LookShader look, List<Matrix4x4> transforms)
+    private static unsafe void DrawInstanced(Mesh mesh, LookShader look, InstanceBatch batch)
     {
-        var span = CollectionsMarshal.AsSpan(transforms);
-        fixed (Matrix4x4* p = span)
+        fixed (Matrix4x4* p = batch.Placements)
         {
-            Raylib.DrawMeshInstanced(mesh, look.Material, p, span.Length);
+            Raylib.DrawMeshInstanced(mesh, look.Material, p, batch.Count);
         }
     }
 
@@ -251,8 +285,5 @@ internal sealed partial class RaylibRenderer
     }
 
     /// <summary>What makes two renderers drawable in one instanced call.</summary>
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, MaterialLook Look)
-    {
-        public static BatchKey Of(MeshRenderer r) => new(r.Mesh, r.SharedMaterial!.Look);
-    }
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Detail, MaterialLook Look, bool SeeThrough);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -15,8 +16,8 @@ namespace TallyBall.Platform;
 internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer, IDisposable
 {
     private readonly Engine _engine;
-    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
-    private readonly Dictionary<MaterialLook, LookShader> _looks = [];
+    private readonly Dictionary<(PrimitiveMesh Kind, int Detail), Mesh> _meshes = [];
+    private readonly LookShader _look;
     private readonly Queue<(string Path, float Scale)> _captures = new();
     private RenderTexture2D _frame;
     private bool _hasFrame;
@@ -24,10 +25,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
     public RaylibRenderer(Engine engine)
     {
         _engine = engine;
-        foreach (var look in Enum.GetValues<MaterialLook>())
-        {
-            _looks[look] = LookShader.Load(look);
-        }
+        _look = LookShader.Load();
         var assets = RendererAssets.Take();
         LoadFont(assets);
         LoadShapeTextures(assets);
@@ -41,25 +39,38 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 
     public void Present(Engine engine)
     {
+        var started = Stopwatch.GetTimestamp();
         var view = View;
         var (w, h) = view.FrameSize;
-        if (!_hasFrame || _frame.Texture.Width != w || _frame.Texture.Height != h)
+        if (FillsWindow(view))
         {
-            if (_hasFrame)
-            {
-                Raylib.UnloadRenderTexture(_frame);
-            }
-            _frame = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
-            _hasFrame = true;
+            // The picture is the window, pixel for pixel: drawn straight into it, with the
+            // window's own multisampling, instead of into a texture that is then copied.
+            Raylib.BeginDrawing();
+            DrawFrame(view.FramePixelsPerUnit);
         }
-        DrawFrameInto(_frame, view.FramePixelsPerUnit);
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColor);
-        var size = view.LogicalSize * view.Scale;
-        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        else
+        {
+            if (!_hasFrame || _frame.Texture.Width != w || _frame.Texture.Height != h)
+            {
+                if (_hasFrame)
+                {
+                    Raylib.UnloadRenderTexture(_frame);
+                }
+                _frame = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+                _hasFrame = true;
+            }
+            DrawFrameInto(_frame, view.FramePixelsPerUnit);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            var size = view.LogicalSize * view.Scale;
+            Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.Offset.X, view.Offset.Y, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        }
+        var swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        DisplayTicks = Stopwatch.GetTimestamp() - swap;
+        DrawTicks = swap - started;
 
         while (_captures.TryDequeue(out var capture))
         {
@@ -67,18 +78,42 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
     }
 
+    /// <summary>Whether the picture covers the whole framebuffer at one pixel per pixel.</summary>
+    private static bool FillsWindow(WindowView view)
+    {
+        var (w, h) = view.FrameSize;
+        return view.Offset == Vector2.Zero && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+    }
+
+    /// <summary>How long the latest frame took to build its picture and hand it to the driver, in
+    /// <see cref="Stopwatch"/> ticks.</summary>
+    internal long DrawTicks { get; private set; }
+
+    /// <summary>How long the latest frame waited for the display (the buffer swap, which under a
+    /// software renderer also finishes the drawing, and the frame-rate cap), in
+    /// <see cref="Stopwatch"/> ticks.</summary>
+    internal long DisplayTicks { get; private set; }
+
     public void RequestCapture(string path, float scale) => _captures.Enqueue((path, scale));
 
     /// <summary>The whole picture at <paramref name="scale"/> times the logical size, drawn into
     /// <paramref name="target"/> (which must be that size).</summary>
     private void DrawFrameInto(RenderTexture2D target, float scale)
     {
-        var camera = Camera.MainOf(_engine);
         Raylib.BeginTextureMode(target);
+        DrawFrame(scale);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The whole picture at <paramref name="scale"/> target pixels per screen pixel, into
+    /// whatever target drawing has begun on.</summary>
+    private void DrawFrame(float scale)
+    {
+        var camera = Camera.MainOf(_engine);
         Raylib.ClearBackground(ToRl(camera?.Background ?? new Color(0.55f, 0.78f, 0.95f)));
         if (camera is not null)
         {
-            DrawScene(camera);
+            DrawScene(camera, _engine.Screen.Height * scale);
         }
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, scale));
         var items = _engine.EventSystem.LayoutForDrawing();
@@ -87,7 +122,6 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         DrawGui(scale);
         DrawCanvases(items, split, items.Count, scale);
         Raylib.EndMode2D();
-        Raylib.EndTextureMode();
     }
 
     private void WriteCapture(string path, float scale)
@@ -148,12 +182,12 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         return bytes;
     }
 
-    private Mesh MeshOf(PrimitiveMesh kind)
+    private Mesh MeshOf(PrimitiveMesh kind, int detail)
     {
-        if (!_meshes.TryGetValue(kind, out var mesh))
+        if (!_meshes.TryGetValue((kind, detail), out var mesh))
         {
-            mesh = Upload(MeshGeometry.Build(kind));
-            _meshes[kind] = mesh;
+            mesh = Upload(MeshGeometry.Build(kind, detail));
+            _meshes[(kind, detail)] = mesh;
         }
         return mesh;
     }
@@ -196,11 +230,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
             Raylib.UnloadMesh(mesh);
         }
         _meshes.Clear();
-        foreach (var look in _looks.Values)
-        {
-            Raylib.UnloadShader(look.Shader);
-        }
-        _looks.Clear();
+        Raylib.UnloadShader(_look.Shader);
         UnloadShapeTextures();
         UnloadPictures();
         UnloadFont();
@@ -211,14 +241,15 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         }
     }
 
-    /// <summary>One of our shaders with the uniform locations of its look's colour properties.</summary>
+    /// <summary>Our mesh program with the locations of its uniforms.</summary>
     private sealed class LookShader
     {
-        private LookShader(Shader shader, RlMaterial material, int viewPos)
+        private LookShader(Shader shader, RlMaterial material, int viewPos, int look)
         {
             Shader = shader;
             Material = material;
             ViewPos = viewPos;
+            Look = look;
         }
 
         public Shader Shader { get; }
@@ -227,15 +258,18 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 
         public int ViewPos { get; }
 
-        public static unsafe LookShader Load(MaterialLook look)
+        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.LookFragment"/>).</summary>
+        public int Look { get; }
+
+        public static unsafe LookShader Load()
         {
-            var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.FragmentOf(look));
+            var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.LookFragment);
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
             // raylib 5.5 feeds per-instance matrices through the model-matrix slot.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
-            return new LookShader(shader, material, Raylib.GetShaderLocation(shader, "viewPos"));
+            return new LookShader(shader, material, Raylib.GetShaderLocation(shader, "viewPos"), Raylib.GetShaderLocation(shader, "look"));
         }
     }
 }

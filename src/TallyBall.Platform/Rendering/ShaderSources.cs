@@ -41,14 +41,21 @@ internal static class ShaderSources
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The normal turns with the placement's cofactor matrix: the inverse transpose up to a
+            // scale factor (the determinant), which the normalising removes; its sign keeps a
+            // mirrored placement's normals pointing out.
+            mat3 m = mat3(model);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Front tone towards the viewer, top tone on up-facing surfaces, rim tone at the
-    /// silhouette; a soft key light keeps the shape readable without hard shadows.</summary>
-    public const string ThreeToneFragment = """
+    /// <summary>Every look in one program, chosen per draw by the "look" uniform (the
+    /// <see cref="MaterialLook"/> as a number): a software renderer prepares each program the first
+    /// time it draws with it, at several milliseconds a program, so one program for the three looks
+    /// costs the first frame a third of that.</summary>
+    public const string LookFragment = """
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
@@ -56,8 +63,12 @@ internal static class ShaderSources
         flat in vec4 tone1;
         flat in vec4 tone2;
         uniform vec3 viewPos;
+        uniform int look;
         out vec4 finalColor;
-        void main()
+
+        // Front tone towards the viewer, top tone on up-facing surfaces, rim tone at the
+        // silhouette; a soft key light keeps the shape readable without hard shadows.
+        vec4 threeTone()
         {
             vec4 _FrontColor = tone0;
             vec4 _TopColor = tone1;
@@ -68,19 +79,10 @@ internal static class ShaderSources
             vec3 base = mix(_FrontColor.rgb, _TopColor.rgb, up);
             float key = 0.88 + 0.12 * clamp(dot(n, normalize(vec3(-0.4, 0.8, 0.6))), 0.0, 1.0);
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 2.2);
-            finalColor = vec4(mix(base * key, _RimColor.rgb, rim * _RimColor.a), _FrontColor.a);
+            return vec4(mix(base * key, _RimColor.rgb, rim * _RimColor.a), _FrontColor.a);
         }
-        """;
 
-    public const string DecorationFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        flat in vec4 tone0;
-        flat in vec4 tone1;
-        uniform vec3 viewPos;
-        out vec4 finalColor;
-        void main()
+        vec4 decoration()
         {
             vec4 _MainColor = tone0;
             vec4 _AmbinetColor = tone1;
@@ -88,19 +90,24 @@ internal static class ShaderSources
             float diffuse = clamp(dot(n, normalize(vec3(-0.35, 0.85, 0.45))), 0.0, 1.0);
             vec3 lit = _MainColor.rgb * (0.62 + 0.38 * diffuse);
             vec3 shade = mix(_AmbinetColor.rgb, vec3(1.0), 0.5) * _MainColor.rgb;
-            finalColor = vec4(mix(shade, lit, 0.35 + 0.65 * diffuse), _MainColor.a);
+            return vec4(mix(shade, lit, 0.35 + 0.65 * diffuse), _MainColor.a);
         }
-        """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        flat in vec4 tone0;
-        out vec4 finalColor;
         void main()
         {
-            finalColor = tone0;
+            if (look == 0)
+            {
+                finalColor = threeTone();
+            }
+            else if (look == 1)
+            {
+                finalColor = decoration();
+            }
+            else
+            {
+                // Unlit: "_Color" as it is.
+                finalColor = tone0;
+            }
         }
         """;
 
@@ -115,11 +122,4 @@ internal static class ShaderSources
     private static readonly string[] ThreeToneProperties = [MaterialProperty.FrontColor, MaterialProperty.TopColor, MaterialProperty.RimColor];
     private static readonly string[] DecorationProperties = [MaterialProperty.MainColor, MaterialProperty.AmbinetColor];
     private static readonly string[] UnlitProperties = [MaterialProperty.Color];
-
-    public static string FragmentOf(MaterialLook look) => look switch
-    {
-        MaterialLook.ThreeTone => ThreeToneFragment,
-        MaterialLook.Decoration => DecorationFragment,
-        _ => UnlitFragment,
-    };
 }

@@ -7,11 +7,21 @@ namespace TallyBall.Server.Drill;
 /// <summary>
 /// Distinct real wins for many players: each level's stored win with its launches turned by a few
 /// ten-thousandths of a degree (a different input, as two players' hands never match), each one
-/// re-played here first so the drill knows it wins, with the same balls, before it is sent.
+/// re-played here first so the drill knows it wins, and with how many balls, before it is sent.
 /// </summary>
 internal static class HonestWins
 {
     private const float StepDegrees = 0.0007f;
+
+    /// <summary>The levels whose stored win, cut short by its last launch, loses: inputs a forger
+    /// can send that only the replay refuses. (A cut that still wins is a real win with fewer balls,
+    /// as on a level whose stored win was found at another drag scale.)</summary>
+    public static async Task<List<int>> LosingCuts(IReadOnlyList<int> levels, ReplayPool pool)
+    {
+        var multiShot = levels.Where(l => StoredWins.Of(l).Count > 1).ToList();
+        var outcomes = await Task.WhenAll(multiShot.Select(l => pool.TryReplay(l, StoredWins.Of(l)[..^1], CancellationToken.None)));
+        return [.. multiShot.Where((_, i) => outcomes[i] is { Won: false })];
+    }
 
     /// <summary><paramref name="perLevel"/> verified distinct winning inputs for each level in <paramref name="levels"/>.</summary>
     public static async Task<Dictionary<int, List<List<ShotInput>>>> Make(IReadOnlyList<int> levels, int perLevel, ReplayPool pool)
@@ -28,7 +38,7 @@ internal static class HonestWins
                 for (var i = 0; i < missing + 2; i++)
                 {
                     var k = next[level]++;
-                    if (k > perLevel * 4)
+                    if (k > (perLevel * 4) + 200)
                     {
                         throw new InvalidOperationException($"Level {level}: too few nudged copies of the stored win still win.");
                     }
@@ -38,9 +48,14 @@ internal static class HonestWins
             }
             foreach (var (level, shots, outcome) in batch)
             {
-                if (await outcome is { Won: true, Hung: false, Failure: null } o && o.ShotsPlayed == shots.Count && found[level].Count < perLevel)
+                // A nudge may win sooner than the stored win did: the launches played are the win.
+                if (await outcome is { Won: true, Hung: false, Failure: null } o && found[level].Count < perLevel)
                 {
-                    found[level].Add(shots);
+                    var played = shots[..o.ShotsPlayed];
+                    if (!found[level].Any(f => f.SequenceEqual(played)))
+                    {
+                        found[level].Add(played);
+                    }
                 }
             }
         }

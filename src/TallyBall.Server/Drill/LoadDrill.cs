@@ -14,7 +14,7 @@ namespace TallyBall.Server.Drill;
 /// confirmed inputs. Optionally the server is killed and restarted as confirmations come in.
 /// Afterwards the database must hold every honest win exactly once and nothing else.
 /// </summary>
-internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List<ShotInput>>> honest)
+internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List<ShotInput>>> honest, IReadOnlyList<int> losingCuts)
 {
     /// <summary>Share of honest wins in the mix; the rest is split evenly between the four kinds of forgery.</summary>
     public const double HonestShare = 0.6;
@@ -24,10 +24,6 @@ internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List
     private int _confirmed;
     private int _refused;
     private int _retries;
-
-    /// <summary>The levels with a stored win of more than one launch: cut short, they lose.</summary>
-    public static IReadOnlyList<int> MultiShotLevels(LevelBook levels) =>
-        [.. Enumerable.Range(1, levels.Count).Where(l => StoredWins.Of(l).Count > 1)];
 
     /// <summary>How many distinct honest inputs each level needs for this many players and wins.</summary>
     public static int HonestPerLevel(int players, int wins, int levels)
@@ -85,7 +81,6 @@ internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List
 
     private List<List<(DrillKind Kind, WinSubmission Win)>> Plan(LevelBook levels)
     {
-        var multiShot = MultiShotLevels(levels);
         var perPlayer = wins / players;
         var honestPerPlayer = (int)Math.Round(perPlayer * HonestShare);
         var used = honest.Keys.ToDictionary(l => l, _ => 0);
@@ -101,7 +96,7 @@ internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List
                 {
                     DrillKind.Honest => Submission(level, honest[level][used[level]++]),
                     DrillKind.ForgedCount => Submission(level, StoredWins.Of(level)) with { Balls = StoredWins.Of(level).Count == 1 ? 2 : StoredWins.Of(level).Count - 1 },
-                    DrillKind.ForgedReplay => Truncated(multiShot[(p + j) % multiShot.Count]),
+                    DrillKind.ForgedReplay => Truncated(losingCuts[(p + j) % losingCuts.Count]),
                     DrillKind.WrongHash => Submission(level, StoredWins.Of(level)) with { LevelHash = levels.HashOf((level % levels.Count) + 1) },
                     _ => new WinSubmission(),
                 };
@@ -216,10 +211,11 @@ internal sealed class LoadDrill(int players, int wins, Dictionary<int, List<List
         {
             problems.Add($"{missing} honest wins are not recorded");
         }
-        var extra = recordedSet.Count(id => !honestIds.Contains(id));
-        if (extra > 0)
+        var forged = plans.SelectMany(p => p).Where(s => s.Kind != DrillKind.Honest && recordedSet.Contains(s.Win.SubmissionId)).ToList();
+        if (forged.Count > 0)
         {
-            problems.Add($"{extra} forged submissions are recorded");
+            problems.Add($"{forged.Count} forged submissions are recorded: "
+                + string.Join(", ", forged.Select(f => $"{f.Kind} on level {f.Win.Level} with {f.Win.Balls} balls")));
         }
         var mismatched = await Sql.Scalar(connection, null,
             "SELECT COUNT(*) FROM standings s WHERE s.levels_won <> (SELECT COUNT(*) FROM best b WHERE b.player_id = s.player_id)");

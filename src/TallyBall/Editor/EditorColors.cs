@@ -19,6 +19,7 @@ public static class EditorColors
     public static readonly Color ProgressFill = Color.FromHex("#35C46F");
     public static readonly Color Backdrop = Color.FromHex("#101830B3");
     public static readonly Color Card = Color.FromHex("#2B3A67F5");
+    public static readonly Color CardButton = Color.FromHex("#5A6BA0");
     public static readonly Color Row = Color.FromHex("#FFFFFF22");
     public static readonly Color Handle = Color.FromHex("#FFE14D");
     public static readonly Color RotateHandle = Color.FromHex("#4DA3FF");

@@ -146,20 +146,16 @@ public sealed partial class EditorController
         _keeper.Check?.Dispose();
         var check = new LevelCheck(level, Path.Combine(Engine.Options.DataDirectory, "editor-check"), Environment.ProcessorCount, LevelCheck.DefaultTimeLimit);
         _keeper.Check = check;
-        _checkDraft = Draft;
-        _checkReported = false;
+        _keeper.CheckReported = false;
         check.Start();
         Say("Checking the level with the solver...");
         ShowPanel(EditorPanel.Check);
     }
 
-    private LevelDraft? _checkDraft;
-    private bool _checkReported;
-
     /// <summary>Ends the check or the import once it has ended in the background; a replay waits for it.</summary>
     private void PollWork()
     {
-        if (_keeper.Check is { } check && !_checkReported)
+        if (_keeper.Check is { } check && !_keeper.CheckReported)
         {
             if (_waitForWork)
             {
@@ -167,7 +163,7 @@ public sealed partial class EditorController
             }
             if (!check.IsRunning)
             {
-                _checkReported = true;
+                _keeper.CheckReported = true;
                 FinishCheck(check);
             }
         }
@@ -187,12 +183,9 @@ public sealed partial class EditorController
     {
         if (check.State == LevelCheckState.Proven && check.Proof is { } proof)
         {
-            // The check ran on the draft as it was when it started; it proves that level.
+            // The proof is of the level as it was when the check started: it proves the draft only
+            // while the draft is that level (a change since makes it unproven, undoing it proven).
             _keeper.Proof = proof;
-            if (_checkDraft is { } draft && !draft.IsProvenBy(proof))
-            {
-                _keeper.Proof = null;
-            }
             if (_keeper.IsProven)
             {
                 Save();

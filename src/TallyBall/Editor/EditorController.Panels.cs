@@ -30,8 +30,11 @@ public sealed partial class EditorController
     public void ShowPanel(EditorPanel panel)
     {
         _panel = panel;
-        layout.backdrop.Visible = panel != EditorPanel.None;
-        layout.card.Visible = panel != EditorPanel.None;
+        var shown = panel != EditorPanel.None;
+        foreach (var widget in new[] { layout.backdrop, layout.card, cardTitle, cardBody })
+        {
+            widget.Visible = shown;
+        }
         RefreshPanel();
     }
 
@@ -135,7 +138,6 @@ public sealed partial class EditorController
             Save();
         }
         _keeper.Open(level.Draft, stem, level.Proof);
-        _checkReported = true;
         ClosePanel();
         Say($"Opened {stem}{MyLevels.LevelExtension}{(level.IsProven ? $", proven with par {level.Proof!.Par}" : "")}.");
     }
@@ -233,6 +235,17 @@ public sealed partial class EditorController
             Paste();
             return;
         }
+        if (_panel == EditorPanel.Check && Pressed(Key.K))
+        {
+            CheckOrCancel();
+            return;
+        }
+        if (_panel == EditorPanel.Check && Pressed(Key.X) && _keeper.IsProven)
+        {
+            ClosePanel();
+            Export();
+            return;
+        }
         if (_panel != EditorPanel.MyLevels || _levels.Count == 0)
         {
             return;
@@ -267,11 +280,14 @@ public sealed partial class EditorController
 
     private void RefreshPanel()
     {
-        foreach (var w in rowTitles.Concat(rowButtons).Append(pagePrevious).Append(pageNext))
+        foreach (var w in rowTitles.Concat(rowButtons).Append(pagePrevious).Append(pageNext).Append(cardBarBack).Append(cardBarFill))
         {
             w.Visible = false;
         }
         var labels = new string[cardButtons.Length];
+        // The first button does what the card is for: green when it makes or keeps something,
+        // red when it removes or stops something.
+        var primary = EditorColors.Test;
         switch (_panel)
         {
             case EditorPanel.MyLevels:
@@ -286,6 +302,7 @@ public sealed partial class EditorController
                 cardBody.Label = $"Delete \"{_levels.FirstOrDefault(l => l.Stem == _deleteStem)?.Title ?? _deleteStem}\" from My levels? This cannot be undone.";
                 labels[0] = "DELETE";
                 labels[^1] = "KEEP";
+                primary = EditorColors.Action;
                 break;
             case EditorPanel.Export:
                 cardTitle.Label = "SHARE CODE";
@@ -300,12 +317,21 @@ public sealed partial class EditorController
                 break;
             case EditorPanel.Check:
                 RefreshCheckCard(labels);
+                if (_keeper.Check is { IsRunning: true })
+                {
+                    primary = EditorColors.Action;
+                }
                 break;
         }
         for (var i = 0; i < cardButtons.Length; i++)
         {
             cardButtons[i].Visible = labels[i] is not null;
             cardButtons[i].Label = labels[i] ?? "";
+        }
+        cardButtons[0].Face = primary;
+        if (cardButtons[0].Image is { } face && cardButtons[0].Enabled)
+        {
+            face.Color = primary;
         }
         PlaceCard();
     }
@@ -364,7 +390,11 @@ public sealed partial class EditorController
             return;
         }
         var u = layout.Scale;
-        var card = layout.card.Placed;
+        // A list or a code needs the whole card; a question, a message or a check half of it.
+        var full = layout.CardArea;
+        var height = _panel is EditorPanel.MyLevels or EditorPanel.Export ? full.Height : MathF.Min(full.Height, 400f * u);
+        var card = new Rect(full.X, full.Center.Y - (height / 2f), full.Width, height);
+        layout.card.Place(card, u);
         var pad = 14f * u;
         var titleHeight = 48f * u;
         var buttonHeight = 52f * u;
@@ -378,6 +408,14 @@ public sealed partial class EditorController
         }
         var bodyTop = card.YMax - pad - titleHeight - gap;
         var bodyBottom = card.Y + pad + buttonHeight + gap;
+        if (_panel == EditorPanel.Check && _keeper.Check is { IsRunning: true } check)
+        {
+            var bar = new Rect(card.X + pad, bodyBottom, card.Width - (2 * pad), 18f * u);
+            cardBarBack.Visible = cardBarFill.Visible = true;
+            cardBarBack.Place(bar, u);
+            cardBarFill.Place(bar with { Width = MathF.Max(1f, bar.Width * check.Fraction) }, u);
+            bodyBottom += bar.Height + gap;
+        }
         if (_panel != EditorPanel.MyLevels)
         {
             cardBody.Place(new Rect(card.X + pad, bodyBottom, card.Width - (2 * pad), bodyTop - bodyBottom), u);

@@ -41,10 +41,11 @@ public sealed partial class EditorController
             _paletteKind = item.kind;
             return;
         }
-        if (pressed is not null || Engine.EventSystem.IsPointerOverGameObject() || !layout.Field.Contains(at) || view.ToWorld(at) is not { } world)
+        if (pressed is not null || Engine.EventSystem.IsPointerOverGameObject() || view.ToWorld(at) is not { } world)
         {
             return;
         }
+        // A handle may stand just outside the field (a piece at its edge); it is grabbed there too.
         if (Selected >= 0)
         {
             foreach (var (handle, rect) in view.HandleRects)
@@ -60,6 +61,10 @@ public sealed partial class EditorController
                     return;
                 }
             }
+        }
+        if (!layout.Field.Contains(at))
+        {
+            return;
         }
         var index = PieceGeometry.PieceAt(Draft.Pieces, world);
         _keeper.History.Select(index);

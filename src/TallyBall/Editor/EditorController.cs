@@ -37,6 +37,10 @@ public sealed partial class EditorController : Component
     public EditorWidget cardTitle = null!;
     public EditorWidget cardBody = null!;
     public EditorWidget[] cardButtons = [];
+
+    /// <summary>The check's bar on the card: its track and the part filled.</summary>
+    public EditorWidget cardBarBack = null!;
+    public EditorWidget cardBarFill = null!;
     public EditorWidget[] rowTitles = [];
 
     /// <summary>The list rows' buttons, <see cref="RowButtons"/> a row: open, copy, rename, delete.</summary>

@@ -36,6 +36,9 @@ public sealed class EditorKeeper : Component
 
     public LevelCheck? Check { get; set; }
 
+    /// <summary>Whether the check's end has been told (once, whichever editor scene sees it end).</summary>
+    public bool CheckReported { get; set; } = true;
+
     public BackgroundJob<ImportResult>? Import { get; set; }
 
     /// <summary>The draft as the editor shows it now.</summary>

@@ -54,6 +54,9 @@ public sealed class EditorLayout : Component
     /// <summary>The palette's rectangle (a drag from the palette starts once the pointer leaves it).</summary>
     public Rect PaletteArea { get; private set; }
 
+    /// <summary>The most room the modal card may take, centred on the screen.</summary>
+    public Rect CardArea { get; private set; }
+
     /// <summary>Whether the screen is laid out as a landscape one.</summary>
     public bool Landscape { get; private set; }
 
@@ -114,7 +117,8 @@ public sealed class EditorLayout : Component
         Field = new Rect(left, bottom, MathF.Max(1f, right - left), MathF.Max(1f, top - bottom));
         backdrop.Place(new Rect(0, 0, w, h), u);
         var cardSize = new Vector2(MathF.Min(w - (2 * m), 520f * u), MathF.Min(h - (2 * m), 640f * u));
-        card.Place(new Rect((w - cardSize.X) / 2f, (h - cardSize.Y) / 2f, cardSize.X, cardSize.Y), u);
+        CardArea = new Rect((w - cardSize.X) / 2f, (h - cardSize.Y) / 2f, cardSize.X, cardSize.Y);
+        card.Place(CardArea, u);
     }
 
     /// <summary>The check's bar filled to <paramref name="fraction"/>.</summary>

@@ -20,9 +20,8 @@ public sealed class LevelCheck : IDisposable
     /// <summary>Candidates per batch, per worker.</summary>
     public const int BatchPerWorker = 2;
 
-    /// <summary>Bomb draws a proof is judged over. The solver judges a candidate at one draw (the
-    /// replay's seed) until it reports a number of its own.</summary>
-    public const int SolverDraws = 1;
+    /// <summary>Bomb draws a proof is judged over: the solver's own number.</summary>
+    public const int SolverDraws = LevelSolver.Draws;
 
     private readonly LevelDefinition _level;
     private readonly string _workDirectory;
@@ -44,6 +43,18 @@ public sealed class LevelCheck : IDisposable
         _workers = Math.Max(1, workers);
         _limit = limit;
     }
+
+    /// <summary>A check whose candidates <paramref name="play"/> plays instead of worker processes
+    /// (tests), a batch of <paramref name="batch"/> at a time.</summary>
+    internal LevelCheck(LevelDefinition level, TimeSpan limit, Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch)
+        : this(level, "", 1, limit)
+    {
+        _player = play;
+        _batch = batch;
+    }
+
+    private readonly Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]>? _player;
+    private readonly int _batch;
 
     private int _state = (int)LevelCheckState.Waiting;
 
@@ -125,11 +136,22 @@ public sealed class LevelCheck : IDisposable
     private void Run()
     {
         var outcome = LevelCheckState.Failed;
+        SolverWorkers? workers = null;
         try
         {
-            var file = ProofReplay.WriteLevel(_level, _workDirectory);
-            using var workers = new SolverWorkers(_workers, file);
-            var solver = new LevelSolver((level, jobs) => Play(workers, level, jobs), line =>
+            Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play;
+            int batch;
+            if (_player is not null)
+            {
+                (play, batch) = (_player, _batch);
+            }
+            else
+            {
+                workers = new SolverWorkers(_workers, ProofReplay.WriteLevel(_level, _workDirectory));
+                var pool = workers;
+                (play, batch) = ((level, jobs) => pool.PlayAll(level, jobs, _cancel.Token), BatchPerWorker * workers.Count);
+            }
+            var solver = new LevelSolver((level, jobs, _) => Play(play, batch, level, jobs), line =>
             {
                 lock (_gate)
                 {
@@ -158,18 +180,21 @@ public sealed class LevelCheck : IDisposable
         }
         finally
         {
+            workers?.Dispose();
             _clock.Stop();
-            ProofReplay.TryDelete(_workDirectory);
+            if (_workDirectory.Length > 0)
+            {
+                ProofReplay.TryDelete(_workDirectory);
+            }
             State = outcome;
         }
     }
 
     /// <summary>The solver's batch, played a few candidates at a time so a cancel or the time
     /// limit stops the search between them.</summary>
-    private ReplayResult[] Play(SolverWorkers workers, int level, IReadOnlyList<IReadOnlyList<Drag>> jobs)
+    private ReplayResult[] Play(Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch, int level, IReadOnlyList<ReplayJob> jobs)
     {
         var results = new ReplayResult[jobs.Count];
-        var batch = BatchPerWorker * workers.Count;
         for (var start = 0; start < jobs.Count; start += batch)
         {
             _cancel.Token.ThrowIfCancellationRequested();
@@ -178,7 +203,7 @@ public sealed class LevelCheck : IDisposable
                 throw new OperationCanceledException("The check's time limit has passed.");
             }
             var count = Math.Min(batch, jobs.Count - start);
-            var played = workers.PlayAll(level, [.. jobs.Skip(start).Take(count)]);
+            var played = play(level, [.. jobs.Skip(start).Take(count)]);
             played.CopyTo(results, start);
             Interlocked.Add(ref _tried, count);
             Note(played);

@@ -95,7 +95,9 @@ public static partial class EditorScene
         layout.card = Widget(engine, parent, "Card", "", EditorColors.Card, Color.White, SmallFont, null);
         c.cardTitle = Widget(engine, parent, "CardTitle", "", Color.Clear, Color.White, 26f, null, raycast: false);
         c.cardBody = Widget(engine, parent, "CardBody", "", Color.Clear, Color.White, 16f, null, raycast: false);
-        c.cardButtons = [.. Enumerable.Range(0, 2).Select(i => Widget(engine, parent, "CardButton " + i, "", i == 0 ? EditorColors.Test : EditorColors.Action, Color.White, ButtonFont, () => c.CardButton(i)))];
+        c.cardButtons = [.. Enumerable.Range(0, 2).Select(i => Widget(engine, parent, "CardButton " + i, "", i == 0 ? EditorColors.Test : EditorColors.CardButton, Color.White, ButtonFont, () => c.CardButton(i)))];
+        c.cardBarBack = Widget(engine, parent, "CardBarBack", "", EditorColors.ProgressBack, Color.White, SmallFont, null, raycast: false);
+        c.cardBarFill = Widget(engine, parent, "CardBarFill", "", EditorColors.ProgressFill, Color.White, SmallFont, null, raycast: false);
         var rows = new List<EditorWidget>();
         var buttons = new List<EditorWidget>();
         string[] names = ["OPEN", "COPY", "RENAME", "DELETE"];
@@ -106,13 +108,13 @@ public static partial class EditorScene
             for (var b = 0; b < names.Length; b++)
             {
                 var button = b;
-                buttons.Add(Widget(engine, parent, $"Row {r} {names[b]}", names[b], b == 3 ? EditorColors.Action : EditorColors.Tool, Color.White, 13f, () => c.RowButton(row, button)));
+                buttons.Add(Widget(engine, parent, $"Row {r} {names[b]}", names[b], b == 3 ? EditorColors.Action : EditorColors.CardButton, Color.White, 13f, () => c.RowButton(row, button)));
             }
         }
         c.rowTitles = [.. rows];
         c.rowButtons = [.. buttons];
-        c.pagePrevious = Widget(engine, parent, "PagePrevious", "◀", EditorColors.Tool, Color.White, ButtonFont, () => c.Page(-1));
-        c.pageNext = Widget(engine, parent, "PageNext", "▶", EditorColors.Tool, Color.White, ButtonFont, () => c.Page(1));
+        c.pagePrevious = Widget(engine, parent, "PagePrevious", "◀", EditorColors.CardButton, Color.White, ButtonFont, () => c.Page(-1));
+        c.pageNext = Widget(engine, parent, "PageNext", "▶", EditorColors.CardButton, Color.White, ButtonFont, () => c.Page(1));
     }
 
     private static Color SwatchColor(LevelPieceKind kind) => kind switch

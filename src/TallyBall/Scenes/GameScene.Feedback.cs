@@ -180,6 +180,7 @@ public static partial class GameScene
             confetti = pieces,
             confettiSize = FeedbackValues.ConfettiSize,
             confettiColors = FeedbackValues.ConfettiColors,
+            worlds = Worlds.All,
         });
     }
 }

@@ -56,7 +56,7 @@ public static partial class GameScene
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
         public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
         public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
-        public static readonly Vector2 LevelTitlePosition = new(0f, 390f);
+        public static readonly Vector2 LevelTitlePosition = new(0f, 425f);
         public static readonly Vector2 LevelTitleBox = new(480f, 80f);
         public const float LevelTitleSize = 52f;
         public const int LevelColumns = 5;
@@ -64,6 +64,12 @@ public static partial class GameScene
         public static readonly Vector2 LevelTileSize = new(84f, 84f);
         public const float LevelTileGap = 16f;
         public const float LevelGridTopY = 280f;
+
+        // Each tile in a light tint of its world's colour, and over the grid a legend of the
+        // worlds on the page (their names and levels, in their colours).
+        public const float LevelTileTint = 0.6f;
+        public const float LevelLegendY = 348f;
+        public const float LevelLegendFontSize = 16f;
         public const float LevelTileFontSize = 36f;
         public const float LevelPageRowY = -215f;
         public static readonly Vector2 LevelPageArrowSize = new(84f, 70f);
@@ -207,8 +213,12 @@ public static partial class GameScene
             var inRow = Math.Min(columns, levelCount - (i - (onPage % columns)));
             var x = ((onPage % columns) - ((inRow - 1) / 2f)) * step;
             var y = ScreenValues.LevelGridTopY - (row * step);
-            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, Color.White, level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
+            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, LevelTileColor(level), level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
             tiles[i].OnClick += () => panel.PlayLevel(level);
+        }
+        for (var p = 0; p < pageCount; p++)
+        {
+            WorldLegend(engine, pages[p].Transform, (p * perPage) + 1, Math.Min(levelCount, (p + 1) * perPage));
         }
         panel.levelButtons = tiles;
         panel.pages = pages;
@@ -230,6 +240,36 @@ public static partial class GameScene
         ButtonAt(engine, menu.Transform, "MenuHomeButton", center, center, ScreenValues.LevelHomePosition, ScreenValues.PopupButtonSize, ScreenValues.ButtonColor, "HOME", ScreenValues.PopupButtonFontSize)
             .OnClick += ui.Home;
         menu.SetActive(false);
+    }
+
+    /// <summary>A level tile's colour: a light tint of its world's.</summary>
+    public static Color LevelTileColor(int level) =>
+        Color.Lerp(Worlds.All[Game.World.IndexOf(level, Worlds.All.Length)].Accent, Color.White, ScreenValues.LevelTileTint);
+
+    /// <summary>Over a page's tiles, the worlds its levels belong to: each name with its levels
+    /// on the page, in the world's colour, side by side.</summary>
+    private static void WorldLegend(Engine engine, Transform page, int first, int last)
+    {
+        var from = Game.World.IndexOf(first, Worlds.All.Length);
+        var to = Game.World.IndexOf(last, Worlds.All.Length);
+        var count = to - from + 1;
+        var width = 520f / count;
+        var center = new Vector2(0.5f, 0.5f);
+        for (var w = from; w <= to; w++)
+        {
+            var world = Worlds.All[w];
+            var low = Math.Max(first, Game.World.FirstLevelOf(w));
+            var high = Math.Min(last, Game.World.FirstLevelOf(w + 1) - 1);
+            var entry = new GameObject(engine, "World" + (w + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), page);
+            Rect(entry, center, center, new Vector2(((w - from) - ((count - 1) / 2f)) * width, ScreenValues.LevelLegendY), new Vector2(width, 40f));
+            var colour = Color.Lerp(world.Accent, Color.White, 0.35f);
+            var name = new GameObject(engine, "Name", entry.Transform);
+            Rect(name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, 22f));
+            name.AddComponent(new UIText { Text = world.Name, FontSize = ScreenValues.LevelLegendFontSize, Color = colour });
+            var range = new GameObject(engine, "Levels", entry.Transform);
+            Rect(range, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width, 18f));
+            range.AddComponent(new UIText { Text = low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + high.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = ScreenValues.LevelLegendFontSize - 3f, Color = colour });
+        }
     }
 
     private static void BuildOffer(Engine engine, UiManager ui, Transform parent)

@@ -36,7 +36,7 @@ public static partial class GameScene
         public const float TipBadgeSize = 52f;
     }
 
-    private static void BuildTeaching(Engine engine, GameManager game, Camera camera, LevelCatalog catalog)
+    private static void BuildTeaching(Engine engine, GameManager game, UiManager ui, Camera camera, LevelCatalog catalog)
     {
         var canvas = new GameObject(engine, "TeachingCanvas");
         canvas.AddComponent(new Canvas { SortOrder = TeachingValues.HandSortOrder, ReferenceResolution = Vector2.Zero });
@@ -58,7 +58,7 @@ public static partial class GameScene
         var captionText = new GameObject(engine, "Text", caption.Transform);
         Stretch(captionText);
         captionText.AddComponent(new UIText { Text = TeachingHand.Caption, FontSize = TeachingValues.CaptionFontSize, Color = Color.White });
-        canvas.AddComponent(new TeachingHand { game = game, camera = camera, hand = hand, ring = ring, caption = caption });
+        canvas.AddComponent(new TeachingHand { game = game, screen = ui, camera = camera, hand = hand, ring = ring, caption = caption });
 
         var tips = new GameObject(engine, "TipCanvas");
         tips.AddComponent(new Canvas { SortOrder = TeachingValues.TipSortOrder });
@@ -74,7 +74,7 @@ public static partial class GameScene
         var text = new GameObject(engine, "Line", card.Transform);
         Rect(text, left, left, new Vector2(TeachingValues.TipBadgeSize + 26f, 0f), new Vector2(TeachingValues.TipSize.X - TeachingValues.TipBadgeSize - 40f, TeachingValues.TipSize.Y));
         var line = text.AddComponent(new UIText { Text = "", FontSize = TeachingValues.TipFontSize, Color = TeachingValues.TipTextColor, Alignment = TextAlignment.Left });
-        tips.AddComponent(new TipCards { game = game, catalog = catalog, card = card, badge = badge, badgeGlyph = badgeGlyph, line = line });
+        tips.AddComponent(new TipCards { game = game, screen = ui, catalog = catalog, card = card, badge = badge, badgeGlyph = badgeGlyph, line = line });
     }
 
     private static Image Part(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, Sprite? sprite, float cornerRadius)

@@ -140,7 +140,7 @@ public static partial class GameScene
 
     /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
     /// switched off, the game plays out exactly the same.</summary>
-    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "HintCanvas", "HintGhosts"];
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "WorldDressing", "HintCanvas", "HintGhosts"];
 
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -196,9 +196,28 @@ public static partial class GameScene
         BuildEffects(engine, game, framing, view);
         new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
-        BuildTeaching(engine, game, view, catalog);
+        BuildTeaching(engine, game, ui, view, catalog);
         BuildMedals(engine, game, ui, BuildHint(engine, game, ui, view, catalog));
-        Scenery.Build(engine);
+        BuildWorld(engine, Scenery.Build(engine), view, game);
+    }
+
+    /// <summary>The world's dressing: the scenery, the shipped levels' shared piece materials, the
+    /// camera's background, the level number and the targets' colours, and the world's music.</summary>
+    private static void BuildWorld(Engine engine, SceneryParts parts, Camera camera, GameManager game)
+    {
+        var look = engine.Objects.FindFirst<RunLook>()?.look;
+        if (look is not null)
+        {
+            parts.TintThreeTone(look.Ground, p => p.Ground.frontColor, p => p.Ground.topColor, p => p.Ground.rimColor);
+            parts.TintThreeTone(look.Obstacle, p => p.Obstacle.frontColor, p => p.Obstacle.topColor, p => p.Obstacle.rimColor);
+            if (look.Wall is { } wall)
+            {
+                parts.TintThreeTone(wall, p => p.Wall.frontColor, p => p.Wall.topColor, p => p.Wall.rimColor);
+            }
+        }
+        var dressing = new GameObject(engine, "WorldDressing");
+        dressing.AddComponent(parts.Dress(new WorldDressing { worlds = Worlds.All, camera = camera, levelText = game.curLevelText, game = game, targetMaterial = look?.Target }, Worlds.Palettes));
+        dressing.AddComponent(new WorldMusic { worldCount = Worlds.All.Length });
     }
 
     /// <summary>The visible sphere of a ball, on a child so the ball itself keeps scale 1 and its

@@ -48,6 +48,11 @@ public static partial class HomeScene
         public static readonly Vector2 LockBodySize = new(0.36f, 0.3f);
         public const float LockShackleSize = 0.28f;
         public static readonly Color LockColor = Color.FromHex("#2B3A67");
+        // The first ball of each world carries the world's name on a plate in its colour, above it
+        // (in the ball's own units; the ball is scaled by BallScale).
+        public static readonly Vector3 WorldNamePosition = new(0f, 0.95f, 0.3f);
+        public const float WorldNameSize = 0.19f;
+        public const float WorldPlateHeight = 0.42f;
 
         // The end stop: a thin upright slab through the screen's centre line, tall and deep enough
         // for every ball's height; an end ball stops about one radius beside the centre.
@@ -82,8 +87,8 @@ public static partial class HomeScene
         public static readonly Color PackProblemColor = Color.FromHex("#B0203F");
 
         // The banner for a pasted share code, at the bottom of the home panel.
-        public static readonly Vector2 PasteBannerPosition = new(0f, -400f);
-        public static readonly Vector2 PasteBannerSize = new(490f, 120f);
+        public static readonly Vector2 PasteBannerPosition = new(0f, -422f);
+        public static readonly Vector2 PasteBannerSize = new(500f, 104f);
         public static readonly Vector2 CoinPillPosition = new(-16f, -16f);
         public static readonly Vector2 SoundButtonPosition = new(16f, -16f);
         public static readonly Vector2 RoundButtonSize = new(84f, 84f);
@@ -108,6 +113,9 @@ public static partial class HomeScene
         public static readonly Vector2 BackSize = new(230f, 84f);
         public static readonly Vector2 HeadingPosition = new(0f, 240f);
         public static readonly Vector2 HeadingSize = new(400f, 76f);
+        public static readonly Vector2 WorldCaptionPosition = new(0f, 182f);
+        public static readonly Vector2 WorldCaptionSize = new(340f, 40f);
+        public const float WorldCaptionFontSize = 20f;
     }
 
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -121,8 +129,10 @@ public static partial class HomeScene
         engine.Get<CommonScript>()?.levelManager.EndSession();
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = GameScene.Values.CameraRigPosition + GameScene.Values.CameraOffset;
-        camera.AddComponent(new Camera { FieldOfView = GameScene.Values.CameraFieldOfView, Background = GameScene.Values.SkyColor });
-        Scenery.Build(engine);
+        var view = camera.AddComponent(new Camera { FieldOfView = GameScene.Values.CameraFieldOfView, Background = GameScene.Values.SkyColor });
+        var dressing = new GameObject(engine, "WorldDressing");
+        dressing.AddComponent(Scenery.Build(engine).Dress(new WorldDressing { worlds = Worlds.All, camera = view }, Worlds.Palettes));
+        dressing.AddComponent(new WorldMusic { worldCount = Worlds.All.Length });
 
         var home = new GameObject(engine, "HomeManager").AddComponent<HomeManager>();
         var carousel = BuildCarousel(engine, home);
@@ -172,6 +182,13 @@ public static partial class HomeScene
         shackle.Transform.LocalPosition = new Vector3(0f, Values.LockBodySize.Y * 0.45f, -0.01f);
         shackle.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockShackle", SpriteShape.Ring), Color = Values.LockColor, Size = new Vector2(Values.LockShackleSize) });
         lockMark.AddComponent(new SpriteRenderer { Sprite = new Sprite("lockBody", SpriteShape.RoundedRectangle), Color = Values.LockColor, Size = Values.LockBodySize });
+        var worldName = new GameObject(engine, "WorldName", ball.Transform);
+        worldName.Transform.LocalPosition = Values.WorldNamePosition;
+        var plate = new GameObject(engine, "Plate", worldName.Transform);
+        plate.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        var worldPlate = plate.AddComponent(new SpriteRenderer { Sprite = new Sprite("worldPlate", SpriteShape.RoundedRectangle), Size = new Vector2(1f, Values.WorldPlateHeight) });
+        var worldText = worldName.AddComponent(new TextLabel3D { Text = "", Size = Values.WorldNameSize, Color = Color.White });
+        worldName.SetActive(false);
         ball.AddComponent(new SphereCollider { Radius = Values.BallRadius });
         var model = ball.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere, SharedMaterial = SceneMaterials.ThreeTone("levelBall", GameScene.Values.TargetFront, GameScene.Values.TargetTop, GameScene.Values.TargetRim) });
         ball.AddComponent(new LevelBallLook
@@ -183,6 +200,10 @@ public static partial class HomeScene
             model = model,
             label = label,
             lockMark = lockMark,
+            worlds = Worlds.All,
+            worldName = worldName,
+            worldText = worldText,
+            worldPlate = worldPlate,
         });
         home.allLvlBalls.Add(ball);
 
@@ -347,21 +368,21 @@ public static partial class HomeScene
             RaycastTarget = false,
         });
         heading.AddComponent(new AlphaFollower { source = image, image = plate });
+
+        var caption = new GameObject(engine, "WorldCaption", parent);
+        Rect(caption, center, center, Values.WorldCaptionPosition, Values.WorldCaptionSize);
+        var captionPlate = caption.AddComponent(new Image { Color = Color.Clear, CornerRadius = Values.WorldCaptionSize.Y / 2f, RaycastTarget = false });
+        var captionText = new GameObject(engine, "Text", caption.Transform);
+        Stretch(captionText);
+        var line = captionText.AddComponent(new UIText { Text = "", FontSize = Values.WorldCaptionFontSize, Color = Color.Clear });
+        caption.AddComponent(new CarouselWorldCaption { home = home, worlds = Worlds.All, source = image, plate = captionPlate, text = line });
         return image;
     }
 
     /// <summary>The banner that says a damaged save was recovered; hidden unless there is news.</summary>
     private static void BuildRecoveryBanner(Engine engine, Transform canvas)
     {
-        var center = new Vector2(0.5f, 0.5f);
-        var holder = new GameObject(engine, "RecoveryBanner", canvas);
-        Rect(holder, center, center, Values.BannerPosition, Values.BannerSize);
-        var panel = new GameObject(engine, "Panel", holder.Transform);
-        Stretch(panel);
-        var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
-        var text = new GameObject(engine, "Text", panel.Transform);
-        Stretch(text).SizeDelta = new Vector2(-30f, -16f);
-        var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
+        var (holder, panel, image, label) = Banner(engine, canvas, "RecoveryBanner", Values.BannerPosition, Values.BannerSize);
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
         panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
     }
@@ -369,17 +390,24 @@ public static partial class HomeScene
     /// <summary>The banner that says what became of a pasted share code; hidden until a paste.</summary>
     private static void BuildPasteBanner(Engine engine, Transform canvas)
     {
+        var (holder, panel, image, label) = Banner(engine, canvas, "PasteBanner", Values.PasteBannerPosition, Values.PasteBannerSize);
+        var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
+    }
+
+    /// <summary>A banner on the home panel: a holder, the panel a tap puts away, its face and its text.</summary>
+    private static (GameObject Holder, GameObject Panel, Image Image, UIText Label) Banner(Engine engine, Transform canvas, string name, Vector2 position, Vector2 size)
+    {
         var center = new Vector2(0.5f, 0.5f);
-        var holder = new GameObject(engine, "PasteBanner", canvas);
-        Rect(holder, center, center, Values.PasteBannerPosition, Values.PasteBannerSize);
+        var holder = new GameObject(engine, name, canvas);
+        Rect(holder, center, center, position, size);
         var panel = new GameObject(engine, "Panel", holder.Transform);
         Stretch(panel);
         var image = panel.AddComponent(new Image { Color = Values.BannerColor, CornerRadius = 24f });
         var text = new GameObject(engine, "Text", panel.Transform);
         Stretch(text).SizeDelta = new Vector2(-30f, -16f);
         var label = text.AddComponent(new UIText { Text = "", FontSize = 20f, Color = Values.BannerTextColor });
-        var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
-        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
+        return (holder, panel, image, label);
     }
 
     private static RectTransform Stretch(GameObject gameObject) =>

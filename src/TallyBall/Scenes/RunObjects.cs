@@ -52,10 +52,12 @@ public static class RunObjects
         levels.defaultDataStorage = catalog.CreateDefaultDataStorage();
         common.levelManager = levels;
         keeper.AddComponent(new MedalKeeper { catalog = catalog });
+        keeper.AddComponent(new RunLook { look = look });
 
         var sound = new GameObject(engine, "SoundController");
         var controller = sound.AddComponent<SoundController>();
-        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = EffectClips.Music(), Loop = true, Volume = 0.25f, Channel = AudioChannel.Music });
+        controller.worldMusic = [.. Worlds.All.Select((world, i) => i == 0 ? EffectClips.Music() : EffectClips.Music(world.Music, "music" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))];
+        controller.bkgSource = sound.AddComponent(new AudioSource { Clip = controller.worldMusic[0], Loop = true, Volume = 0.25f, Channel = AudioChannel.Music });
         controller.source = sound.AddComponent<AudioSource>();
         controller.tap = EffectClips.Tap();
         controller.win = EffectClips.Win();

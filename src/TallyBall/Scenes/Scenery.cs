@@ -5,7 +5,8 @@ using TallyBall.Platform;
 namespace TallyBall.Scenes;
 
 /// <summary>The scenery that stands behind both the home and the game scene (sky, hills, plateau,
-/// meadow, floating island), so the two screens read as one place.</summary>
+/// meadow, floating island), so the two screens read as one place, painted in the colours of a
+/// world and dressed with that world's props.</summary>
 public static class Scenery
 {
     /// <summary>
@@ -81,6 +82,8 @@ public static class Scenery
 
         /// <summary>Trees on the near hills, small and at the field's sides so they stay scenery.</summary>
         public static readonly Vector3[] HillTrees = [new(-21f, -1.6f, -34f), new(-25.5f, -2.6f, -33f), new(21.5f, -1.8f, -36f)];
+        public const float HillTreeScale = 1.4f;
+        public const float IslandTreeScale = 0.8f;
 
         /// <summary>Stones set in the earth face, clear of the pits cut into the floor.</summary>
         public static readonly Vector3[] Stones = [new(-7f, -6.2f, -0.7f), new(-1.8f, -7.6f, -0.7f), new(6.2f, -5.6f, -0.7f), new(10.5f, -7.8f, -0.7f), new(-11.6f, -8.0f, -0.7f)];
@@ -100,18 +103,23 @@ public static class Scenery
         public const float FlowerSize = 0.55f;
     }
 
-    /// <summary>Builds the scenery under one "Decorations" object.</summary>
-    public static void Build(Engine engine)
+    /// <summary>Builds the scenery under one "Decorations" object, with the props of every
+    /// world (each switched on only in its own), and returns what a world recolours, switches
+    /// and folds; a scene that shows worlds hands it to its <see cref="WorldDressing"/>.</summary>
+    public static SceneryParts Build(Engine engine)
     {
+        var parts = new SceneryParts();
         var scenery = new GameObject(engine, "Decorations");
-        BuildSky(engine, scenery.Transform);
-        BuildHills(engine, scenery.Transform);
-        BuildPlateau(engine, scenery.Transform);
-        BuildMeadow(engine, scenery.Transform);
-        BuildIsland(engine, scenery.Transform);
+        BuildSky(engine, scenery.Transform, parts);
+        BuildHills(engine, scenery.Transform, parts);
+        BuildPlateau(engine, scenery.Transform, parts);
+        BuildMeadow(engine, scenery.Transform, parts);
+        BuildIsland(engine, scenery.Transform, parts);
+        WorldProps.Build(engine, scenery.Transform, parts);
+        return parts;
     }
 
-    private static void BuildSky(Engine engine, Transform parent)
+    private static void BuildSky(Engine engine, Transform parent, SceneryParts parts)
     {
         var sky = new GameObject(engine, "Sky", parent);
         for (var i = 0; i < Values.SkyBands; i++)
@@ -121,6 +129,7 @@ public static class Scenery
             var height = i == Values.SkyBands - 1 ? Values.SkyBandHeight * 40f : Values.SkyBandHeight;
             var bottom = Values.SkyBottom + (i * Values.SkyBandHeight);
             var material = SceneMaterials.Flat("sky", color);
+            parts.Tint(material, MaterialProperty.Color, p => Mix(p.SkyHorizon, p.SkyZenith, t));
             var y = bottom + (height / 2f);
             var d = -Values.SkyDepth;
             var w = Values.SkyWallWidth;
@@ -132,12 +141,13 @@ public static class Scenery
 
         var sun = new GameObject(engine, "Sun", parent);
         sun.Transform.Position = Values.SunPosition;
-        sun.AddComponent(new SpriteRenderer { Sprite = new Sprite("sun", SpriteShape.Circle), Color = Values.SunColor, Size = new Vector2(Values.SunSize) });
+        parts.Tint(sun.AddComponent(new SpriteRenderer { Sprite = new Sprite("sun", SpriteShape.Circle), Color = Values.SunColor, Size = new Vector2(Values.SunSize) }), p => p.Sun);
+        parts.Sun = sun.Transform;
         var glow = new GameObject(engine, "Glow", sun.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
-        glow.AddComponent(new SpriteRenderer { Sprite = new Sprite("glow", SpriteShape.Circle), Color = Values.SunGlow.WithAlpha(0.45f), Size = new Vector2(Values.SunSize * 1.6f) });
+        parts.Tint(glow.AddComponent(new SpriteRenderer { Sprite = new Sprite("glow", SpriteShape.Circle), Color = Values.SunGlow.WithAlpha(0.45f), Size = new Vector2(Values.SunSize * 1.6f) }), p => p.SunGlow.WithAlpha(0.45f));
 
-        var cloudLook = SceneMaterials.Decoration("cloud", Values.Cloud, Values.CloudShade);
+        var cloudLook = parts.Decoration("cloud", p => p.Cloud, p => p.CloudShade);
         foreach (var position in Values.CloudPositions)
         {
             var cloud = new GameObject(engine, "Cloud", parent);
@@ -149,39 +159,39 @@ public static class Scenery
         }
     }
 
-    private static void BuildHills(Engine engine, Transform parent)
+    private static void BuildHills(Engine engine, Transform parent, SceneryParts parts)
     {
         var hills = new GameObject(engine, "Hills", parent);
-        var far = SceneMaterials.Decoration("far hill", Values.FarHill, Values.FarHillShade);
+        var far = parts.Decoration("far hill", p => p.FarHill, p => p.FarHillShade);
         for (var i = 0; i < Values.FarHills.Length; i++)
         {
             Piece(engine, hills.Transform, "Far Hill", PrimitiveMesh.Sphere, far, Values.FarHills[i], Values.FarHillScales[i]);
         }
-        var near = SceneMaterials.Decoration("near hill", Values.NearHill, Values.NearHillShade);
+        var near = parts.Decoration("near hill", p => p.NearHill, p => p.NearHillShade);
         for (var i = 0; i < Values.NearHills.Length; i++)
         {
             Piece(engine, hills.Transform, "Near Hill", PrimitiveMesh.Sphere, near, Values.NearHills[i], Values.NearHillScales[i]);
         }
         foreach (var foot in Values.HillTrees)
         {
-            Tree(engine, hills.Transform, foot, 1.4f);
+            Tree(engine, hills.Transform, foot, Values.HillTreeScale, parts);
         }
     }
 
-    private static void BuildPlateau(Engine engine, Transform parent)
+    private static void BuildPlateau(Engine engine, Transform parent, SceneryParts parts)
     {
         var plateau = new GameObject(engine, "Plateau", parent);
         var height = Values.PlateauTop - Values.MeadowTop;
-        var ground = SceneMaterials.ThreeTone("plateau", Values.Earth, Values.Lawn, Values.EarthRim);
+        var ground = parts.ThreeTone("plateau", p => p.Earth, p => p.Lawn, _ => Values.EarthRim);
         Piece(engine, plateau.Transform, "Lawn", PrimitiveMesh.Box, ground,
             new Vector3(0f, Values.PlateauTop - (height / 2f), Values.PlateauFront - (Values.PlateauDepth / 2f)),
             new Vector3(Values.GroundWidth, height, Values.PlateauDepth));
 
         // Darker layers in the earth face, below the deepest pit, and pale stones set in it.
-        var strata = SceneMaterials.Flat("strata", Values.Strata);
+        var strata = parts.Flat("strata", p => p.Strata);
         Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -5.0f, Values.PlateauFront), new Vector3(Values.GroundWidth, 0.35f, 0.1f));
         Piece(engine, plateau.Transform, "Layer", PrimitiveMesh.Box, strata, new Vector3(0f, -7.0f, Values.PlateauFront), new Vector3(Values.GroundWidth, 0.5f, 0.1f));
-        var stone = SceneMaterials.Decoration("stone", Values.Stone, Values.Strata);
+        var stone = parts.Decoration("stone", p => p.Stone, p => p.Strata);
         for (var i = 0; i < Values.Stones.Length; i++)
         {
             var size = 0.7f + (0.25f * (i % 3));
@@ -191,27 +201,30 @@ public static class Scenery
 
     /// <summary>The meadow at the foot of the earth face: bushes and a row of flowers, each
     /// flower head coloured at random when the scene loads.</summary>
-    private static void BuildMeadow(Engine engine, Transform parent)
+    private static void BuildMeadow(Engine engine, Transform parent, SceneryParts parts)
     {
         var meadow = new GameObject(engine, "Meadow", parent);
-        var grass = SceneMaterials.ThreeTone("meadow", Values.MeadowFront, Values.Meadow, Values.EarthRim);
+        var grass = parts.ThreeTone("meadow", p => p.MeadowFront, p => p.Meadow, _ => Values.EarthRim);
         Piece(engine, meadow.Transform, "Grass", PrimitiveMesh.Box, grass,
             new Vector3(0f, Values.MeadowTop - 10f, 7f), new Vector3(Values.GroundWidth, 20f, 15.2f));
         Piece(engine, meadow.Transform, "Plain", PrimitiveMesh.Cylinder, grass,
             new Vector3(0f, Values.PlainTop - 0.5f, 0f), new Vector3(Values.PlainSize, 1f, Values.PlainSize));
-        var bush = SceneMaterials.Decoration("bush", Values.Leaves, Values.LeavesShade);
+        var bush = parts.Leaves;
+        var bushes = new GameObject(engine, "Bushes", meadow.Transform);
+        parts.Fold(bushes.Transform, p => !p.Bushes);
         foreach (var position in Values.Bushes)
         {
-            Piece(engine, meadow.Transform, "Bush", PrimitiveMesh.Sphere, bush, position, new Vector3(3.2f, 2.2f, 1.6f));
-            Piece(engine, meadow.Transform, "Bush", PrimitiveMesh.Sphere, bush, position + new Vector3(1.5f, -0.2f, 0.3f), new Vector3(2.2f, 1.6f, 1.3f));
+            Piece(engine, bushes.Transform, "Bush", PrimitiveMesh.Sphere, bush, position, new Vector3(3.2f, 2.2f, 1.6f));
+            Piece(engine, bushes.Transform, "Bush", PrimitiveMesh.Sphere, bush, position + new Vector3(1.5f, -0.2f, 0.3f), new Vector3(2.2f, 1.6f, 1.3f));
         }
 
-        Piece(engine, meadow.Transform, "Shore", PrimitiveMesh.Cylinder, SceneMaterials.Decoration("shore", Values.PondShore, Values.PondShore),
+        Piece(engine, meadow.Transform, "Shore", PrimitiveMesh.Cylinder, parts.Decoration("shore", p => p.PondShore, p => p.PondShore),
             Values.PondPosition - new Vector3(0f, 0.02f, 0f), Values.PondSize + new Vector3(1.2f, 0f, 0.8f));
-        Piece(engine, meadow.Transform, "Pond", PrimitiveMesh.Cylinder, SceneMaterials.ThreeTone("pond", Values.Pond, Values.Pond, Values.EarthRim),
+        Piece(engine, meadow.Transform, "Pond", PrimitiveMesh.Cylinder, parts.ThreeTone("pond", p => p.Pond, p => p.Pond, _ => Values.EarthRim),
             Values.PondPosition, Values.PondSize);
-        var stem = SceneMaterials.Flat("stem", Values.LeavesShade);
+        var stem = parts.Flat("stem", p => p.LeavesShade);
         var flowers = new GameObject(engine, "Flowers", meadow.Transform);
+        var stems = new GameObject(engine, "Stems", meadow.Transform);
         var heads = SceneMaterials.Decoration("flower", Color.White, Color.Gray);
         for (var i = 0; i < Values.FlowerCount; i++)
         {
@@ -219,25 +232,28 @@ public static class Scenery
             var x = -12.5f + ((i / 2) * 25f / ((Values.FlowerCount / 2) - 1)) + (row == 0 ? 0.4f : 1.1f);
             var z = row == 0 ? 2.4f + (0.9f * (i % 3)) : 6.5f + (1.2f * (i % 3));
             var top = Values.MeadowTop + 0.9f + (0.25f * (i % 2));
-            Piece(engine, meadow.Transform, "Stem", PrimitiveMesh.Cylinder, stem, new Vector3(x, (top + Values.MeadowTop) / 2f, z), new Vector3(0.09f, top - Values.MeadowTop, 0.09f));
+            Piece(engine, stems.Transform, "Stem", PrimitiveMesh.Cylinder, stem, new Vector3(x, (top + Values.MeadowTop) / 2f, z), new Vector3(0.09f, top - Values.MeadowTop, 0.09f));
             Piece(engine, flowers.Transform, "Flower", PrimitiveMesh.Sphere, heads, new Vector3(x, top, z), new Vector3(Values.FlowerSize));
         }
         flowers.AddComponent<RandomColor>();
+        parts.Fold(flowers.Transform, p => !p.Flowers);
+        parts.Fold(stems.Transform, p => !p.Flowers);
     }
 
     /// <summary>A little floating island with a house and a tree, carried by a bunch of balloons
     /// of random colours; the whole thing turns slowly about the vertical.</summary>
-    private static void BuildIsland(Engine engine, Transform parent)
+    private static void BuildIsland(Engine engine, Transform parent, SceneryParts parts)
     {
         var island = new GameObject(engine, "Floating Island", parent);
         var at = Values.IslandPosition;
         island.Transform.Position = at;
-        Piece(engine, island.Transform, "Rock", PrimitiveMesh.Sphere, SceneMaterials.Decoration("rock", Values.Earth, Values.Strata), at + new Vector3(0f, -0.9f, 0f), new Vector3(5.4f, 3.2f, 5.4f));
-        Piece(engine, island.Transform, "Grass", PrimitiveMesh.Cylinder, SceneMaterials.ThreeTone("island grass", Values.MeadowFront, Values.Lawn, Values.EarthRim), at + new Vector3(0f, 0.35f, 0f), new Vector3(5.6f, 0.7f, 5.6f));
+        Piece(engine, island.Transform, "Rock", PrimitiveMesh.Sphere, parts.Decoration("rock", p => p.Earth, p => p.Strata), at + new Vector3(0f, -0.9f, 0f), new Vector3(5.4f, 3.2f, 5.4f));
+        Piece(engine, island.Transform, "Grass", PrimitiveMesh.Cylinder, parts.ThreeTone("island grass", p => p.MeadowFront, p => p.Lawn, _ => Values.EarthRim), at + new Vector3(0f, 0.35f, 0f), new Vector3(5.6f, 0.7f, 5.6f));
         Piece(engine, island.Transform, "House", PrimitiveMesh.Box, SceneMaterials.Decoration("house", Values.Wall, Values.Stone), at + new Vector3(0.9f, 1.4f, 0.6f), new Vector3(1.6f, 1.4f, 1.4f));
         var roof = Piece(engine, island.Transform, "Roof", PrimitiveMesh.Box, SceneMaterials.Decoration("roof", Values.Roof, Values.Roof), at + new Vector3(0.9f, 2.35f, 0.6f), new Vector3(1.3f, 1.3f, 1.5f));
         roof.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        Tree(engine, island.Transform, at + new Vector3(-1.4f, 0.7f, -0.4f), 0.8f);
+        Tree(engine, island.Transform, at + new Vector3(-1.4f, 0.7f, -0.4f), Values.IslandTreeScale, parts);
+        parts.Island = island.Transform;
 
         var strings = SceneMaterials.Flat("string", Values.String);
         var balloons = new GameObject(engine, "Balloons", island.Transform);
@@ -255,15 +271,14 @@ public static class Scenery
         island.AddComponent(new SimpleRotator { speed = Values.IslandSpin });
     }
 
-    private static void Tree(Engine engine, Transform parent, Vector3 foot, float scale)
+    /// <summary>A tree: a trunk and a round crown, in the scenery's shared materials.</summary>
+    internal static void Tree(Engine engine, Transform parent, Vector3 foot, float scale, SceneryParts parts, Material? leaves = null)
     {
-        var trunk = SceneMaterials.Decoration("trunk", Values.Trunk, Values.Strata);
-        var leaves = SceneMaterials.Decoration("leaves", Values.Leaves, Values.LeavesShade);
-        Piece(engine, parent, "Trunk", PrimitiveMesh.Cylinder, trunk, foot + new Vector3(0f, 1f * scale, 0f), new Vector3(0.5f, 2f, 0.5f) * scale);
-        Piece(engine, parent, "Crown", PrimitiveMesh.Sphere, leaves, foot + new Vector3(0f, 2.9f * scale, 0f), new Vector3(2.6f, 2.8f, 2.6f) * scale);
+        Piece(engine, parent, "Trunk", PrimitiveMesh.Cylinder, parts.Trunk, foot + new Vector3(0f, 1f * scale, 0f), new Vector3(0.5f, 2f, 0.5f) * scale);
+        Piece(engine, parent, "Crown", PrimitiveMesh.Sphere, leaves ?? parts.Leaves, foot + new Vector3(0f, 2.9f * scale, 0f), new Vector3(2.6f, 2.8f, 2.6f) * scale);
     }
 
-    private static GameObject Piece(Engine engine, Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
+    internal static GameObject Piece(Engine engine, Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var piece = new GameObject(engine, name, parent);
         piece.Transform.Position = position;
@@ -272,7 +287,7 @@ public static class Scenery
         return piece;
     }
 
-    private static Color Mix(Color a, Color b, float t) =>
+    internal static Color Mix(Color a, Color b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
 
     /// <summary>The turn that points a unit cylinder's length (its y axis) along <paramref name="direction"/>.</summary>

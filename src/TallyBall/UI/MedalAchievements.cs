@@ -10,23 +10,19 @@ namespace TallyBall.UI;
 /// </summary>
 public static class MedalAchievements
 {
-    /// <summary>Levels in a world: the shipped levels come in worlds of seven.</summary>
-    public const int LevelsPerWorld = 7;
-
     public static readonly int WorldGold = WinAchievements.EarnedAtLevel.Length;
     public static readonly int AllGold = WorldGold + 1;
     public static readonly int NoHints = WorldGold + 2;
 
-    /// <summary>The world (from 0) that level <paramref name="level"/> (from 1) belongs to.</summary>
-    public static int WorldOf(int level) => (level - 1) / LevelsPerWorld;
 
     /// <summary>The indices of the three that the shipped levels' <paramref name="medals"/>
     /// (levels 1 to <paramref name="levelCount"/>, keyed by number) have earned.</summary>
     public static IEnumerable<int> Earned(MedalSet medals, int levelCount)
     {
         var levels = Enumerable.Range(1, levelCount).ToList();
+        var worlds = (levelCount + World.LevelsPerWorld - 1) / World.LevelsPerWorld;
         bool Gold(int level) => medals.Best(MedalKeeper.Key(level)) == Medal.Gold;
-        if (levels.GroupBy(WorldOf).Any(world => world.All(Gold)))
+        if (levels.GroupBy(level => World.IndexOf(level, worlds)).Any(world => world.All(Gold)))
         {
             yield return WorldGold;
         }

@@ -63,11 +63,15 @@ public sealed class PackRows : Component
             return;
         }
         var x = home.allLvlBalls.Count > 0 ? home.allLvlBalls[^1].Transform.LocalPosition.X : 0f;
+        // A pack that was skipped stands first, as its reason on the row's line, so scrolling to
+        // the packs passes it whole.
         foreach (var problem in problems)
         {
             Engine.Log.Error(problem);
-            x += gap;
+            var half = problem.Length * problemSize * CharacterWidth / 2f;
+            x += gap + half;
             Heading(new Vector3(x, rowY, 0f), problem, problemSize, problemColor);
+            x += half;
         }
         for (var p = 0; p < packs.Count; p++)
         {
@@ -102,6 +106,9 @@ public sealed class PackRows : Component
             carousel.lastBallName = _balls[^1].Name;
         }
     }
+
+    /// <summary>About how wide a character of a 3D label is, as a share of the label's size.</summary>
+    public const float CharacterWidth = 0.6f;
 
     private void Heading(Vector3 position, string text, float size, Color color)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TallyBall.Game;
 using TallyBall.Platform;
 
 namespace TallyBall.UI;
@@ -74,6 +75,10 @@ public sealed partial class PlayFeedback
         _noticeAge = float.MaxValue;
         notice.SetActive(false);
         banner.SetActive(true);
+        if (_worldConfetti.Length > 0)
+        {
+            confettiColors = _worldConfetti[World.IndexOf(level, _worldConfetti.Length)];
+        }
         StartConfetti();
     }
 

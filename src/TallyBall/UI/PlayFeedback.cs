@@ -44,6 +44,11 @@ public sealed partial class PlayFeedback : Component
     public Image[] confetti = [];
     public Vector2 confettiSize = new(16f, 9f);
     public Color[] confettiColors = [Color.White];
+
+    /// <summary>The worlds: a win's confetti falls in its world's colours (else in
+    /// <see cref="confettiColors"/>).</summary>
+    public World[] worlds = [];
+    private Color[][] _worldConfetti = [];
     public float confettiTime = 2.2f;
 
     private const float PopTime = 0.18f;
@@ -81,6 +86,7 @@ public sealed partial class PlayFeedback : Component
         _sparkleRect = [.. sparkles.Select(c => c.GetComponent<RectTransform>()!)];
         _pieceMotion = new Vector3[confetti.Length];
         _pieceColor = new Color[confetti.Length];
+        _worldConfetti = [.. worlds.Select(w => w.Confetti())];
         _banner = new Fader(banner);
         _notice = new Fader(notice);
         foreach (var coin in coins)

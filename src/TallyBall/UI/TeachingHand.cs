@@ -21,6 +21,9 @@ public sealed class TeachingHand : Component
     public GameManager game = null!;
     public Camera camera = null!;
 
+    /// <summary>While the game screen's level panel covers the screen, the hand waits.</summary>
+    public UiManager? screen;
+
     /// <summary>The hand (its pivot at the fingertip), the ring under the fingertip while it
     /// presses, and the caption's pill.</summary>
     public RectTransform hand = null!;
@@ -84,8 +87,11 @@ public sealed class TeachingHand : Component
     protected override void Update()
     {
         var ball = game.playerController;
-        var wanted = !_done && CommonScript.instance?.levelManager.curLevel == Level && !game.IsWinPending
-            && ball.GameObject.ActiveInHierarchy && !ball.BallFired;
+        // Only the shipped first level teaches; a pack's or a test play's level 1 is another level.
+        var levels = CommonScript.instance?.levelManager;
+        var wanted = !_done && levels is { curLevel: Level, Session: null } && !game.IsWinPending
+            && ball.GameObject.ActiveInHierarchy && !ball.BallFired
+            && screen?.levelSelectionMenu is not { ActiveInHierarchy: true };
         if (wanted != IsShowing)
         {
             Show(wanted);
@@ -96,8 +102,8 @@ public sealed class TeachingHand : Component
             return;
         }
         _age += Engine.Time.DeltaTime;
-        var screen = camera.WorldToScreenPoint(ball.Transform.Position);
-        Animate(_age % cycle / cycle, new Vector2(screen.X, screen.Y));
+        var onScreen = camera.WorldToScreenPoint(ball.Transform.Position);
+        Animate(_age % cycle / cycle, new Vector2(onScreen.X, onScreen.Y));
     }
 
     /// <summary>The length of the drag shown, in screen pixels: the game's full-strength drag on

@@ -20,6 +20,9 @@ public sealed class TipCards : Component
     public GameManager game = null!;
     public LevelCatalog catalog = null!;
 
+    /// <summary>While the game screen's level panel covers the screen, a card waits hidden.</summary>
+    public UiManager? screen;
+
     /// <summary>The card, its coloured badge with a glyph, and its line.</summary>
     public GameObject card = null!;
     public Image badge = null!;
@@ -52,7 +55,7 @@ public sealed class TipCards : Component
     /// <summary>The line each card says.</summary>
     public static string TextOf(TipKind kind) => kind switch
     {
-        TipKind.Count => "Targets need as many hits as their number",
+        TipKind.Count => "Hit a target as often as its number",
         TipKind.Coins => "Fly through coins: a win banks them",
         TipKind.Pit => "A striped pit ends the shot",
         TipKind.Border => "The red line ends the shot",
@@ -133,6 +136,12 @@ public sealed class TipCards : Component
         }
         _offerWasShown = offer;
 
+        var covered = screen?.levelSelectionMenu is { } menu && menu.ActiveInHierarchy;
+        card.SetActive(Showing is not null && !covered);
+        if (covered)
+        {
+            return;
+        }
         if (Showing is null)
         {
             if (_queued == 0)

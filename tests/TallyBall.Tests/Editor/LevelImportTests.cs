@@ -10,18 +10,14 @@ namespace TallyBall.Tests.Editor;
 /// level's start, and the file saved only when the proof wins.</summary>
 public sealed class LevelImportTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
+    private readonly TemporaryDirectory _directory = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    private string Data => _directory.Path;
+
+    public void Dispose() => _directory.Dispose();
 
     private ImportResult Import(string code) =>
-        LevelImport.Import(code, new MyLevels(_data), (level, proof) => ProofReplay.InProcess(level, proof, Path.Combine(_data, "work")));
+        LevelImport.Import(code, new MyLevels(Data), (level, proof) => ProofReplay.InProcess(level, proof, Path.Combine(Data, "work")));
 
     [Fact]
     public void A_code_whose_proof_wins_is_saved_as_the_same_file_with_its_proof()
@@ -33,13 +29,13 @@ public sealed class LevelImportTests : IDisposable
 
         Assert.True(result.Accepted, result.Message);
         Assert.Equal("first-shot", result.Stem);
-        var saved = new MyLevels(_data).Read(result.Stem!);
-        Assert.Equal(LevelWriter.Write(level), File.ReadAllText(Path.Combine(_data, MyLevels.FolderName, "first-shot.json")));
+        var saved = new MyLevels(Data).Read(result.Stem!);
+        Assert.Equal(LevelWriter.Write(level), File.ReadAllText(Path.Combine(Data, MyLevels.FolderName, "first-shot.json")));
         Assert.True(saved.IsProven);
         Assert.Equal(StoredSolutions.Proof(1).ToJson(), saved.Proof!.ToJson());
         // The same code again finds the level already there.
         Assert.Equal("first-shot", Import(code).Stem);
-        Assert.Single(new MyLevels(_data).List());
+        Assert.Single(new MyLevels(Data).List());
     }
 
     [Fact]
@@ -53,7 +49,7 @@ public sealed class LevelImportTests : IDisposable
 
         Assert.False(result.Accepted);
         Assert.Equal("This level code's proof does not win its level (1 count left after its 1 shot), so it was not imported.", result.Message);
-        Assert.False(Directory.Exists(Path.Combine(_data, MyLevels.FolderName)));
+        Assert.False(Directory.Exists(Path.Combine(Data, MyLevels.FolderName)));
     }
 
     [Fact]
@@ -62,7 +58,7 @@ public sealed class LevelImportTests : IDisposable
         var code = LevelCode.Encode(LevelCatalog.Shipped[1], StoredSolutions.Proof(1));
         var replays = 0;
 
-        var result = LevelImport.Import(code[..^3], new MyLevels(_data), (_, _) => { replays++; throw new InvalidOperationException(); });
+        var result = LevelImport.Import(code[..^3], new MyLevels(Data), (_, _) => { replays++; throw new InvalidOperationException(); });
 
         Assert.False(result.Accepted);
         Assert.StartsWith("This level code is damaged", result.Message, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using TallyBall.Levels;
+using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Levels;
 
@@ -6,19 +7,15 @@ public sealed class LevelPackTests : IDisposable
 {
     private const string Good = """{ "balls": 3, "objects": [{ "kind": "ground", "position": [0, -2.5, 0], "size": [24, 1, 1] }, { "kind": "target", "position": [3, -1.25, 0], "size": [1, 1, 1], "count": 1 }] }""";
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
+    private readonly TemporaryDirectory _directory = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    private string Data => _directory.Path;
+
+    public void Dispose() => _directory.Dispose();
 
     private void Put(string pack, string file, string text)
     {
-        var folder = Path.Combine(_data, LevelPacks.FolderName, pack);
+        var folder = Path.Combine(Data, LevelPacks.FolderName, pack);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, file), text);
     }
@@ -34,7 +31,7 @@ public sealed class LevelPackTests : IDisposable
         Put("gamma", "level2.json", Good);
         Put("gamma", "notes.txt", "not a level");
 
-        var scan = LevelPacks.Load(_data);
+        var scan = LevelPacks.Load(Data);
 
         Assert.Equal(["alpha", "gamma"], scan.Packs.Select(p => p.Folder));
         Assert.Equal(["a.json", "b.json"], scan.Packs[0].Levels.Select(l => l.FileName));
@@ -46,10 +43,10 @@ public sealed class LevelPackTests : IDisposable
     [Fact]
     public void No_packs_folder_is_no_packs_and_an_empty_pack_is_reported()
     {
-        Assert.Empty(LevelPacks.Load(_data).Packs);
+        Assert.Empty(LevelPacks.Load(Data).Packs);
 
-        Directory.CreateDirectory(Path.Combine(_data, LevelPacks.FolderName, "empty"));
-        var scan = LevelPacks.Load(_data);
+        Directory.CreateDirectory(Path.Combine(Data, LevelPacks.FolderName, "empty"));
+        var scan = LevelPacks.Load(Data);
 
         Assert.Empty(scan.Packs);
         Assert.Equal(["packs/empty: holds no level files (.json); the pack is skipped"], scan.Problems);
@@ -71,6 +68,6 @@ public sealed class LevelPackTests : IDisposable
     public void An_unused_name_counts_up_past_taken_ones()
     {
         HashSet<string> taken = ["mine.json", "mine-2.json"];
-        Assert.Equal("mine-3.json", LevelFileNames.Unused(_data, "mine", ".json", taken.Contains));
+        Assert.Equal("mine-3.json", LevelFileNames.Unused(Data, "mine", ".json", taken.Contains));
     }
 }

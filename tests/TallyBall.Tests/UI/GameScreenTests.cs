@@ -223,7 +223,7 @@ public sealed class GameScreenTests
         var tiles = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!.levelButtons;
 
         Assert.Equal([true, true, false], tiles.Select(t => t.Interactable));
-        Assert.Equal(Color.White * UIButtonExtension.DisabledShade, tiles[2].TargetGraphic!.Color);
+        Assert.Equal(GameScene.LevelTileColor(3) * UIButtonExtension.DisabledShade, tiles[2].TargetGraphic!.Color);
         Press(play, play.Engine.EventSystem.ScreenCenterTopLeft(tiles[2].GameObject)!.Value);
         play.Game.RunFor(0.5f);
         Assert.Equal(1, play.Levels.curLevel);

@@ -108,7 +108,7 @@ public sealed class MedalPlayTests
     [Fact]
     public void Medal_achievements_are_reported_at_the_win_that_earns_them()
     {
-        var levels = Enumerable.Repeat(PlayFixture.OneTarget, MedalAchievements.LevelsPerWorld).ToArray();
+        var levels = Enumerable.Repeat(PlayFixture.OneTarget, TallyBall.Game.World.LevelsPerWorld).ToArray();
         using var play = PlayFixture.WithProofs([.. levels.Select(_ => 1)], levels);
         var services = ServicesKit.Use(play.Game, ServicesSettingsFile.Load(ServicesSettingsFile.ShippedPath, play.Engine.Log) with { LatencySeconds = 0f });
         play.Start();
