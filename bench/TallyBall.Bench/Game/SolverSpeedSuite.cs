@@ -166,14 +166,7 @@ internal static class SolverSpeedSuite
         }
         var cpu = CpuSeconds();
         var clock = Stopwatch.StartNew();
-        using (var process = Process.Start(info) ?? throw new InvalidOperationException("The solver did not start."))
-        {
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            process.WaitForExit();
-        }
+        SolveSuite.RunToEnd(info);
         var wall = clock.Elapsed.TotalSeconds;
         var used = CpuSeconds() - cpu;
         try
