@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Progress;
 using TallyBall.Platform;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
 
@@ -93,12 +94,12 @@ public class TeachingTests
         Watch(20f);
         Assert.Equal([TipKind.Count, TipKind.Coins, TipKind.Bomb], shown);
         Assert.Equal(TipCards.TextOf(TipKind.Coins), TipCards.TextOf(shown[1]));
-        Assert.All(shown, kind => Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(kind))));
         Assert.DoesNotContain(Images(tips.GameObject), i => i.RaycastTarget);
 
-        // A restart meets the same pieces: nothing new to say.
+        // A restart meets the same pieces: nothing new to say; the cards shown are written by then.
         shown.Clear();
         play.Manager.ResetCurLevel();
+        Assert.All([TipKind.Count, TipKind.Coins, TipKind.Bomb], kind => Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(kind))));
         Watch(6f);
         Assert.Empty(shown);
 
@@ -106,6 +107,21 @@ public class TeachingTests
         play.Manager.ResetCurLevel();
         Watch(20f);
         Assert.Equal([TipKind.Count, TipKind.Coins, TipKind.Bomb], shown);
+    }
+
+    [Fact]
+    public void A_card_shown_is_remembered_when_the_player_leaves_the_level_before_it_ends()
+    {
+        using var play = new PlayFixture(1, Pieces, PlayFixture.OneTarget).Start();
+        var tips = Tips(play);
+        play.Game.RunFor(1f);
+        Assert.Equal(TipKind.Count, tips.Showing);
+
+        play.Engine.Scenes.LoadNow(GameScenes.Home);
+        play.Game.Tick();
+
+        Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(TipKind.Count)));
+        Assert.Equal(0, play.Engine.Prefs.GetInt(TipCards.PrefOf(TipKind.Coins)));
     }
 
     [Fact]
