@@ -18,8 +18,8 @@ namespace TallyBall.Bench.Game;
 /// </summary>
 internal static class SolverSpeedSuite
 {
-    /// <summary>Launch lists per level in the first part.</summary>
-    private const int JobsPerLevel = 24;
+    /// <summary>Launch lists per level in the first part (each level a batch, as the solver plays them).</summary>
+    private const int JobsPerLevel = 48;
 
     /// <summary>Drag length at full strength in the earlier build, which measured drags in
     /// window pixels (this build: <see cref="Drag.FullLength"/> on the replays' screen).</summary>
@@ -102,37 +102,41 @@ internal static class SolverSpeedSuite
         return [.. work.SelectMany(w => workers.PlayAll(w.Level, [.. w.Jobs.Select(d => ReplayJob.Of(d))], CancellationToken.None)).Select(Outcome)];
     }
 
-    /// <summary>Worker processes of <paramref name="program"/>, each given a share of every level's
-    /// jobs; the earlier build reads "level dx,dy;..." with drags at its own scale.</summary>
+    /// <summary>Worker processes of <paramref name="program"/>, sharing each level's jobs as the
+    /// threads do (a level's batch ends when its last job does); the earlier build reads
+    /// "level dx,dy;..." with drags at its own scale.</summary>
     private static List<string> PlayOnProcesses(string program, int count, List<LevelWork> work, bool earlierProtocol)
     {
         var processes = Enumerable.Range(0, count).Select(_ => Start(program)).ToList();
-        var outcomes = new string[work.Sum(w => w.Jobs.Count)];
-        var next = -1;
-        var all = work.SelectMany(w => w.Jobs.Select(d => (w.Level, Drags: d))).ToList();
-        Parallel.ForEach(processes, new ParallelOptions { MaxDegreeOfParallelism = count }, process =>
+        var outcomes = new List<string>();
+        var scale = earlierProtocol ? EarlierFullLength / Drag.FullLength : 1f;
+        foreach (var (level, jobs) in work)
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < all.Count)
+            var answers = new string[jobs.Count];
+            var next = -1;
+            Parallel.ForEach(processes, new ParallelOptions { MaxDegreeOfParallelism = count }, process =>
             {
-                var (level, drags) = all[i];
-                var scale = earlierProtocol ? EarlierFullLength / Drag.FullLength : 1f;
-                var text = string.Join(';', drags.Select(d => new Drag(d.Dx * scale, d.Dy * scale)));
-                process.StandardInput.WriteLine(earlierProtocol
-                    ? string.Create(CultureInfo.InvariantCulture, $"{level} {text}")
-                    : string.Create(CultureInfo.InvariantCulture, $"{level} 0 {text}"));
-                process.StandardInput.Flush();
-                var answer = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A worker stopped answering.");
-                outcomes[i] = string.Join(' ', answer.Split(' ').Take(3));
-            }
-        });
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < jobs.Count)
+                {
+                    var text = string.Join(';', jobs[i].Select(d => new Drag(d.Dx * scale, d.Dy * scale)));
+                    process.StandardInput.WriteLine(earlierProtocol
+                        ? string.Create(CultureInfo.InvariantCulture, $"{level} {text}")
+                        : string.Create(CultureInfo.InvariantCulture, $"{level} 0 {text}"));
+                    process.StandardInput.Flush();
+                    var answer = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A worker stopped answering.");
+                    answers[i] = string.Join(' ', answer.Split(' ').Take(3));
+                }
+            });
+            outcomes.AddRange(answers);
+        }
         foreach (var process in processes)
         {
             process.StandardInput.Close();
             process.WaitForExit();
             process.Dispose();
         }
-        return [.. outcomes];
+        return outcomes;
     }
 
     private static Process Start(string program)
@@ -162,14 +166,7 @@ internal static class SolverSpeedSuite
         }
         var cpu = CpuSeconds();
         var clock = Stopwatch.StartNew();
-        using (var process = Process.Start(info) ?? throw new InvalidOperationException("The solver did not start."))
-        {
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            process.WaitForExit();
-        }
+        SolveSuite.RunToEnd(info);
         var wall = clock.Elapsed.TotalSeconds;
         var used = CpuSeconds() - cpu;
         try

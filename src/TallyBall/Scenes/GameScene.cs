@@ -140,7 +140,7 @@ public static partial class GameScene
 
     /// <summary>The objects that only draw or sound (effects, feedback, teaching, world dressing):
     /// switched off, the game plays out exactly the same.</summary>
-    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "WorldDressing"];
+    public static readonly string[] PresentationObjects = ["Effects", "HitNotes", "FeedbackCanvas", "ConfettiCanvas", "TeachingCanvas", "TipCanvas", "WorldDressing", "HintCanvas", "HintGhosts"];
 
     /// <summary>Builds the scene with the shipped levels.</summary>
     public static void Build(Engine engine) => Build(engine, LevelCatalog.Shipped);
@@ -197,6 +197,7 @@ public static partial class GameScene
         new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
         BuildTeaching(engine, game, ui, view, catalog);
+        BuildMedals(engine, game, ui, BuildHint(engine, game, ui, view, catalog));
         BuildWorld(engine, Scenery.Build(engine), view, game);
     }
 

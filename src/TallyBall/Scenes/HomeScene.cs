@@ -16,7 +16,7 @@ namespace TallyBall.Scenes;
 /// home panel (title, play, coin pill, sound toggle, the four service buttons), the back button,
 /// the fade overlay and the services. Every value the scene sets is in <see cref="Values"/>.
 /// </summary>
-public static class HomeScene
+public static partial class HomeScene
 {
     /// <summary>The scene's configuration: the carousel in world units, the screens in canvas
     /// units of a 540x960 reference.</summary>
@@ -146,6 +146,7 @@ public static class HomeScene
         home.homePanel = BuildHomePanel(engine, home, canvas.Transform);
         home.scrolling = carousel.Transform;
         home.backToHome = BuildBackButton(engine, home, canvas.Transform);
+        BuildMedals(engine, home);
         BuildRecoveryBanner(engine, canvas.Transform);
         BuildPasteBanner(engine, canvas.Transform);
 
