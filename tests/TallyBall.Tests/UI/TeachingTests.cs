@@ -31,6 +31,7 @@ public class TeachingTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    [InlineData(320, 400)]
     public void On_the_first_level_a_hand_shows_the_games_own_drag_beside_the_ball_until_the_first_shot(int width, int height)
     {
         using var play = PlayFixture.OnScreen(width, height).Start();
@@ -42,10 +43,17 @@ public class TeachingTests
         var camera = Camera.MainOf(play.Engine)!;
         var ball = camera.WorldToScreenPoint(play.Ball.Transform.Position);
         var seen = new List<Vector2>();
+        var parts = Images(hand.hand.GameObject);
         for (var i = 0; i < 160; i++)
         {
             play.Game.Tick();
             seen.Add(hand.hand.AnchoredPosition);
+            // The whole hand stays on the screen through the gesture, and so does its line.
+            foreach (var part in parts.Select(p => p.GameObject).Append(hand.caption))
+            {
+                var r = play.Engine.EventSystem.ScreenRectOf(part)!.Value;
+                Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"{part.Name} at {r} on a {width}x{height} screen, frame {i}");
+            }
         }
         // The drag shown is a share of a full-strength drag on this screen, and starts beside the ball.
         var full = play.Ball.FullDragPixels();
