@@ -25,7 +25,7 @@ save="$dir/filesSavedData.uml"
 have_strace=0; command -v strace >/dev/null && have_strace=1
 low=0; high=0; saves=0; ever_saved=0
 during_start=0; recovery_kills=0; during_recovery=0; recovered=0; moved=0; old=0; new=0
-pending_damage=0
+pending_damage=0; left_missing=0; left_damaged=0; left_whole=0
 for ((i = 1; i <= kills; i++)); do
   args=("$bench" save-loop "$dir")
   # Until a save has been seen, a kill in the very first start may leave no file at all.
@@ -81,7 +81,13 @@ for ((i = 1; i <= kills; i++)); do
   else
     # Killed during the start (its own saves write the balance it found).
     during_start=$((during_start + 1))
-    if ((recovery)); then during_recovery=$((during_recovery + 1)); fi
+    if ((recovery)); then
+      during_recovery=$((during_recovery + 1))
+      # Where in the recovery the kill landed, by what it left in the save's place.
+      if [[ ! -f "$save" ]]; then left_missing=$((left_missing + 1))
+      elif grep -q '</SaveData>' "$save"; then left_whole=$((left_whole + 1))
+      else left_damaged=$((left_damaged + 1)); fi
+    fi
     if [[ -n "$checked" ]]; then low=$checked; high=$checked; fi
   fi
 done
@@ -90,4 +96,4 @@ if ((ever_saved)); then final+=(--expect "$low,$high"); fi
 "$bench" save-loop "$dir" "${final[@]}" >"$out" 2>&1 || { cat "$out"; exit 1; }
 moved=$((moved + $(grep -o '^moved [0-9]*$' "$out" | cut -d' ' -f2)))
 temporaries=$(find "$dir" -name '*.tmp' | wc -l)
-echo "killtest: $kills kills ($during_start during the start, $recovery_kills aimed at the start's recovery, $during_recovery of them landing in it before the start was done); about $saves saves in all; every start gave the old or the new record ($old old, $new new, $recovered from a backup); $moved damaged files moved aside; $temporaries stale temporary files left (tidied 5 minutes later by the next start)"
+echo "killtest: $kills kills ($during_start during the start, $recovery_kills aimed at the start's recovery, $during_recovery of them landing in that start: $left_damaged left the damaged save in place, $left_missing left it missing, $left_whole left it restored); about $saves saves in all; every start gave the old or the new record ($old old, $new new, $recovered from a backup); $moved damaged files moved aside; $temporaries stale temporary files left (tidied 5 minutes later by the next start)"

@@ -22,6 +22,7 @@ public static class Program
         ["clones"] = Sync(ClonesSuite.Run),
         ["save"] = Sync(SaveSuite.Run),
         ["solve"] = Sync(SolveSuite.Run),
+        ["solver-speed"] = Sync(SolverSpeedSuite.Run),
         ["render"] = Sync(RenderSuite.Run),
         ["physics"] = Sync(PhysicsSuite.Run),
         ["physics-trace"] = Sync(PhysicsTraceSuite.Run),

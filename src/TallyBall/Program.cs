@@ -27,6 +27,7 @@ public static class Program
             .Value("scene", "NAME", "first scene: home (default), game, editor or sandbox")
             .Value("level", "N", "store N as the level last played before the first scene; the game scene selects it")
             .Value("coins", "N", "set the wallet to N coins (and save it) on the first frame")
+            .Value("hint", "N", "press the hint button N times, one a frame once it can be pressed (it is there from the level's start)")
             .Value("dump-state", "FILE", "when the run ends, write the state of level play to FILE as JSON")
             .Value("capture", "F:FILE,...", "save the drawn frame F to FILE (PNG), for each entry (window runs)")
             .Value("frame-times", "FILE", "when the run ends, write each frame's cost to FILE (microseconds: the game's steps, drawing, the display wait)")
@@ -42,6 +43,7 @@ public static class Program
         int firstScene;
         int? level;
         int? coins;
+        int? hints;
         List<(long Frame, string Path)> captures;
         try
         {
@@ -50,6 +52,7 @@ public static class Program
             firstScene = SceneOption(options.Get("scene"));
             level = LevelOption(options.Get("level"));
             coins = CoinsOption(options.Get("coins"));
+            hints = HintOption(options.Get("hint"));
             AdSettingsFile.CheckOverrides(options.Get("ads"));
         }
         catch (ArgumentException ex)
@@ -116,6 +119,7 @@ public static class Program
                 engine.InputSource = script;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
+                InstallHints(engine, hints);
                 new HeadlessHost(engine) { Times = frameTimes }.Run(HeadlessHost.FramesToRun(options.Frames, engine.InputSource));
             }
             else
@@ -134,6 +138,7 @@ public static class Program
                 window.Times = frameTimes;
                 engine.Scenes.LoadNow(firstScene);
                 InstallCoins(engine, coins);
+                InstallHints(engine, hints);
                 window.Run(options.Frames);
             }
         }
@@ -271,6 +276,19 @@ public static class Program
             StartingCoins.Install(engine, n);
         }
     }
+
+    private static void InstallHints(Engine engine, int? presses)
+    {
+        if (presses is > 0 and var n)
+        {
+            HintPresses.Install(engine, n);
+        }
+    }
+
+    private static int? HintOption(string? value) =>
+        value is null ? null
+        : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new ArgumentException($"--hint wants a whole number of 0 or more, not '{value}'.");
 
     private static int? CoinsOption(string? value) =>
         value is null ? null

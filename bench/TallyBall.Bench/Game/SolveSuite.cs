@@ -33,14 +33,7 @@ internal static class SolveSuite
         try
         {
             var started = Stopwatch.GetTimestamp();
-            using (var process = Process.Start(info) ?? throw new InvalidOperationException("The solver did not start."))
-            {
-                process.OutputDataReceived += (_, _) => { };
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginOutputReadLine();
-                process.BeginErrorReadLine();
-                process.WaitForExit();
-            }
+            RunToEnd(info);
             var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
             if (!File.Exists(report))
             {
@@ -67,5 +60,16 @@ internal static class SolveSuite
             }
         }
         return 0;
+    }
+
+    /// <summary>Runs a solver process to its end, its output read and dropped (a full pipe would stall it).</summary>
+    internal static void RunToEnd(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The solver did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
     }
 }

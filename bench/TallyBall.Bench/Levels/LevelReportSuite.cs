@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TallyBall.Levels;
 
 namespace TallyBall.Bench.Levels;
 
@@ -41,31 +42,35 @@ public static class LevelReportSuite
                 return 1;
             }
         }
-        var rows = ReadReport(report, levelsDirectory, out var wall, out var workers);
+        var rows = ReadReport(report, levelsDirectory, out var wall, out var workers, out var draws, out var kind);
         File.Delete(report);
-        WriteTable(Path.Combine(levelsDirectory, "README.md"), rows, wall, workers);
+        WriteTable(Path.Combine(levelsDirectory, "README.md"), rows, wall, $"{workers} worker {kind}", draws);
         WritePlot(Path.Combine(levelsDirectory, PlotName), rows);
         Console.WriteLine($"levels-solved: {rows.Count(r => r.Solved)} of {rows.Count}");
         Console.WriteLine($"levels-solve-wall: {wall.ToString("0.0", CultureInfo.InvariantCulture)} s");
         return 0;
     }
 
-    private sealed record Row(int Level, string Name, string Idea, int Budget, bool Solved, int FewestBalls, double Difficulty, double Robustness, double Seconds);
+    private sealed record Row(int Level, string Name, string Idea, int Budget, bool Solved, bool TimedOut, int FewestBalls, int? Par, double Difficulty, double DrawShare, double Robustness, double Seconds);
 
-    private static List<Row> ReadReport(string path, string levelsDirectory, out double wall, out int workers)
+    private static List<Row> ReadReport(string path, string levelsDirectory, out double wall, out int workers, out int draws, out string kind)
     {
         using var json = JsonDocument.Parse(File.ReadAllBytes(path));
         var root = json.RootElement;
         wall = root.GetProperty("seconds").GetDouble();
         workers = root.GetProperty("workers").GetInt32();
+        draws = root.GetProperty("draws").GetInt32();
+        kind = root.GetProperty("workerKind").GetString() ?? "threads";
         var rows = new List<Row>();
         foreach (var level in root.GetProperty("levels").EnumerateArray())
         {
             var number = level.GetProperty("level").GetInt32();
             var (name, idea) = Describe(Path.Combine(levelsDirectory, $"level{number:00}.json"));
+            // The par as the game reads it: the shots of the proof the solve just stored.
+            var par = StoredProof.Read(levelsDirectory, number)?.Par;
             rows.Add(new Row(number, name, idea, level.GetProperty("budget").GetInt32(), level.GetProperty("solved").GetBoolean(),
-                level.GetProperty("fewestBalls").GetInt32(), level.GetProperty("difficulty").GetDouble(),
-                level.GetProperty("robustness").GetDouble(), level.GetProperty("seconds").GetDouble()));
+                level.GetProperty("timedOut").GetBoolean(), level.GetProperty("fewestBalls").GetInt32(), par, level.GetProperty("difficulty").GetDouble(),
+                level.GetProperty("drawShare").GetDouble(), level.GetProperty("robustness").GetDouble(), level.GetProperty("seconds").GetDouble()));
         }
         return rows;
     }
@@ -81,18 +86,19 @@ public static class LevelReportSuite
         return (name, idea);
     }
 
-    private static void WriteTable(string readme, List<Row> rows, double wall, int workers)
+    private static void WriteTable(string readme, List<Row> rows, double wall, string workers, int draws)
     {
         var table = new StringBuilder();
         table.AppendLine(TableStart);
-        table.AppendLine(CultureInfo.InvariantCulture, $"Solved {rows.Count(r => r.Solved)} of {rows.Count} levels in {wall:0} s on {workers} worker processes. Difficulty: the share of coarse first shots after which random further shots still win within the budget (higher is easier). Robustness: the share of the best win's replays with a drag nudged by ±3 px or ±1° that still win (a level counts as solved only at 1.00).");
+        table.AppendLine(CultureInfo.InvariantCulture, $"Solved {rows.Count(r => r.Solved)} of {rows.Count} levels in {wall:0} s on {workers}. Every win is judged at {draws} draws: {draws} seeds, each a different history of what the bombs burst into (a win that bursts no bomb plays alike at every seed). Draws: the share of them at which the stored win, replayed as its script from a fresh start, wins. Difficulty: the share of pairs of a coarse first shot and a draw after which random further shots still win within the budget (higher is easier). Robustness: the share of the best win's replays, over every draw, with a drag nudged by ±3 px or ±1° that still win. A level counts as solved only at 1.00 in both. Par: the balls of the proof stored beside the level (levelNN.solution.txt), as the game reads it: a win in the par earns gold, one ball more silver.");
         table.AppendLine();
-        table.AppendLine("| level | name | idea | balls | fewest | difficulty | robustness | solve time |");
-        table.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|");
+        table.AppendLine("| level | name | idea | balls | fewest | par | draws | difficulty | robustness | solve time |");
+        table.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
+            var fewest = r.Solved ? r.FewestBalls.ToString(CultureInfo.InvariantCulture) : r.TimedOut ? "not solved in time" : "not solved";
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Level} | {r.Name} | {r.Idea} | {r.Budget} | {(r.Solved ? r.FewestBalls.ToString(CultureInfo.InvariantCulture) : "not solved")} | {r.Difficulty:0.000} | {r.Robustness:0.00} | {r.Seconds:0} s |");
+                $"| {r.Level} | {r.Name} | {r.Idea} | {r.Budget} | {fewest} | {(r.Par is { } par ? par.ToString(CultureInfo.InvariantCulture) : "none")} | {r.DrawShare:0.00} | {r.Difficulty:0.000} | {r.Robustness:0.00} | {r.Seconds:0} s |");
         }
         table.AppendLine();
         table.AppendLine(CultureInfo.InvariantCulture, $"![Difficulty along the level number]({PlotName})");
@@ -119,7 +125,7 @@ public static class LevelReportSuite
             marks.Color = ScottPlot.Color.FromHex("#E0263A");
             marks.LegendText = "not solved";
         }
-        plot.Title("Difficulty along the levels (share of first shots that still lead to a win)");
+        plot.Title("Difficulty along the levels (share of first shots and draws that still lead to a win)");
         plot.XLabel("level");
         plot.YLabel("difficulty figure (higher is easier)");
         plot.Axes.SetLimitsX(0, rows.Count + 1);

@@ -68,6 +68,6 @@ public sealed class FrameTimes
             var f = _frames[i];
             text.Append(CultureInfo.InvariantCulture, $"{i} {Math.Round(f.Update):0} {Math.Round(f.Draw):0} {Math.Round(f.Display):0}\n");
         }
-        File.WriteAllText(path, text.ToString());
+        AtomicFile.WriteAllText(path, text.ToString());
     }
 }

@@ -108,8 +108,9 @@ internal sealed unsafe class RendererAssets
         }
     }
 
-    /// <summary>Printable ASCII, Latin-1 and a few symbols icons tend to use (arrows, play signs,
-    /// stars, notes, ticks and crosses); characters the font lacks draw as its fallback glyph.</summary>
+    /// <summary>Printable ASCII, Latin-1, the dashes, and a few symbols icons tend to use (arrows,
+    /// play signs, stars, notes, ticks and crosses); characters the font lacks draw as its fallback
+    /// glyph.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -121,7 +122,7 @@ internal sealed unsafe class RendererAssets
         {
             list.Add(c);
         }
-        foreach (var c in "•…←↑→↓▶◀■●★☆♪♫♥✓✔✕✖")
+        foreach (var c in "–—•…←↑→↓▶◀■●★☆♪♫♥✓✔✕✖")
         {
             list.Add(c);
         }

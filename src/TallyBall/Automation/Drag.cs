@@ -37,9 +37,10 @@ public readonly record struct Drag(float Dx, float Dy)
         return new Drag(-length * MathF.Cos(radians), length * MathF.Sin(radians));
     }
 
-    /// <summary>"dx,dy" with invariant digits (the form the solver's workers read).</summary>
+    /// <summary>"dx,dy" with invariant digits that read back as exactly these floats (the form the
+    /// solver's worker processes read, so they play the drag a worker thread would).</summary>
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Dx:0.###},{Dy:0.###}");
+        string.Create(CultureInfo.InvariantCulture, $"{Dx.ToString("R", CultureInfo.InvariantCulture)},{Dy.ToString("R", CultureInfo.InvariantCulture)}");
 
     public static Drag Parse(string text)
     {

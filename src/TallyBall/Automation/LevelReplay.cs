@@ -9,16 +9,23 @@ using TallyBall.Scenes;
 namespace TallyBall.Automation;
 
 /// <summary>
-/// Plays a level from its start in a fresh headless game, launching the ball with each drag in
-/// turn as soon as it waits on its stand, and reports the outcome. Every level is open and the
-/// wallet empty, so the run depends on nothing but the level and the drags: the same call gives
-/// the same result, in any process.
+/// Plays a level from its start in a fresh headless game on a 540x960 screen, launching the ball
+/// with each drag in turn as soon as it waits on its stand, and reports the outcome. Every level is
+/// open and the wallet empty, so the run depends on nothing but the level, the drags and the seed
+/// of the random draws (what a bomb bursts into): the same call gives the same result, in any
+/// process.
 /// </summary>
 public sealed class LevelReplay
 {
-    /// <summary>Where each drag starts, in screen pixels from the top-left (clear of the top bar).</summary>
+    /// <summary>Where each drag starts, in screen pixels from the top-left (clear of the top bar).
+    /// A drag of up to full strength and a nudge more ends inside the screen, whatever its
+    /// direction, so a player can make every drag the solver plays.</summary>
     public const float PressX = 270f;
     public const float PressY = 600f;
+
+    /// <summary>The replays' screen, the default window's.</summary>
+    public const int ScreenWidth = 540;
+    public const int ScreenHeight = 960;
 
     /// <summary>Game seconds a shot may last before it counts as hung.</summary>
     public const float ShotTimeout = 30f;
@@ -34,10 +41,15 @@ public sealed class LevelReplay
         _workDirectory = workDirectory;
     }
 
-    /// <summary>Plays <paramref name="drags"/> in level <paramref name="level"/>.</summary>
-    public ReplayResult Play(int level, IReadOnlyList<Drag> drags)
+    /// <summary>Plays one of the solver's jobs: its script when it has one, else its drags.</summary>
+    public ReplayResult Play(int level, ReplayJob job) =>
+        job.Script is { } script ? PlayScript(level, InputScript.Parse(script), job.Seed) : Play(level, job.Drags, job.Seed);
+
+    /// <summary>Plays <paramref name="drags"/> in level <paramref name="level"/> with the random
+    /// draws of <paramref name="seed"/>.</summary>
+    public ReplayResult Play(int level, IReadOnlyList<Drag> drags, int seed = 0)
     {
-        using var run = Open(level, input: null);
+        using var run = Open(level, input: null, seed);
         var shots = 0;
         foreach (var drag in drags)
         {
@@ -60,19 +72,21 @@ public sealed class LevelReplay
     }
 
     /// <summary>Replays an input script (as <see cref="ReplayResult.Script"/> gives) in level
-    /// <paramref name="level"/> until its last event has passed and the shot it started has ended.</summary>
-    public ReplayResult PlayScript(int level, InputScript script)
+    /// <paramref name="level"/> with the random draws of <paramref name="seed"/>, until the level is
+    /// won or the script's last event has passed and the shot it started has ended. Launches the
+    /// script makes after the win (meant for draws that need more shots) are not played.</summary>
+    public ReplayResult PlayScript(int level, InputScript script, int seed = 0)
     {
-        using var run = Open(level, script);
-        while (run.Engine.Time.FrameIndex < script.LastFrame)
+        using var run = Open(level, script, seed);
+        while (run.Engine.Time.FrameIndex < script.LastFrame && !run.Won)
         {
-            run.Host.Tick();
+            run.Tick();
         }
-        var ended = run.WaitForShotEnd();
+        var ended = run.Won || run.WaitForShotEnd();
         return run.Result(run.Launches, hung: !ended);
     }
 
-    private Run Open(int level, IInputSource? input)
+    private Run Open(int level, IInputSource? input, int seed)
     {
         ClearDirectory(_workDirectory);
         var engine = new Engine(new EngineOptions
@@ -80,6 +94,9 @@ public sealed class LevelReplay
             DataDirectory = _workDirectory,
             LogToFile = false,
             LogToStandardError = false,
+            Seed = seed,
+            ScreenWidth = ScreenWidth,
+            ScreenHeight = ScreenHeight,
         });
         var recorder = new RecordingInput(input);
         engine.InputSource = recorder;
@@ -91,6 +108,12 @@ public sealed class LevelReplay
             // Between the progress keeper's load and the level controller's start.
             new GameObject(e, "ReplaySetup").AddComponent<OpenEveryLevel>();
             GameScene.Build(e, catalog);
+            // What only draws or sounds changes nothing in play (the tests hold it to that), and a
+            // replay is never seen.
+            foreach (var name in GameScene.PresentationObjects)
+            {
+                e.Objects.FindObject(name)?.SetActive(false);
+            }
         });
         engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
         engine.Scenes.LoadNow(GameScenes.Game);
@@ -170,6 +193,8 @@ public sealed class LevelReplay
 
         public HeadlessHost Host { get; } = new(engine);
 
+        private readonly HashSet<MultiBomb> _burst = [];
+
         /// <summary>The level controller; asked for only once a shot was launched, so the game scene runs.</summary>
         public GameManager Game => Engine.Get<GameManager>()!;
 
@@ -178,6 +203,22 @@ public sealed class LevelReplay
         /// <summary>The level was won at some point of the run (a script may play on past the
         /// win's teardown, into the next level).</summary>
         public bool Won => _wonLevel || Engine.Get<GameManager>() is { IsWinPending: true };
+
+        /// <summary>One frame, noting the bombs that burst in it.</summary>
+        public void Tick()
+        {
+            Host.Tick();
+            if (Engine.Get<GameManager>() is { } game)
+            {
+                foreach (var bomb in game.multiBombs)
+                {
+                    if (bomb.LastBurst > 0)
+                    {
+                        _burst.Add(bomb);
+                    }
+                }
+            }
+        }
 
         /// <summary>Runs until the ball waits on its stand with balls left; false on a timeout.</summary>
         public bool WaitUntilReady()
@@ -190,7 +231,7 @@ public sealed class LevelReplay
                 {
                     return true;
                 }
-                Host.Tick();
+                Tick();
             }
             return false;
         }
@@ -201,7 +242,7 @@ public sealed class LevelReplay
             input.Queue('d', PressX, PressY);
             input.Queue('m', PressX + drag.Dx, PressY + drag.Dy);
             input.Queue('u', PressX + drag.Dx, PressY + drag.Dy);
-            Host.Run(3);
+            Frames(3);
         }
 
         /// <summary>Runs until the shot in flight has ended; false when it lasts past the timeout.</summary>
@@ -213,7 +254,7 @@ public sealed class LevelReplay
                 {
                     return true;
                 }
-                Host.Tick();
+                Tick();
             }
             return false;
         }
@@ -224,14 +265,22 @@ public sealed class LevelReplay
             // step: let that count before reading what is left.
             if (!hung && !Won)
             {
-                Host.Run(2);
+                Frames(2);
             }
             var left = 0;
             foreach (var target in Engine.Get<GameManager>()?.allHitBalls ?? [])
             {
                 left += Math.Max(0, target.count);
             }
-            return new ReplayResult(Won, shots, left, hung, input.Script);
+            return new ReplayResult(Won, shots, left, hung, input.Script, _burst.Count > 0);
+        }
+
+        private void Frames(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Tick();
+            }
         }
 
         public void OnLevelWon(int level, int coinsEarned, bool last) => _wonLevel = true;

@@ -5,11 +5,13 @@ using TallyBall.Levels;
 namespace TallyBall.Automation;
 
 /// <summary>
-/// <c>--solve [--level N] [--jobs K] [--solutions DIR] [--report FILE]</c>: plays the shipped
-/// levels headless with <see cref="LevelSolver"/> on K worker processes (all cores by default),
-/// shows progress on standard error and prints a line of figures per level. With
-/// <c>--solutions</c> each level's best win is written there as "levelNN.solution.txt"; with
-/// <c>--report</c> every figure goes to a JSON file.
+/// <c>--solve [--level N] [--jobs K] [--workers threads|processes] [--time-limit SECONDS]
+/// [--solutions DIR] [--report FILE]</c>: plays the shipped levels headless with
+/// <see cref="LevelSolver"/> on K workers (all cores by default; threads of this process unless
+/// worker processes are asked for), shows progress on standard error and prints a line of figures per level. A
+/// level's search stops after its time limit (<see cref="SolverOptions.DefaultTimeLimit"/> unless
+/// given) and is reported as not solved in time. With <c>--solutions</c> each level's best win is
+/// written there as "levelNN.solution.txt"; with <c>--report</c> every figure goes to a JSON file.
 /// </summary>
 public static class SolveCommand
 {
@@ -24,6 +26,8 @@ public static class SolveCommand
         var jobs = Environment.ProcessorCount;
         string? solutions = null;
         string? report = null;
+        TimeSpan? limit = SolverOptions.DefaultTimeLimit;
+        var kind = SolverWorkerKind.Threads;
         for (var i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -34,7 +38,9 @@ public static class SolveCommand
                 case "--jobs": jobs = PositiveInt("--jobs", Next()); break;
                 case "--solutions": solutions = Next(); break;
                 case "--report": report = Next(); break;
-                default: throw new ArgumentException($"--solve takes --level N, --jobs K, --solutions DIR and --report FILE, not '{args[i]}'.");
+                case "--time-limit": limit = TimeLimit(Next()); break;
+                case "--workers": kind = WorkerKind(Next()); break;
+                default: throw new ArgumentException($"--solve takes --level N, --jobs K, --workers threads|processes, --time-limit SECONDS, --solutions DIR and --report FILE, not '{args[i]}'.");
             }
         }
         var catalog = LevelCatalog.Shipped;
@@ -44,42 +50,48 @@ public static class SolveCommand
         }
         var levels = only is { } one ? [catalog[one]] : catalog.Levels;
         var started = DateTime.UtcNow;
-        using var workers = new SolverWorkers(Math.Min(jobs, 64));
+        using var workers = new SolverWorkers(Math.Min(jobs, 64), kind);
         var progress = new Progress(levels.Count);
-        var solver = new LevelSolver(workers.PlayAll, progress.Line);
+        var solver = new LevelSolver(workers.PlayAll, progress.Line, new SolverOptions { TimeLimit = limit });
         var results = new List<LevelSolution>();
-        Console.WriteLine("level  budget  solved  balls  difficulty  robustness  seconds  replays");
+        Console.WriteLine("level  budget  solved  balls  difficulty  draws  robustness  seconds  replays");
         foreach (var level in levels)
         {
             var result = solver.Solve(level.Number, level.Balls);
             results.Add(result);
             progress.Done();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{result.Level,5}  {result.Budget,6}  {(result.Solved ? "yes" : "no"),6}  {result.FewestBalls,5}  {result.Difficulty,10:0.000}  {result.Robustness,10:0.00}  {result.Seconds,7:0.0}  {result.Replays,7}"));
+                $"{result.Level,5}  {result.Budget,6}  {(result.Solved ? "yes" : result.TimedOut ? "time" : "no"),6}  {result.FewestBalls,5}  {result.Difficulty,10:0.000}  {result.DrawShare,5:0.00}  {result.Robustness,10:0.00}  {result.Seconds,7:0.0}  {result.Replays,7}"));
+            if (result.TimedOut)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {result.Level}: not solved within the time limit of {limit?.TotalSeconds:0} s"));
+            }
             if (solutions is not null && result.Drags.Count > 0)
             {
                 Directory.CreateDirectory(solutions);
                 File.WriteAllText(Path.Combine(solutions, SolutionName(result.Level)),
                     $"# Level {result.Level}: a win with {result.FewestBalls} of {result.Budget} balls found by --solve" +
-                    $" (robustness {result.Robustness.ToString("0.00", CultureInfo.InvariantCulture)}).\n" + result.Script);
+                    string.Create(CultureInfo.InvariantCulture, $" (draws won {result.DrawShare:0.00} of {LevelSolver.Draws}, robustness {result.Robustness:0.00}).\n") + result.Script);
             }
         }
         var wall = (DateTime.UtcNow - started).TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved {results.Count(r => r.Solved)} of {results.Count} levels in {wall:0.0} s on {workers.Count} workers"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved {results.Count(r => r.Solved)} of {results.Count} levels in {wall:0.0} s on {workers.Count} worker {(kind == SolverWorkerKind.Threads ? "threads" : "processes")}, {results.Sum(r => r.Replays)} replays"));
         if (report is not null)
         {
-            WriteReport(report, results, wall, workers.Count);
+            WriteReport(report, results, wall, workers.Count, kind);
         }
         return results.All(r => r.Solved) ? 0 : 3;
     }
 
-    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers)
+    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers, SolverWorkerKind kind)
     {
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("seconds", wall);
         json.WriteNumber("workers", workers);
+        json.WriteString("workerKind", kind == SolverWorkerKind.Threads ? "threads" : "processes");
+        json.WriteNumber("draws", LevelSolver.Draws);
         json.WriteStartArray("levels");
         foreach (var r in results)
         {
@@ -89,6 +101,8 @@ public static class SolveCommand
             json.WriteBoolean("solved", r.Solved);
             json.WriteNumber("fewestBalls", r.FewestBalls);
             json.WriteNumber("difficulty", r.Difficulty);
+            json.WriteNumber("drawShare", r.DrawShare);
+            json.WriteBoolean("timedOut", r.TimedOut);
             json.WriteNumber("robustness", r.Robustness);
             json.WriteNumber("seconds", r.Seconds);
             json.WriteNumber("replays", r.Replays);
@@ -97,6 +111,19 @@ public static class SolveCommand
         json.WriteEndArray();
         json.WriteEndObject();
     }
+
+    private static SolverWorkerKind WorkerKind(string value) => value switch
+    {
+        "threads" => SolverWorkerKind.Threads,
+        "processes" => SolverWorkerKind.Processes,
+        _ => throw new ArgumentException($"--workers wants threads or processes, not '{value}'."),
+    };
+
+    /// <summary>Seconds from 1, or 0 for no limit.</summary>
+    private static TimeSpan? TimeLimit(string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds) && (seconds >= 1 || seconds == 0)
+            ? seconds == 0 ? null : TimeSpan.FromSeconds(seconds)
+            : throw new ArgumentException($"--time-limit wants seconds from 1 (0 for none), not '{value}'.");
 
     private static int PositiveInt(string flag, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

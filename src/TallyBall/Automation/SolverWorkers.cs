@@ -1,17 +1,19 @@
-using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using TallyBall.Levels;
 
 namespace TallyBall.Automation;
 
 /// <summary>
-/// A pool of worker processes, each this program started with <c>--solve-worker</c>, each running
-/// one headless game at a time. The game's singletons belong to the process, so parallel replays
-/// need processes, not threads. A job is one level and a list of drags; the answer is its
-/// <see cref="ReplayResult"/>.
+/// The solver's workers: each a thread of this process that plays one headless game at a time
+/// (every engine keeps its state to itself and to the thread that runs it), or, as
+/// <see cref="SolverWorkerKind.Processes"/>, a thread that hands its jobs to a worker process of
+/// its own (this program started with <c>--solve-worker</c>). A job is one level and a
+/// <see cref="ReplayJob"/>; the answer is its <see cref="ReplayResult"/>. Each worker's game stays
+/// on the worker's own thread from its first job to the last.
 /// </summary>
-public sealed class SolverWorkers : IDisposable
+public sealed partial class SolverWorkers : IDisposable
 {
     public const string WorkerFlag = "--solve-worker";
 
@@ -19,16 +21,29 @@ public sealed class SolverWorkers : IDisposable
     /// shipped levels: the editor's checks and the proofs of imported levels.</summary>
     public const string LevelFileFlag = "--level-file";
 
-    private readonly List<Worker> _workers = [];
+    private readonly List<Lane> _lanes = [];
+    private readonly string _directory = Path.Combine(WorkRoot(), Environment.ProcessId.ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("N"));
 
-    /// <param name="count">Worker processes to start.</param>
+    /// <param name="count">Workers, each on a thread of its own.</param>
+    /// <param name="kind">Where each worker plays its games.</param>
     /// <param name="levelFile">A level file the workers play as level 1; null for the shipped levels.</param>
-    public SolverWorkers(int count, string? levelFile = null)
+    public SolverWorkers(int count, SolverWorkerKind kind = SolverWorkerKind.Threads, string? levelFile = null)
     {
+        Kind = kind;
+        var levels = kind == SolverWorkerKind.Threads ? CatalogOf(levelFile) : null;
         for (var i = 0; i < count; i++)
         {
-            _workers.Add(Worker.Start(levelFile));
+            var directory = Path.Combine(_directory, i.ToString(CultureInfo.InvariantCulture));
+            _lanes.Add(new Lane(levels is not null
+                ? () => new ThreadPlayer(new LevelReplay(levels, directory))
+                : () => ProcessPlayer.Start(levelFile)));
         }
+    }
+
+    /// <summary>Worker threads playing the shipped levels, or the one level in <paramref name="levelFile"/>.</summary>
+    public SolverWorkers(int count, string? levelFile)
+        : this(count, SolverWorkerKind.Threads, levelFile)
+    {
     }
 
     /// <summary>The levels a worker started with <paramref name="args"/> plays.</summary>
@@ -38,151 +53,151 @@ public sealed class SolverWorkers : IDisposable
         {
             if (args[i] == LevelFileFlag)
             {
-                return new LevelCatalog([LevelLoader.Load(args[i + 1], 1)]);
+                return CatalogOf(args[i + 1]);
             }
         }
         return LevelCatalog.Shipped;
     }
 
-    public int Count => _workers.Count;
+    /// <summary>Where replays keep their data directories: a file system in memory where the system
+    /// has one (Linux's /dev/shm), so a replay's save, preferences and backups, written and synced
+    /// at every start, never wait for a disk; else the temporary folder.</summary>
+    internal static string WorkRoot()
+    {
+        const string Memory = "/dev/shm";
+        if (OperatingSystem.IsLinux() && Directory.Exists(Memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(Memory, WorkFolder)).FullName;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return Path.Combine(Path.GetTempPath(), WorkFolder);
+    }
 
-    /// <summary>Plays every job, spread over the workers; results in the jobs' order.</summary>
-    public ReplayResult[] PlayAll(int level, IReadOnlyList<IReadOnlyList<Drag>> jobs)
+    private const string WorkFolder = "tallyball-solver";
+
+    private static LevelCatalog CatalogOf(string? levelFile) =>
+        levelFile is null ? LevelCatalog.Shipped : new LevelCatalog([LevelLoader.Load(levelFile, 1)]);
+
+    public int Count => _lanes.Count;
+
+    public SolverWorkerKind Kind { get; }
+
+    /// <summary>Plays every job, spread over the workers; results in the jobs' order. Once
+    /// <paramref name="cancel"/> is set no further job starts (those running finish) and the call
+    /// ends with <see cref="OperationCanceledException"/>.</summary>
+    public ReplayResult[] PlayAll(int level, IReadOnlyList<ReplayJob> jobs, CancellationToken cancel)
     {
         var results = new ReplayResult[jobs.Count];
         var next = -1;
-        Parallel.ForEach(_workers, new ParallelOptions { MaxDegreeOfParallelism = _workers.Count }, worker =>
+        ExceptionDispatchInfo? failure = null;
+        using (var done = new CountdownEvent(_lanes.Count))
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < jobs.Count)
+            foreach (var lane in _lanes)
             {
-                results[i] = worker.Play(level, jobs[i]);
+                lane.Post(player =>
+                {
+                    try
+                    {
+                        int i;
+                        while (!cancel.IsCancellationRequested && failure is null && (i = Interlocked.Increment(ref next)) < jobs.Count)
+                        {
+                            results[i] = player.Play(level, jobs[i]);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(ex), null);
+                    }
+                    finally
+                    {
+                        done.Signal();
+                    }
+                });
             }
-        });
+            done.Wait(CancellationToken.None);
+        }
+        failure?.Throw();
+        cancel.ThrowIfCancellationRequested();
         return results;
     }
 
     public void Dispose()
     {
-        foreach (var worker in _workers)
+        foreach (var lane in _lanes)
         {
-            worker.Dispose();
+            lane.Dispose();
         }
-    }
-
-    /// <summary>The worker's side: reads jobs from standard input, one a line, and answers each on
-    /// standard output, until the input ends.</summary>
-    public static int Serve(TextReader input, TextWriter output, LevelCatalog catalog)
-    {
-        var directory = Path.Combine(Path.GetTempPath(), "tallyball-solver", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var replay = new LevelReplay(catalog, directory);
         try
         {
-            while (input.ReadLine() is { } line)
+            if (Directory.Exists(_directory))
             {
-                var (level, drags) = ParseJob(line);
-                var result = replay.Play(level, drags);
-                output.WriteLine(FormatResult(result));
-                output.Flush();
+                Directory.Delete(_directory, recursive: true);
             }
         }
-        finally
+        catch (IOException)
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
         }
-        return 0;
     }
 
-    internal static string FormatJob(int level, IReadOnlyList<Drag> drags) =>
-        level.ToString(CultureInfo.InvariantCulture) + " " + string.Join(';', drags);
-
-    internal static (int Level, List<Drag> Drags) ParseJob(string line)
+    /// <summary>Plays jobs; called only on its lane's thread.</summary>
+    private interface IPlayer : IDisposable
     {
-        var space = line.IndexOf(' ', StringComparison.Ordinal);
-        var level = int.Parse(space < 0 ? line : line[..space], CultureInfo.InvariantCulture);
-        var drags = space < 0 ? [] : line[(space + 1)..].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(Drag.Parse).ToList();
-        return (level, drags);
+        ReplayResult Play(int level, ReplayJob job);
     }
 
-    internal static string FormatResult(ReplayResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(r.Won ? 1 : 0)} {r.ShotsPlayed} {r.CountsLeft} {(r.Hung ? 1 : 0)} {r.Script.Replace('\n', '|')}");
-
-    internal static ReplayResult ParseResult(string line)
+    /// <summary>A worker's thread: runs what is posted to it in order, with a player made on the
+    /// thread itself on first use.</summary>
+    private sealed class Lane : IDisposable
     {
-        var parts = line.Split(' ', 5);
-        if (parts.Length < 4)
+        private readonly BlockingCollection<Action<IPlayer>> _work = [];
+        private readonly Thread _thread;
+        private readonly Func<IPlayer> _make;
+        private IPlayer? _player;
+
+        public Lane(Func<IPlayer> make)
         {
-            throw new FormatException($"A solver worker answered \"{line}\".");
-        }
-        return new ReplayResult(
-            parts[0] == "1",
-            int.Parse(parts[1], CultureInfo.InvariantCulture),
-            int.Parse(parts[2], CultureInfo.InvariantCulture),
-            parts[3] == "1",
-            parts.Length > 4 ? parts[4].Replace('|', '\n') : "");
-    }
-
-    private sealed class Worker : IDisposable
-    {
-        private readonly Process _process;
-
-        private Worker(Process process) => _process = process;
-
-        [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "The assembly's path is read only when the host is dotnet itself, never in the native published program.")]
-        public static Worker Start(string? levelFile)
-        {
-            var info = new ProcessStartInfo
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = false,
-                UseShellExecute = false,
-            };
-            // The same program: its native launcher, or the host running its assembly.
-            var host = Environment.ProcessPath ?? throw new InvalidOperationException("The program's path is unknown.");
-            info.FileName = host;
-            if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            {
-                info.ArgumentList.Add(typeof(SolverWorkers).Assembly.Location);
-            }
-            info.ArgumentList.Add(WorkerFlag);
-            if (levelFile is not null)
-            {
-                info.ArgumentList.Add(LevelFileFlag);
-                info.ArgumentList.Add(levelFile);
-            }
-            var process = Process.Start(info) ?? throw new InvalidOperationException("A solver worker did not start.");
-            return new Worker(process);
+            _make = make;
+            _thread = new Thread(Run) { IsBackground = true, Name = "solver worker" };
+            _thread.Start();
         }
 
-        public ReplayResult Play(int level, IReadOnlyList<Drag> drags)
-        {
-            _process.StandardInput.WriteLine(FormatJob(level, drags));
-            _process.StandardInput.Flush();
-            var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A solver worker stopped answering.");
-            return ParseResult(line);
-        }
+        public void Post(Action<IPlayer> work) => _work.Add(work);
 
         public void Dispose()
         {
+            _work.CompleteAdding();
+            _thread.Join();
+            _work.Dispose();
+        }
+
+        private void Run()
+        {
             try
             {
-                _process.StandardInput.Close();
-                if (!_process.WaitForExit(5000))
+                foreach (var work in _work.GetConsumingEnumerable())
                 {
-                    _process.Kill();
+                    work(_player ??= _make());
                 }
             }
-            catch (InvalidOperationException)
+            finally
             {
+                _player?.Dispose();
             }
-            _process.Dispose();
+        }
+    }
+
+    /// <summary>Games in this process, on the lane's thread.</summary>
+    private sealed class ThreadPlayer(LevelReplay replay) : IPlayer
+    {
+        public ReplayResult Play(int level, ReplayJob job) => replay.Play(level, job);
+
+        public void Dispose()
+        {
         }
     }
 }

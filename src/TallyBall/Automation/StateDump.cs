@@ -143,6 +143,7 @@ public static partial class StateDump
         WriteSession(engine, json);
         WritePacks(engine, json);
         WriteEditor(engine, json);
+        WriteMedals(engine, json);
         json.WriteEndObject();
     }
 

@@ -20,9 +20,8 @@ public sealed class LevelCheck : IDisposable
     /// <summary>Candidates per batch, per worker.</summary>
     public const int BatchPerWorker = 2;
 
-    /// <summary>Bomb draws a proof is judged over. The solver judges a candidate at one draw (the
-    /// replay's seed) until it reports a number of its own.</summary>
-    public const int SolverDraws = 1;
+    /// <summary>Bomb draws a proof is judged over: the solver's own number.</summary>
+    public const int SolverDraws = LevelSolver.Draws;
 
     private readonly LevelDefinition _level;
     private readonly string _workDirectory;
@@ -47,14 +46,14 @@ public sealed class LevelCheck : IDisposable
 
     /// <summary>A check whose candidates <paramref name="play"/> plays instead of worker processes
     /// (tests), a batch of <paramref name="batch"/> at a time.</summary>
-    internal LevelCheck(LevelDefinition level, TimeSpan limit, Func<int, IReadOnlyList<IReadOnlyList<Drag>>, ReplayResult[]> play, int batch)
+    internal LevelCheck(LevelDefinition level, TimeSpan limit, Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch)
         : this(level, "", 1, limit)
     {
         _player = play;
         _batch = batch;
     }
 
-    private readonly Func<int, IReadOnlyList<IReadOnlyList<Drag>>, ReplayResult[]>? _player;
+    private readonly Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]>? _player;
     private readonly int _batch;
 
     private int _state = (int)LevelCheckState.Waiting;
@@ -140,7 +139,7 @@ public sealed class LevelCheck : IDisposable
         SolverWorkers? workers = null;
         try
         {
-            Func<int, IReadOnlyList<IReadOnlyList<Drag>>, ReplayResult[]> play;
+            Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play;
             int batch;
             if (_player is not null)
             {
@@ -149,9 +148,10 @@ public sealed class LevelCheck : IDisposable
             else
             {
                 workers = new SolverWorkers(_workers, ProofReplay.WriteLevel(_level, _workDirectory));
-                (play, batch) = (workers.PlayAll, BatchPerWorker * workers.Count);
+                var pool = workers;
+                (play, batch) = ((level, jobs) => pool.PlayAll(level, jobs, _cancel.Token), BatchPerWorker * workers.Count);
             }
-            var solver = new LevelSolver((level, jobs) => Play(play, batch, level, jobs), line =>
+            var solver = new LevelSolver((level, jobs, _) => Play(play, batch, level, jobs), line =>
             {
                 lock (_gate)
                 {
@@ -192,7 +192,7 @@ public sealed class LevelCheck : IDisposable
 
     /// <summary>The solver's batch, played a few candidates at a time so a cancel or the time
     /// limit stops the search between them.</summary>
-    private ReplayResult[] Play(Func<int, IReadOnlyList<IReadOnlyList<Drag>>, ReplayResult[]> play, int batch, int level, IReadOnlyList<IReadOnlyList<Drag>> jobs)
+    private ReplayResult[] Play(Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch, int level, IReadOnlyList<ReplayJob> jobs)
     {
         var results = new ReplayResult[jobs.Count];
         for (var start = 0; start < jobs.Count; start += batch)

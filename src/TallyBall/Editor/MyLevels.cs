@@ -1,4 +1,3 @@
-using System.Text;
 using TallyBall.Levels;
 using TallyBall.Platform;
 
@@ -17,7 +16,7 @@ public sealed class MyLevels
 
     public const string LevelExtension = ".json";
 
-    public const string ProofExtension = ".proof";
+    public const string ProofExtension = LevelProof.FileExtension;
 
     /// <summary>Files listed at most (the list shows them all, the folder may hold more).</summary>
     public const int MaxListed = 500;
@@ -98,10 +97,10 @@ public sealed class MyLevels
             throw new IOException(level.Problems.FirstOrDefault() ?? $"{stem}{LevelExtension} cannot be read");
         }
         var copy = NewStem(string.IsNullOrEmpty(level.Draft.Name) ? stem : level.Draft.Name);
-        AtomicFile.WriteAllText(PathOf(copy, LevelExtension), File.ReadAllText(PathOf(stem, LevelExtension), Encoding.UTF8));
-        if (File.Exists(PathOf(stem, ProofExtension)))
+        AtomicFile.WriteAllText(PathOf(copy, LevelExtension), BoundedFile.ReadAllText(PathOf(stem, LevelExtension), LevelLoader.MaxFileBytes));
+        if (BoundedFile.TryReadAllBytes(PathOf(stem, ProofExtension), LevelProof.MaxBytes) is { } proof)
         {
-            File.Copy(PathOf(stem, ProofExtension), PathOf(copy, ProofExtension));
+            AtomicFile.WriteNew(PathOf(copy, ProofExtension), s => s.Write(proof));
         }
         return copy;
     }

@@ -12,14 +12,21 @@ public sealed class LevelCatalog
     private static readonly Lock ShippedGate = new();
     private static LevelCatalog? _shipped;
 
-    public LevelCatalog(IReadOnlyList<LevelDefinition> levels)
+    public LevelCatalog(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<StoredProof?>? proofs = null)
     {
         if (levels.Count == 0)
         {
             throw new ArgumentException("A catalogue needs at least one level.", nameof(levels));
         }
+        if (proofs is not null && proofs.Count != levels.Count)
+        {
+            throw new ArgumentException("A catalogue's proofs are one a level.", nameof(proofs));
+        }
         Levels = levels;
+        _proofs = proofs ?? new StoredProof?[levels.Count];
     }
+
+    private readonly IReadOnlyList<StoredProof?> _proofs;
 
     /// <summary>The folder of the level files that ship with the game, beside the program.</summary>
     public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
@@ -41,14 +48,19 @@ public sealed class LevelCatalog
 
     public int Count => Levels.Count;
 
+    /// <summary>The solver's stored proof of level <paramref name="number"/> (its par and its
+    /// winning shots), or null when the level has none or there is no such level.</summary>
+    public StoredProof? ProofOf(int number) => number >= 1 && number <= _proofs.Count ? _proofs[number - 1] : null;
+
     /// <summary>Level <paramref name="number"/>, counted from 1.</summary>
     public LevelDefinition this[int number] =>
         number >= 1 && number <= Levels.Count
             ? Levels[number - 1]
             : throw new ArgumentOutOfRangeException(nameof(number), number, $"Levels are numbered 1 to {Levels.Count}.");
 
-    /// <summary>Reads every "levelNN.json" in <paramref name="directory"/>. The numbers must run
-    /// from 1 without gaps; any bad file raises a <see cref="LevelFileException"/> naming it.</summary>
+    /// <summary>Reads every "levelNN.json" in <paramref name="directory"/>, and each one's stored
+    /// proof ("levelNN.solution.txt") where there is one. The numbers must run from 1 without
+    /// gaps; any bad file raises a <see cref="LevelFileException"/> naming it.</summary>
     public static LevelCatalog Load(string directory)
     {
         if (!Directory.Exists(directory))
@@ -84,7 +96,9 @@ public sealed class LevelCatalog
             }
             expected++;
         }
-        return new LevelCatalog([.. numbered.Select(kv => LevelLoader.Load(kv.Value, kv.Key))]);
+        return new LevelCatalog(
+            [.. numbered.Select(kv => LevelLoader.Load(kv.Value, kv.Key))],
+            [.. numbered.Keys.Select(number => StoredProof.Read(directory, number))]);
     }
 
     /// <summary>The usual file name of level <paramref name="number"/> ("level03.json").</summary>

@@ -51,6 +51,7 @@ public static class RunObjects
         levels.levelTemplates = [.. catalog.Levels.Select(level => LevelBuilder.BuildTemplate(engine, level, look))];
         levels.defaultDataStorage = catalog.CreateDefaultDataStorage();
         common.levelManager = levels;
+        keeper.AddComponent(new MedalKeeper { catalog = catalog });
         keeper.AddComponent(new RunLook { look = look });
 
         var sound = new GameObject(engine, "SoundController");

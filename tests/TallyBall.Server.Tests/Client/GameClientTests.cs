@@ -46,16 +46,18 @@ public sealed class GameClientTests : IDisposable
     public async Task Wins_wait_on_disk_while_the_server_cannot_be_reached_and_go_when_it_can()
     {
         // Nothing listens on the discard port: every request fails to connect.
+        DateTime offlineEnd;
         using (var offline = await HeadlessGame.Start(_data, 1, new HttpScoreServer(new Uri("http://127.0.0.1:9/"))))
         {
             Assert.True(await offline.PlayUntil(() => offline.Online.Waiting.Count == 1 && offline.Online.Note is null && offline.Engine.Time.FrameIndex > 900));
             Assert.Null(offline.Online.Overall);
+            offlineEnd = offline.Now;
         }
         Assert.Contains("\"level\": 1", File.ReadAllText(Path.Combine(_data, OnlineFiles.QueueFileName)), StringComparison.Ordinal);
 
         await using var store = await TestDatabases.Create(TestDatabases.Sqlite);
         await using var server = new ScoreServer(store);
-        using var later = await HeadlessGame.Start(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()), play: false);
+        using var later = await HeadlessGame.Start(_data, 2, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()), play: false, clockStart: offlineEnd);
         Assert.True(await later.PlayUntil(() => later.Online.Waiting.Count == 0 && later.Online.Overall is { Rows.Count: > 0 }));
         Assert.Equal(1, later.Online.Overall!.Rows.Single().Score);
     }

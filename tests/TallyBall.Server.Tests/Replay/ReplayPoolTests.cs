@@ -24,7 +24,8 @@ public sealed class ReplayPoolTests
         var honest = await player.SubmitForVerdict(TestPlayer.Win(level, shots));
         var truncated = shots.Count > 1
             ? await player.SubmitForVerdict(TestPlayer.Win(level, shots[..^1]))
-            : await player.SubmitForVerdict(TestPlayer.Win(level, [shots[0] with { Degrees = shots[0].Degrees + 40f }]));
+            // A one-shot win without its strength: the ball stays on its stand, which wins no level.
+            : await player.SubmitForVerdict(TestPlayer.Win(level, [shots[0] with { Strength = 0f }]));
 
         Assert.Equal((HttpStatusCode.OK, SubmissionVerdict.Confirmed, shots.Count), (honest.Status, honest.Verdict!.Status, honest.Verdict.Balls));
         Assert.Equal((SubmissionVerdict.Refused, Refusal.Replay), (truncated.Verdict!.Status, truncated.Verdict.Reason));

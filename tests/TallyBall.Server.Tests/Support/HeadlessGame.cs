@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TallyBall.Ads;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -12,14 +13,19 @@ namespace TallyBall.Server.Tests.Support;
 /// The game as a player runs it, headless: the shipped services settings naming a score server,
 /// the game scene on a level, a stored win's input script as the player's hands, and the score
 /// server reached through the given client. The game lives on a thread of its own (a game's loop
-/// is one thread, as in the real program), while the test waits between frames for requests to
-/// finish.
+/// is one thread, as in the real program). Frames and the server are kept in step, so that a test
+/// sees the same frames however busy the machine is: after a frame that sent a request the next
+/// frame waits for its answer, and the client's clock (its back-offs) moves with the frames.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>Where the client's clock starts unless told otherwise.</summary>
+    public static readonly DateTime FirstMoment = new(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private readonly BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
     private HeadlessHost _host = null!;
+    private DateTime _clockStart;
 
     private HeadlessGame()
     {
@@ -39,13 +45,23 @@ public sealed class HeadlessGame : IDisposable
 
     public OnlineScores Online { get; private set; } = null!;
 
-    /// <summary>A game on <paramref name="level"/>; with <paramref name="play"/> false nobody plays (no input).</summary>
-    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true)
+    /// <summary>The client's clock: <see cref="FirstMoment"/> or the given start, plus the frames run.</summary>
+    public DateTime Now => _clockStart + TimeSpan.FromSeconds((Engine.Time.FrameIndex + 1) * (double)HeadlessHost.DefaultStep);
+
+    /// <summary>A game on <paramref name="level"/>; with <paramref name="play"/> false nobody plays
+    /// (no input). <paramref name="clockStart"/> lets a later game go on from an earlier one's
+    /// <see cref="Now"/>; <paramref name="ads"/> starts the ad network from the shipped settings, as
+    /// the program does (without it every ad load fails and is asked for again every few seconds).</summary>
+    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true, DateTime? clockStart = null, bool ads = false)
     {
-        var game = new HeadlessGame();
+        var game = new HeadlessGame { _clockStart = clockStart ?? FirstMoment };
         await game.OnLoop(() =>
         {
             game.Engine = new Engine(new EngineOptions { DataDirectory = dataDirectory, LogToStandardError = false, App = Product.Identity });
+            if (ads)
+            {
+                AdSettingsFile.Start(game.Engine, overrides: null, interactive: false);
+            }
             GameScenes.Register(game.Engine);
             game.Engine.NativeServices.Settings = NativeServicesSettings.Load(ServicesSettingsFile.ShippedPath) with
             {
@@ -59,6 +75,7 @@ public sealed class HeadlessGame : IDisposable
             game.Engine.Scenes.LoadNow(GameScenes.Game);
             game.Online = OnlineScores.instance!;
             game.Online.Server = server;
+            game.Online.Clock = () => game.Now;
             game._host = new HeadlessHost(game.Engine);
         });
         return game;
@@ -83,32 +100,59 @@ public sealed class HeadlessGame : IDisposable
         return done.Task;
     }
 
-    public Task Run(long frames) => OnLoop(() => _host.Run(frames));
+    /// <summary>Runs one frame; when it sent a request, waits until the answer is queued for the
+    /// game loop, so the answer lands on the frames it would on an idle machine.</summary>
+    private async Task Tick()
+    {
+        Task? sending = null;
+        await OnLoop(() =>
+        {
+            _host.Tick();
+            sending = Online.Sending;
+        });
+        await sending!;
+    }
 
-    /// <summary>Plays on frame by frame, letting requests finish in between, until
-    /// <paramref name="done"/> holds; false if it still does not after a bounded number of frames.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, each after the answer to the request before it.</summary>
+    public async Task Run(long frames)
+    {
+        for (long i = 0; i < frames; i++)
+        {
+            await Tick();
+        }
+    }
+
+    /// <summary>Plays on frame by frame, each after the answer to the request before it, until
+    /// <paramref name="done"/> holds; false if it still does not after <paramref name="maxFrames"/> frames.</summary>
     public async Task<bool> PlayUntil(Func<bool> done, int maxFrames = 3000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             var met = false;
-            await OnLoop(() =>
-            {
-                met = done();
-                if (!met)
-                {
-                    _host.Tick();
-                }
-            });
+            await OnLoop(() => met = done());
             if (met)
             {
                 return true;
             }
-            await Task.Delay(2);
+            await Tick();
         }
         var last = false;
         await OnLoop(() => last = done());
         return last;
+    }
+
+    /// <summary>Bytes allocated on the game's thread while it runs <paramref name="frames"/> frames
+    /// straight, without waiting for answers in between.</summary>
+    public async Task<long> BytesAllocatedOver(long frames)
+    {
+        long allocated = 0;
+        await OnLoop(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Run(frames);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        return allocated;
     }
 
     public void Dispose()

@@ -10,8 +10,10 @@ public class LevelCheckTests
 {
     private static readonly LevelDefinition Level = LevelCatalog.Shipped[1];
 
-    private static ReplayResult[] Every(IReadOnlyList<IReadOnlyList<Drag>> jobs, bool won) =>
-        [.. jobs.Select(j => new ReplayResult(won, j.Count, won ? 0 : 1, false, ""))];
+    /// <summary>Every job's outcome alike; a script job (the solver replaying the proof it would
+    /// store, here one shot) as one launch.</summary>
+    private static ReplayResult[] Every(IReadOnlyList<ReplayJob> jobs, bool won) =>
+        [.. jobs.Select(j => new ReplayResult(won, j.Script is null ? j.Drags.Count : 1, won ? 0 : 1, false, ""))];
 
     [Fact]
     public void A_level_the_solver_solves_is_proven_with_the_solvers_par_and_drags()

@@ -44,7 +44,7 @@ public sealed class WinAchievementsTests
         Assert.Equal(Shipped, Unlocked());
         Assert.Equal(4, Reports());
         services.ShowAchievements();
-        Assert.Contains("4 of 4 unlocked", ServicesKit.WaitForPanel(play.Game, services, ServicePanelKind.Achievements).Lines);
+        Assert.Contains("4 of 7 unlocked", ServicesKit.WaitForPanel(play.Game, services, ServicePanelKind.Achievements).Lines);
     }
 
     /// <summary>Signed out, a win reports nothing and logs nothing, and the achievement waits for

@@ -158,8 +158,12 @@ public static class Fuzzing
         Collect(root, nodes);
         var node = nodes[random.Range(0, nodes.Count)];
         var parent = node.Parent;
-        switch (random.Range(0, 6))
+        switch (random.Range(0, 7))
         {
+            case 6 when parent is not null:
+                // Nil: a field, list or entry that a hand edit (or a bad writer) left as null.
+                node.ReplaceWith<JsonNode?>(null);
+                break;
             case 0 when parent is JsonObject o:
                 o.Remove(o.First(kv => ReferenceEquals(kv.Value, node)).Key);
                 break;

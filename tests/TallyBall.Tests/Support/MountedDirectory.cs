@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TallyBall.Tests.Support;
 
 /// <summary>A directory the game cannot write in (<see cref="ReadOnly"/>) or whose disk is full
@@ -85,22 +83,5 @@ public sealed class MountedDirectory : IDisposable
         }
     }
 
-    private static bool Run(string program, params string[] arguments)
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo(program, arguments) { UseShellExecute = false, RedirectStandardError = true });
-            if (process is null)
-            {
-                return false;
-            }
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    private static bool Run(string program, params string[] arguments) => SpecialFiles.Succeeds(program, arguments);
 }

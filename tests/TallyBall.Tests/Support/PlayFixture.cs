@@ -42,24 +42,31 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>The fixture on a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public static PlayFixture OnScreen(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
 
-    private readonly string[] _levels;
+    /// <summary>The fixture levels, each with a stored proof of <paramref name="pars"/>' shots
+    /// (entry i for level i + 1; 0 for none): every shot of a proof presses at the replays' point
+    /// and drags down to the left.</summary>
+    public static PlayFixture WithProofs(int[] pars, params string[] levels) => new(new TestGame(1), levels, pars);
 
-    private PlayFixture(TestGame game, string[] levels)
+    private readonly string[] _levels;
+    private readonly int[]? _pars;
+
+    private PlayFixture(TestGame game, string[] levels, int[]? pars = null)
     {
         Game = game;
         _levels = levels;
+        _pars = pars;
         TestAds.Start(Game.Engine);
         var definitions = (levels.Length == 0 ? [OneTarget, OneTarget, OneTarget] : levels)
             .Select((json, i) => LevelLoader.Parse(LevelCatalog.Name(i + 1), i + 1, json))
             .ToList();
-        Catalog = new LevelCatalog(definitions);
+        Catalog = new LevelCatalog(definitions, pars is null ? null : [.. definitions.Select((_, i) => i < pars.Length && pars[i] > 0 ? Proof(pars[i]) : null)]);
         Engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, Catalog));
         Engine.Scenes.Register(GameScenes.Game, "game", e => GameScene.Build(e, Catalog));
     }
 
     /// <summary>A later run of the game on this one's data directory (a new engine, the same
     /// files), as a start after the process ended.</summary>
-    public PlayFixture NextRun() => new(new TestGame(dataDirectory: Game.DataDirectory), _levels);
+    public PlayFixture NextRun() => new(new TestGame(dataDirectory: Game.DataDirectory), _levels, _pars);
 
     /// <summary>The fixture levels (or <paramref name="levels"/>) on a screen of another size.</summary>
     public static PlayFixture Sized(int width, int height, params string[] levels) => new(new TestGame(1, width, height), levels);
@@ -139,6 +146,10 @@ internal sealed class PlayFixture : IDisposable
         Hooks.Enter(target, ball);
         Hooks.Exit(target, ball);
     }
+
+    /// <summary>A proof of <paramref name="shots"/> shots, each a drag of (-100, 60) from the replays' press point.</summary>
+    public static StoredProof Proof(int shots) =>
+        new([.. Enumerable.Repeat(new ProofShot(new Vector2(270, 600), new Vector2(170, 660)), shots)]);
 
     /// <summary>Positions agree to within what a physics step or two of settling moves them.</summary>
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>

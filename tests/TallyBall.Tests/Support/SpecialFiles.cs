@@ -49,11 +49,14 @@ public static class SpecialFiles
         return new Undo(() => Chattr("-i", path));
     }
 
-    private static bool Chattr(string change, string path)
+    private static bool Chattr(string change, string path) => Succeeds("chattr", change, path);
+
+    /// <summary>Runs a system tool quietly; whether it ran and ended well (false when it is missing).</summary>
+    public static bool Succeeds(string program, params string[] arguments)
     {
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("chattr", [change, path]) { UseShellExecute = false, RedirectStandardError = true });
+            using var process = Process.Start(new ProcessStartInfo(program, arguments) { UseShellExecute = false, RedirectStandardError = true });
             if (process is null)
             {
                 return false;

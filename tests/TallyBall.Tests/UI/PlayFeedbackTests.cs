@@ -116,6 +116,8 @@ public class PlayFeedbackTests
         var feedback = Feedback(play);
         play.Manager.OnLevelWin();
         play.Game.Tick();
+        // The win's own medal is taken off first, so the card is measured without a medal row.
+        feedback.SetMedal("");
         var card = feedback.banner.GetComponent<RectTransform>()!;
         var height = card.SizeDelta.Y;
         var ballsRow = feedback.ballsLine!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;

@@ -30,6 +30,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
     private List<QueuedWin> _queue = [];
     private bool _registered;
     private bool _requestOpen;
+    private Task _sending = Task.CompletedTask;
     private int _failures;
     private DateTime _holdUntil;
     private BoardPage? _overall;
@@ -56,6 +57,11 @@ public sealed class OnlineScores : Component, IRemoteBoards
     public string? Note { get; private set; }
 
     public BoardPage? Overall => _overall;
+
+    /// <summary>The last request sent: done once its answer waits for the game loop (or it was
+    /// dropped as the client went away). A host that runs the frames itself (tests) waits on it
+    /// after a frame, so that answers land on the same frames however long the server takes.</summary>
+    public Task Sending => _sending;
 
     /// <summary>Queues the win just reported to the leaderboard, when a server is named.</summary>
     public void SubmitWin()
@@ -136,20 +142,17 @@ public sealed class OnlineScores : Component, IRemoteBoards
         {
             return;
         }
-        var player = _player!;
-        var server = Server!;
         if (!_registered)
         {
-            Send(cancel => server.Register(player, cancel), Registered);
+            SendRegistration();
         }
         else if (_queue.Count > 0 && _queue[0].NextTryUtc <= Clock())
         {
-            var head = _queue[0];
-            Send(cancel => server.Submit(player, head.Submission, cancel), answer => Submitted(head, answer));
+            SendHead();
         }
         else if (_boardsStale)
         {
-            Send(cancel => server.Board(player, null, BoardRows, cancel), BoardRead);
+            SendBoardRead();
         }
     }
 
@@ -163,13 +166,37 @@ public sealed class OnlineScores : Component, IRemoteBoards
         }
     }
 
+    // Each request is made in a method of its own: the captures of a lambda are allocated where
+    // their scope begins, and the frame step has to allocate nothing while there is nothing to send.
+    private void SendRegistration()
+    {
+        var player = _player!;
+        var server = Server!;
+        Send(cancel => server.Register(player, cancel), Registered);
+    }
+
+    private void SendHead()
+    {
+        var player = _player!;
+        var server = Server!;
+        var head = _queue[0];
+        Send(cancel => server.Submit(player, head.Submission, cancel), answer => Submitted(head, answer));
+    }
+
+    private void SendBoardRead()
+    {
+        var player = _player!;
+        var server = Server!;
+        Send(cancel => server.Board(player, null, BoardRows, cancel), BoardRead);
+    }
+
     private void Send<T>(Func<CancellationToken, Task<ServerAnswer<T>>> call, Action<ServerAnswer<T>> then)
         where T : class
     {
         _requestOpen = true;
         var completions = Engine.NativeServices.Completions;
         var stop = _stop.Token;
-        _ = Task.Run(async () =>
+        _sending = Task.Run(async () =>
         {
             ServerAnswer<T> answer;
             try
