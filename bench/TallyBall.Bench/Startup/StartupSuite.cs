@@ -84,7 +84,7 @@ internal static class StartupSuite
     public static int MinimalWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Platform.WindowHost.WindowFlags);
         Raylib.InitWindow(540, 960, "TallyBall start-up baseline");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);

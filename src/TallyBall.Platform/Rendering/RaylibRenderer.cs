@@ -44,8 +44,8 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         var (w, h) = view.FrameSize;
         if (FillsWindow(view))
         {
-            // The picture is the window, pixel for pixel: drawn straight into it, with the
-            // window's own multisampling, instead of into a texture that is then copied.
+            // The picture is the window, pixel for pixel: drawn straight into it instead of into a
+            // texture that is then copied.
             Raylib.BeginDrawing();
             DrawFrame(view.FramePixelsPerUnit);
         }
@@ -258,7 +258,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 
         public int ViewPos { get; }
 
-        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.LookFragment"/>).</summary>
+        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.InstancedVertex"/>).</summary>
         public int Look { get; }
 
         public static unsafe LookShader Load()
