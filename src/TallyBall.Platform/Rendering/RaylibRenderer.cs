@@ -29,6 +29,16 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         var assets = RendererAssets.Take();
         LoadFont(assets);
         LoadShapeTextures(assets);
+        // Every mesh at every detail is uploaded now, with the window: a mesh first seen in a
+        // frame (a level's first cylinder, a sphere shrinking to a coarser detail) would be built
+        // and uploaded inside it.
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            for (var detail = 0; detail <= MeshGeometry.DetailFor(kind, 0f); detail++)
+            {
+                _ = MeshOf(kind, detail);
+            }
+        }
     }
 
     /// <summary>Window colour around the letterboxed picture.</summary>
