@@ -13,7 +13,8 @@ namespace TallyBall.Automation;
 /// with each drag in turn as soon as it waits on its stand, and reports the outcome. Every level is
 /// open and the wallet empty, so the run depends on nothing but the level, the drags and the seed
 /// of the random draws (what a bomb bursts into): the same call gives the same result, in any
-/// process.
+/// process. The game keeps its files in memory (<see cref="EngineOptions.FilesInMemory"/>): each
+/// replay starts as a first run does and reads or writes nothing on disk.
 /// </summary>
 public sealed class LevelReplay
 {
@@ -88,10 +89,10 @@ public sealed class LevelReplay
 
     private Run Open(int level, IInputSource? input, int seed)
     {
-        ClearDirectory(_workDirectory);
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = _workDirectory,
+            FilesInMemory = true,
             LogToFile = false,
             LogToStandardError = false,
             Seed = seed,
@@ -121,15 +122,6 @@ public sealed class LevelReplay
         // The game scene just loaded holds its level controller.
         engine.Get<GameManager>()!.LevelWon += run.OnLevelWon;
         return run;
-    }
-
-    private static void ClearDirectory(string directory)
-    {
-        if (Directory.Exists(directory))
-        {
-            Directory.Delete(directory, recursive: true);
-        }
-        Directory.CreateDirectory(directory);
     }
 
     /// <summary>Opens every level and empties the wallet once the progress is loaded, so a replay

@@ -59,9 +59,10 @@ public sealed partial class SolverWorkers : IDisposable
         return LevelCatalog.Shipped;
     }
 
-    /// <summary>Where replays keep their data directories: a file system in memory where the system
-    /// has one (Linux's /dev/shm), so a replay's save, preferences and backups, written and synced
-    /// at every start, never wait for a disk; else the temporary folder.</summary>
+    /// <summary>Where replays' data directories are named: a file system in memory where the system
+    /// has one (Linux's /dev/shm), else the temporary folder. A replay's game keeps its save,
+    /// preferences and medals in memory, so nothing is written there; the folder stays so that a
+    /// game's paths name a place of this run's own.</summary>
     internal static string WorkRoot()
     {
         const string Memory = "/dev/shm";
