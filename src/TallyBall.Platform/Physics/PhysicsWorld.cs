@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// a library without them keeps its own table. Only an empty table is resized (<paramref name="size"/>
     /// a power of two), before the first body.
     /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties, "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table's type keeps these members by the dependency named above; a library without them keeps its own table.")]
     internal void ResizePairTable(int size)
     {
         const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
