@@ -35,7 +35,7 @@ public sealed partial class SolverWorkers : IDisposable
         {
             var directory = Path.Combine(_directory, i.ToString(CultureInfo.InvariantCulture));
             _lanes.Add(new Lane(levels is not null
-                ? () => new ThreadPlayer(new LevelReplay(levels, directory))
+                ? () => new ThreadPlayer(new LevelReplay(levels, directory, keepGames: true))
                 : () => ProcessPlayer.Start(levelFile)));
         }
     }
@@ -197,8 +197,6 @@ public sealed partial class SolverWorkers : IDisposable
     {
         public ReplayResult Play(int level, ReplayJob job) => replay.Play(level, job);
 
-        public void Dispose()
-        {
-        }
+        public void Dispose() => replay.Dispose();
     }
 }
