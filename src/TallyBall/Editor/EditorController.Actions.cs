@@ -139,7 +139,7 @@ public sealed partial class EditorController
         }
         if (_keeper.IsProven)
         {
-            Say($"Already proven: par {_keeper.Proof!.Par}.");
+            Say($"Already {ProofText.Proven(_keeper.Proof!)}.");
             ShowCheckResult();
             return;
         }
@@ -148,7 +148,7 @@ public sealed partial class EditorController
         _keeper.Check = check;
         _keeper.CheckReported = false;
         check.Start();
-        Say("Checking the level with the solver...");
+        Say($"Checking the level with the solver over every draw ({ProofText.Draws(LevelCheck.SolverDraws)})...");
         ShowPanel(EditorPanel.Check);
     }
 
@@ -200,10 +200,10 @@ public sealed partial class EditorController
 
     private string Verdict(LevelCheck check) => check.State switch
     {
-        LevelCheckState.Proven when _keeper.IsProven => $"Proven: par {_keeper.Proof!.Par} (a win with {_keeper.Proof.Par} of {Draft.Balls} balls), found in {check.Tried} tries. Share it with EXPORT.",
+        LevelCheckState.Proven when _keeper.IsProven => $"{ProofText.Proven(_keeper.Proof!, first: true)}: a win with {_keeper.Proof!.Par} of {Draft.Balls} balls, found in {check.Tried} tries. Share it with EXPORT.",
         LevelCheckState.Proven => "Proven, but the level was changed while it was checked: check it again.",
-        LevelCheckState.NotProven => $"Not proven: the solver found no win it could prove in {check.Tried} tries (best: {check.Best}).",
-        LevelCheckState.TimedOut => $"Not proven within the time limit of {check.Limit.TotalSeconds:0} s ({check.Tried} tries, best: {check.Best}).",
+        LevelCheckState.NotProven => $"Not proven within the time limit: the search ended after {check.Tried} tries with no win over every draw ({ProofText.Draws(LevelCheck.SolverDraws)}); best: {check.Best}.",
+        LevelCheckState.TimedOut => $"Not proven within the time limit of {ProofText.Limit(check.Limit)}: no win over every draw ({ProofText.Draws(LevelCheck.SolverDraws)}) in {check.Tried} tries; best: {check.Best}.",
         LevelCheckState.Cancelled => "Check cancelled.",
         _ => $"The check could not run: {check.Failure}",
     };

@@ -1,4 +1,3 @@
-using TallyBall.Automation;
 using TallyBall.Platform;
 using TallyBall.UI;
 
@@ -37,7 +36,7 @@ public sealed class HomePaste : Component
             var code = Engine.Clipboard.GetText();
             var store = new MyLevels(Engine.Options.DataDirectory);
             var work = Path.Combine(Engine.Options.DataDirectory, "import-check");
-            _job = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => ProofReplay.InProcess(level, proof, work)));
+            _job = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => ProofDraws.Replay(level, proof, work)));
             Show("Importing the level code: replaying its proof...");
         }
         if (_job is not null && (_waitForWork ? _job.Wait() : _job.Result) is { } result)
