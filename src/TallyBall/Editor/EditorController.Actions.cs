@@ -144,10 +144,12 @@ public sealed partial class EditorController
             return;
         }
         _keeper.Check?.Dispose();
-        var check = new LevelCheck(level, Path.Combine(Engine.Options.DataDirectory, "editor-check"), Environment.ProcessorCount, LevelCheck.DefaultTimeLimit);
+        var workers = Environment.ProcessorCount;
+        var check = new LevelCheck(level, Path.Combine(Engine.Options.DataDirectory, "editor-check"), workers, LevelCheck.DefaultTimeLimit);
         _keeper.Check = check;
         _keeper.CheckReported = false;
         check.Start();
+        Engine.Log.Info($"Check of \"{Draft.Name}\" started on {workers} solver worker threads, time limit {ProofText.Limit(check.Limit)}.");
         Say($"Checking the level with the solver over every draw ({ProofText.Draws(LevelCheck.SolverDraws)})...");
         ShowPanel(EditorPanel.Check);
     }
@@ -192,6 +194,7 @@ public sealed partial class EditorController
             }
         }
         Say(Verdict(check));
+        Engine.Log.Info($"Check of \"{Draft.Name}\" ended after {check.Elapsed.TotalSeconds:0.0} s: {Verdict(check)}");
         if (_panel == EditorPanel.Check || _waitForWork)
         {
             ShowPanel(EditorPanel.Check);

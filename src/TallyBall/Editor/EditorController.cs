@@ -240,7 +240,7 @@ public sealed partial class EditorController : Component
         if (checking && _keeper.Check is { } check)
         {
             layout.Progress(check.Fraction);
-            layout.progressText.Label = $"Checking: {check.Tried.ToString(CultureInfo.InvariantCulture)} tried, best {check.Best}, {check.Elapsed.TotalSeconds:0} of {check.Limit.TotalSeconds:0} s";
+            layout.progressText.Label = $"Checking over every draw: {check.Tried.ToString(CultureInfo.InvariantCulture)} tried, best {check.Best}, {check.Elapsed.TotalSeconds:0} s of {ProofText.Limit(check.Limit)}";
         }
         layout.status.Label = StatusLine();
         if (_panel != EditorPanel.None)
