@@ -31,6 +31,10 @@ public abstract class LevelSession
     /// <summary>The top bar's caption for level <paramref name="level"/>.</summary>
     public abstract string Caption(int level);
 
+    /// <summary>Whether winning level <paramref name="level"/> finishes every level the session
+    /// has (the win card then says every level is done): by default its last level.</summary>
+    public virtual bool FinishesAll(int level) => level >= Infos.Length;
+
     /// <summary>The win's teardown has cleared the level: record the win and go on (the next level,
     /// or back to <see cref="ReturnScene"/>). <paramref name="ballsLeft"/> is the attempt's balls
     /// left after the winning shot.</summary>

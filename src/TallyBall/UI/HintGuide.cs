@@ -16,6 +16,8 @@ public sealed class HintGuide : Component
 {
     public const string DragCaption = "Press the ring, pull to the dot, let go";
     public const string FlightCaption = "This is where that shot goes";
+    public const string ShotDragCaption = "press, pull to the dot, let go";
+    public const string ShotFlightCaption = "where it goes";
 
     public RectTransform pressRing = null!;
     public RectTransform releaseDot = null!;
@@ -31,7 +33,7 @@ public sealed class HintGuide : Component
     /// <summary>Sizes on the screen canvas are in units of the 540x960 reference, scaled with the screen.</summary>
     public Vector2 reference = new(540f, 960f);
     public float captionAbove = 70f;
-    public float flightCaptionBelowTop = 305f;
+    public float flightCaptionBelowTop = 340f;
 
     /// <summary>Seconds of one ghost drag (the fingertip comes, presses, pulls, holds, lets go)
     /// and of the rest after a flight.</summary>
@@ -146,7 +148,7 @@ public sealed class HintGuide : Component
             ShowFlight(flight, (int)(t / GhostShot.FrameTime));
             PlaceFlightCaption();
         }
-        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() : FlightCaption;
+        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + ShotFlightCaption : FlightCaption;
     }
 
     private const int Steps = LevelHint.Steps;
@@ -193,7 +195,7 @@ public sealed class HintGuide : Component
         var x = Math.Clamp((drag.Press.X + drag.Release.X) / 2f, half + (8f * k), MathF.Max(half + (8f * k), Engine.Screen.Width - half - (8f * k)));
         caption.AnchoredPosition = new Vector2(x, MathF.Min(top, Engine.Screen.Height - (230f * k)));
         caption.Transform.LocalScale = new Vector3(k);
-        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + LowerFirst(DragCaption) : DragCaption;
+        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + ShotDragCaption : DragCaption;
     }
 
     /// <summary>While a ghost flies, its line stands high over the field, out of the flight's way.</summary>
@@ -262,8 +264,6 @@ public sealed class HintGuide : Component
             dot.Enabled &= visible;
         }
     }
-
-    private static string LowerFirst(string text) => text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
 
     private static float Smooth(float t) => t * t * (3f - (2f * t));
 }
