@@ -228,7 +228,7 @@ public sealed partial class EditorController
     }
 
     /// <summary>A share code from the clipboard, imported in the background (its proof is replayed
-    /// in a game of its own on the import's thread) and opened here once it is accepted.</summary>
+    /// at every bomb draw in games of their own on worker threads) and opened here once it is accepted.</summary>
     public void Paste()
     {
         if (_keeper.Import is not null)
@@ -240,7 +240,7 @@ public sealed partial class EditorController
         var work = Path.Combine(Engine.Options.DataDirectory, "import-check");
         var replay = replayProof;
         _keeper.Import = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => replay(level, proof, work)));
-        Say("Importing the level code: replaying its proof...");
+        Say("Importing the level code: replaying its proof at every draw...");
     }
 
     private void FinishImport(ImportResult result)
