@@ -9,7 +9,8 @@ namespace TallyBall.UI;
 /// The first level's lesson: until the first shot, a hand beside the ball shows the gesture over
 /// and over (it presses, drags away and lets go) under the line "Drag back, release to shoot".
 /// The drag it shows is the game's own: a share of a full-strength drag on this screen, away from
-/// the way the ball will fly. It catches no press, so the player can take over at any moment.
+/// the way the ball will fly. It catches no press, so the player can take over at any moment, and
+/// it steps aside while the player holds an aim, so as not to cover the aim guide.
 /// </summary>
 public sealed class TeachingHand : Component
 {
@@ -124,7 +125,7 @@ public sealed class TeachingHand : Component
         // Only the shipped first level teaches; a pack's or a test play's level 1 is another level.
         var levels = CommonScript.instance?.levelManager;
         var wanted = !_done && levels is { curLevel: Level, Session: null } && !game.IsWinPending
-            && ball.GameObject.ActiveInHierarchy && !ball.BallFired
+            && ball.GameObject.ActiveInHierarchy && !ball.BallFired && !ball.IsAiming
             && screen?.levelSelectionMenu is not { ActiveInHierarchy: true };
         if (wanted != IsShowing)
         {

@@ -62,6 +62,17 @@ public class TeachingTests
         Assert.All(seen, p => Assert.True(Vector2.Distance(p, new Vector2(ball.X, ball.Y)) < 0.6f * width, $"the hand at {p}, the ball at {ball}"));
         Assert.DoesNotContain(Images(hand.GameObject), i => i.RaycastTarget);
 
+        // While the player holds an aim the hand steps aside from the aim guide; a cancelled aim brings it back.
+        play.Game.Input.Down(270, 600);
+        play.Game.Tick();
+        play.Game.Input.Move(200, 650);
+        play.Game.Tick();
+        Assert.False(hand.IsShowing);
+        play.Ball.CancelAim();
+        play.Game.Input.Up(200, 650);
+        play.Game.Tick(2);
+        Assert.True(hand.IsShowing);
+
         play.Shoot(-100, 100);
         play.Game.Tick();
         Assert.False(hand.IsShowing);
