@@ -40,6 +40,16 @@ public abstract class LevelSession
     /// left after the winning shot.</summary>
     public abstract void LevelWon(LevelManager levels, int level, int ballsLeft);
 
+    /// <summary>The level's par, from its proof; null without one (and for a session that keeps
+    /// no medals).</summary>
+    public virtual int? ParOf(int level) => null;
+
+    /// <summary>The win of <paramref name="level"/> (with <paramref name="ballsUsed"/> balls
+    /// launched, a hint seen or not) has been seen: a session that keeps medals awards, records
+    /// and saves its medal and gives it; one that keeps none (the editor's test play) gives null.
+    /// It comes before <see cref="LevelWon"/>, at the win itself.</summary>
+    public virtual MedalAward? RecordMedal(int level, int ballsUsed, bool hinted) => null;
+
     /// <summary>The session is over: its templates go.</summary>
     public virtual void End(Engine engine)
     {

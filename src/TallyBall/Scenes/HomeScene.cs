@@ -215,15 +215,18 @@ public static partial class HomeScene
             maxPosY = Values.MaxBallY,
         });
 
-        var progress = PackProgress.Load(engine.Options.DataDirectory, engine.Log);
+        // The run's medal keeper holds the packs' progress, so its file is read and its backups
+        // rotate once a run, whatever the visits home.
+        var medals = engine.Get<MedalKeeper>() ?? throw new InvalidOperationException("The run's objects make the medal keeper before the home screen.");
         var scan = LevelPacks.Load(engine.Options.DataDirectory);
         root.AddComponent(new PackRows
         {
             packs = scan.Packs,
             problems = scan.Problems,
-            progress = progress,
+            notes = scan.Notes,
+            progress = medals.Packs,
             carousel = scrolling,
-            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, progress)),
+            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, medals)),
             gap = Values.PackGap,
             step = Values.PackStep,
             rowY = Values.PackRowY,
