@@ -22,6 +22,11 @@ public static partial class GameScene
         public const float HomeFontSize = 30f;
         public static readonly Color ButtonColor = Color.FromHex("#FF5C8A");
         public const float LevelFontSize = 36f;
+        // The caption stands between the home button and the coin pill, this far from each, and
+        // a long one ("CASTLES 04", a pack's long name) is drawn smaller to fit, down to the least
+        // size, under which it wraps.
+        public const float LevelCaptionGap = 8f;
+        public const float LevelMinFontSize = 18f;
         public static readonly Color TitleColor = Color.FromHex("#2B3A67");
         public static readonly Vector2 CoinPillPosition = new(-12f, 0f);
         public static readonly Vector2 CoinPillSize = new(150f, 64f);
@@ -150,8 +155,12 @@ public static partial class GameScene
         home.OnClick += ui.Home;
 
         var level = new GameObject(engine, "LevelCaption", bar.Transform);
-        Stretch(level);
-        var caption = level.AddComponent(new UIText { Text = LevelCaption.Prefix + "00", FontSize = ScreenValues.LevelFontSize, Color = ScreenValues.TitleColor });
+        var left = ScreenValues.HomeButtonPosition.X + ScreenValues.SmallButtonSize.X + ScreenValues.LevelCaptionGap;
+        var right = -ScreenValues.CoinPillPosition.X + ScreenValues.CoinPillSize.X + ScreenValues.LevelCaptionGap;
+        var levelRect = Stretch(level);
+        levelRect.SizeDelta = new Vector2(-(left + right), 0f);
+        levelRect.AnchoredPosition = new Vector2((left - right) / 2f, 0f);
+        var caption = level.AddComponent(new UIText { Text = LevelCaption.Prefix + "00", FontSize = ScreenValues.LevelFontSize, MinFontSize = ScreenValues.LevelMinFontSize, Color = ScreenValues.TitleColor });
         ui.levelCaption = level.AddComponent(new LevelCaption { caption = caption });
 
         var pill = new GameObject(engine, "CoinPill", bar.Transform);

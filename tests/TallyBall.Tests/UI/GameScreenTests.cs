@@ -127,6 +127,28 @@ public sealed class GameScreenTests
         Assert.Equal(GameScene.ScreenValues.BuyButtonColor, play.Ui.buyButton.TargetGraphic!.Color);
     }
 
+    /// <summary>The level's caption in the top bar stands between the home button and the coin
+    /// pill on a portrait and a landscape screen, so a long one ("CASTLES 04", "TEST PLAY") is not
+    /// covered by the pill; it shrinks to fit that room rather than running under the pill.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_top_bars_caption_lies_between_the_home_button_and_the_coin_pill(int width, int height)
+    {
+        using var play = PlayFixture.OnScreen(width, height).Start(1);
+        play.Game.Tick();
+        var caption = play.Ui.levelCaption.GameObject;
+        var bar = caption.Transform.Parent!;
+        var events = play.Engine.EventSystem;
+        var text = events.ScreenRectOf(caption)!.Value;
+        var home = events.ScreenRectOf(bar.Find("HomeButton")!.GameObject)!.Value;
+        var pill = events.ScreenRectOf(bar.Find("CoinPill")!.GameObject)!.Value;
+
+        Assert.True(text.X > home.XMax && text.XMax < pill.X, $"the caption at {text}, home at {home}, the pill at {pill}");
+        Assert.True(text.Width > 0.35f * events.ScreenRectOf(bar.GameObject)!.Value.Width, $"the caption is {text.Width} wide");
+        Assert.InRange(caption.GetComponent<UIText>()!.MinFontSize, 1f, GameScene.ScreenValues.LevelFontSize - 1f);
+    }
+
     /// <summary>Short of the price the buy button looks off (a faded face, a label of another
     /// colour) and its label can still be read: at least 3:1 against its face on the white card.</summary>
     [Fact]
