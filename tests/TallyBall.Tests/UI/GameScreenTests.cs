@@ -276,6 +276,40 @@ public sealed class GameScreenTests
         Assert.Equal(2, play.Levels.curLevel);
     }
 
+    /// <summary>On every page of the shipped count of levels, whatever shows through the panel's
+    /// sheet, a tile's number reads at least 3:1 on its face, locked or open, and a locked tile
+    /// still looks other than an open one (a dimmed face, a light number where an open tile's is
+    /// dark); the offer's white BUY label reads at least 3:1 on its green.</summary>
+    [Fact]
+    public void Locked_level_tiles_and_the_buy_label_read_at_least_three_to_one()
+    {
+        using var play = new PlayFixture(1, Enumerable.Repeat(PlayFixture.OneTarget, 35).ToArray()).Start();
+        play.Levels.dataStorage.levelInfos![1].isUnlocked = true;
+        play.Ui.VisibleLevelSelectionMenu(true);
+        play.Game.RunFor(0.6f);
+        var panel = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!;
+        var seen = new HashSet<int>();
+        for (var page = 0; page < panel.pages.Length; page++)
+        {
+            panel.ShowPage(page);
+            play.Game.RunFor(0.2f);
+            foreach (var (tile, i) in panel.levelButtons.Select((t, i) => (t, i)).Where(t => t.t.GameObject.ActiveInHierarchy))
+            {
+                seen.Add(i);
+                var label = tile.GetComponentInChildren<UIText>()!.Color;
+                foreach (var behind in new[] { Color.White, Color.Black, Color.FromHex("#8FC8F0") })
+                {
+                    var face = Contrast.Over(tile.TargetGraphic!.Color, Contrast.Over(GameScene.ScreenValues.PanelColor, behind));
+                    Assert.True(Contrast.Ratio(Contrast.Over(label, face), face) >= 3f, $"level {i + 1}: {Contrast.Ratio(label, face):0.00}:1");
+                }
+                Assert.Equal(i < 2 ? GameScene.ScreenValues.TitleColor : GameScene.ScreenValues.LockedTileTextColor, label);
+            }
+        }
+        Assert.Equal(35, seen.Count);
+        Assert.NotEqual(panel.levelButtons[1].TargetGraphic!.Color, panel.levelButtons[2].TargetGraphic!.Color);
+        Assert.True(Contrast.Ratio(Color.White, GameScene.ScreenValues.BuyButtonColor) >= 3f);
+    }
+
     /// <summary>As many levels as are shipped, on a portrait and a landscape screen: every tile
     /// lies on the screen, on a page the arrows reach, and is the topmost thing at its centre, with
     /// no other part of the panel over it; the last one starts its level.</summary>
