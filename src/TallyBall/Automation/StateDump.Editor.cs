@@ -36,9 +36,10 @@ public static partial class StateDump
         json.WriteEndObject();
     }
 
-    /// <summary>"packs": the level packs on the home scene's carousel, each with its name, levels
-    /// and levels won, and "packProblems", one line for each pack that was skipped; both null
-    /// outside the home scene.</summary>
+    /// <summary>"packs": the level packs on the home scene's carousel, each with its name, levels,
+    /// levels won, each level's best medal ("medals", entry i level i + 1: "gold", "silver",
+    /// "bronze" or null) and the medals held ("medalCount"), and "packProblems", one line for each
+    /// pack that was skipped; both null outside the home scene.</summary>
     private static void WritePacks(Engine engine, Utf8JsonWriter json)
     {
         if (HomeManager.instance is null || engine.Objects.FindFirst<PackRows>() is not { } rows)
@@ -54,6 +55,13 @@ public static partial class StateDump
             json.WriteString("name", rows.packs[i].Name);
             json.WriteNumber("levels", rows.packs[i].Levels.Count);
             json.WriteNumber("won", rows.WonCount(i));
+            json.WriteStartArray("medals");
+            for (var level = 1; level <= rows.packs[i].Levels.Count; level++)
+            {
+                StringValueOrNull(json, MedalRules.Key(rows.BestOf(i, level)));
+            }
+            json.WriteEndArray();
+            json.WriteNumber("medalCount", rows.MedalCount(i));
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -158,6 +166,18 @@ public static partial class StateDump
         json.WriteNumberValue(Math.Round(v.Y, 4));
         json.WriteNumberValue(Math.Round(v.Z, 4));
         json.WriteEndArray();
+    }
+
+    private static void StringValueOrNull(Utf8JsonWriter json, string? value)
+    {
+        if (value is null)
+        {
+            json.WriteNullValue();
+        }
+        else
+        {
+            json.WriteStringValue(value);
+        }
     }
 
     private static void StringOrNull(Utf8JsonWriter json, string name, string? value)

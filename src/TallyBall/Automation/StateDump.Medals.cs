@@ -11,8 +11,8 @@ namespace TallyBall.Automation;
 public static partial class StateDump
 {
     /// <summary>"medals" (a list, entry i level i + 1: "gold", "silver", "bronze" or null),
-    /// "medalCount", "medalsPossible", "par" (the level in play's, null without a proof), "hintUsed"
-    /// and "hintStep" (null outside the game scene).</summary>
+    /// "medalCount", "medalsPossible" (the shipped levels'), "par" (the level in play's, a pack's
+    /// too; null without a proof), "hintUsed" and "hintStep" (null outside the game scene).</summary>
     private static void WriteMedals(Engine engine, Utf8JsonWriter json)
     {
         var keeper = engine.Get<MedalKeeper>();
@@ -41,7 +41,7 @@ public static partial class StateDump
             json.WriteNumber("medalCount", keeper.Count);
             json.WriteNumber("medalsPossible", keeper.Possible);
             var levels = engine.Get<CommonScript>()?.levelManager;
-            NumberOrNull(json, "par", levels is { Session: null, curLevel: > 0 } ? keeper.ParOf(levels.curLevel) : null);
+            NumberOrNull(json, "par", levels is not { curLevel: > 0 } ? null : levels.Session is { } session ? session.ParOf(levels.curLevel) : keeper.ParOf(levels.curLevel));
         }
         var hint = engine.Get<MedalRecorder>()?.hint;
         if (hint is null)

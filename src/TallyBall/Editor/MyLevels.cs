@@ -16,7 +16,7 @@ public sealed class MyLevels
 
     public const string LevelExtension = ".json";
 
-    public const string ProofExtension = ".proof";
+    public const string ProofExtension = LevelProof.FileExtension;
 
     /// <summary>Files listed at most (the list shows them all, the folder may hold more).</summary>
     public const int MaxListed = 500;

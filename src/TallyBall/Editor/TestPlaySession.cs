@@ -37,6 +37,9 @@ public sealed class TestPlaySession : LevelSession
 
     public override string Caption(int level) => CaptionText;
 
+    /// <summary>A test play tries one draft: its win is that level's, never the end of a set of levels.</summary>
+    public override bool FinishesAll(int level) => false;
+
     public override void LevelWon(LevelManager levels, int level, int ballsLeft)
     {
         var used = Math.Max(1, _level.Balls - ballsLeft);

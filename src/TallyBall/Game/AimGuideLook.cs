@@ -26,7 +26,9 @@ public sealed class AimGuideLook : Component
     /// <summary>The first dot is never drawn smaller than this on the screen, in pixels.</summary>
     public float minPixels = 8f;
 
-    /// <summary>Dots closer than this to the guide's origin (inside the ball) are not drawn.</summary>
+    /// <summary>A dot is not drawn while any of it would lie within this distance of the guide's
+    /// origin (its centre nearer than this plus half its own size): with the ball's radius, every
+    /// dot that would overlap the ball is left out, so the row starts clear of it.</summary>
     public float hideWithin = 0.5f;
 
     /// <summary>The small mark where the path meets a surface; the dots beyond it are not drawn.</summary>

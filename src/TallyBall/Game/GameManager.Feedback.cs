@@ -46,7 +46,8 @@ public sealed partial class GameManager
     internal void RaiseLevelWon()
     {
         var level = levelManager?.curLevel ?? 0;
-        var last = levelManager is not null && levelManager.InfoOf(level + 1) is null;
+        // A session (a pack, a test play) says for itself whether its level was the last.
+        var last = levelManager is not null && (levelManager.Session is { } session ? session.FinishesAll(level) : levelManager.InfoOf(level + 1) is null);
         LevelWon?.Invoke(level, coinInLevel, last);
     }
 

@@ -7,7 +7,10 @@ namespace TallyBall.Levels;
 /// ".json" file directly inside a pack is one of its levels, in natural order of the file names.
 /// Each file goes through the level loader; a pack with a file the loader refuses is skipped as a
 /// whole (its level numbers would shift otherwise), with the loader's message naming the file and
-/// the field, and every other pack loads as if it were not there.
+/// the field, and every other pack loads as if it were not there. A level's proof is a file beside
+/// it with the same name (".proof", as the editor writes them), read by the same reader as a share
+/// code's; a proof that does not read, or was made for the level as it was before an edit, is left
+/// out with a note, and the level plays without a par.
 /// </summary>
 public static class LevelPacks
 {
@@ -25,9 +28,10 @@ public static class LevelPacks
         var root = Path.Combine(dataDirectory, FolderName);
         var packs = new List<LevelPack>();
         var problems = new List<string>();
+        var notes = new List<string>();
         if (!Directory.Exists(root))
         {
-            return new LevelPackScan(packs, problems);
+            return new LevelPackScan(packs, problems, notes);
         }
         List<string> folders;
         try
@@ -37,7 +41,7 @@ public static class LevelPacks
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{FolderName}: cannot be read: {ex.Message}");
-            return new LevelPackScan(packs, problems);
+            return new LevelPackScan(packs, problems, notes);
         }
         foreach (var folder in folders)
         {
@@ -47,7 +51,7 @@ public static class LevelPacks
                 problems.Add($"{FolderName}/{name}: skipped, at most {MaxPacks} packs are read");
                 continue;
             }
-            if (LoadPack(folder, name, out var problem) is { } pack)
+            if (LoadPack(folder, name, notes, out var problem) is { } pack)
             {
                 packs.Add(pack);
             }
@@ -56,10 +60,10 @@ public static class LevelPacks
                 problems.Add(problem!);
             }
         }
-        return new LevelPackScan(packs, problems);
+        return new LevelPackScan(packs, problems, notes);
     }
 
-    private static LevelPack? LoadPack(string folder, string name, out string? problem)
+    private static LevelPack? LoadPack(string folder, string name, List<string> notes, out string? problem)
     {
         var where = $"{FolderName}/{name}";
         problem = null;
@@ -86,6 +90,7 @@ public static class LevelPacks
             return null;
         }
         var levels = new List<LevelDefinition>();
+        var proofs = new List<LevelProof?>();
         foreach (var file in files)
         {
             var fileName = Path.GetFileName(file);
@@ -104,7 +109,9 @@ public static class LevelPacks
                 {
                     throw new LevelFileException(fileName, null, $"cannot be read: {ex.Message}", ex);
                 }
-                levels.Add(LevelLoader.Parse(fileName, levels.Count + 1, bytes));
+                var level = LevelLoader.Parse(fileName, levels.Count + 1, bytes);
+                levels.Add(level);
+                proofs.Add(ReadProof(folder, where, level, notes));
             }
             catch (LevelFileException ex)
             {
@@ -112,7 +119,51 @@ public static class LevelPacks
                 return null;
             }
         }
-        return new LevelPack(name, DisplayName(name), levels);
+        return new LevelPack(name, DisplayName(name), levels, proofs);
+    }
+
+    /// <summary>The proof beside <paramref name="level"/>'s file when there is one that reads and
+    /// belongs to the level as it is; else null, with a note when a proof was there.</summary>
+    private static LevelProof? ReadProof(string folder, string where, LevelDefinition level, List<string> notes)
+    {
+        // The level file's own name (from the folder's listing) with its extension swapped: the
+        // proof's path never comes from anything but the folder itself.
+        var proofName = level.FileName[..^LevelExtension.Length] + LevelProof.FileExtension;
+        byte[]? bytes;
+        try
+        {
+            bytes = BoundedFile.TryReadAllBytes(Path.Combine(folder, proofName), LevelProof.MaxBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            notes.Add($"{where}/{proofName}: cannot be used ({ex.Reason}); the level has no par");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            notes.Add($"{where}/{proofName}: cannot be read ({ex.Message}); the level has no par");
+            return null;
+        }
+        if (bytes is null)
+        {
+            return null;
+        }
+        LevelProof proof;
+        try
+        {
+            proof = LevelProof.Parse(bytes);
+        }
+        catch (FormatException ex)
+        {
+            notes.Add($"{where}/{proofName}: {ex.Message}; the level has no par");
+            return null;
+        }
+        if (!proof.Fits(level))
+        {
+            notes.Add($"{where}/{proofName}: was made for another version of {level.FileName}; the level has no par");
+            return null;
+        }
+        return proof;
     }
 
     /// <summary>The folder's name as the carousel shows it: control characters dropped, at most 32 characters.</summary>

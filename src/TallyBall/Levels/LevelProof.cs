@@ -15,6 +15,10 @@ namespace TallyBall.Levels;
 /// </summary>
 public sealed record LevelProof(int Par, IReadOnlyList<Vector2> Drags, int Draws, string Level)
 {
+    /// <summary>A proof kept as a file beside its level ("castle.json" and "castle.proof"), in the
+    /// player's own levels and in a pack.</summary>
+    public const string FileExtension = ".proof";
+
     /// <summary>The proof file's version; a newer one is refused, not guessed at.</summary>
     public const int FormatVersion = 1;
 

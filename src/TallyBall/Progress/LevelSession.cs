@@ -31,10 +31,24 @@ public abstract class LevelSession
     /// <summary>The top bar's caption for level <paramref name="level"/>.</summary>
     public abstract string Caption(int level);
 
+    /// <summary>Whether winning level <paramref name="level"/> finishes every level the session
+    /// has (the win card then says every level is done): by default its last level.</summary>
+    public virtual bool FinishesAll(int level) => level >= Infos.Length;
+
     /// <summary>The win's teardown has cleared the level: record the win and go on (the next level,
     /// or back to <see cref="ReturnScene"/>). <paramref name="ballsLeft"/> is the attempt's balls
     /// left after the winning shot.</summary>
     public abstract void LevelWon(LevelManager levels, int level, int ballsLeft);
+
+    /// <summary>The level's par, from its proof; null without one (and for a session that keeps
+    /// no medals).</summary>
+    public virtual int? ParOf(int level) => null;
+
+    /// <summary>The win of <paramref name="level"/> (with <paramref name="ballsUsed"/> balls
+    /// launched, a hint seen or not) has been seen: a session that keeps medals awards, records
+    /// and saves its medal and gives it; one that keeps none (the editor's test play) gives null.
+    /// It comes before <see cref="LevelWon"/>, at the win itself.</summary>
+    public virtual MedalAward? RecordMedal(int level, int ballsUsed, bool hinted) => null;
 
     /// <summary>The session is over: its templates go.</summary>
     public virtual void End(Engine engine)

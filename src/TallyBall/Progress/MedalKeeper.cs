@@ -5,10 +5,12 @@ using TallyBall.Platform;
 namespace TallyBall.Progress;
 
 /// <summary>
-/// The run-long keeper of the player's medals on the shipped levels: it loads the medal file when
-/// the run starts, knows each level's par (from the level's stored proof in the catalogue),
-/// records each win's medal and saves it. Screens read the medals through it
-/// (<c>Engine.Get&lt;MedalKeeper&gt;()</c>), and so may anything that ranks players by medals.
+/// The run-long keeper of the player's medals: it loads the medal file and the packs' progress file
+/// when the run starts (once a run, so their backups rotate once a run), knows each shipped level's
+/// par (from the level's stored proof in the catalogue; a pack's levels bring their own), records
+/// each win's medal and saves it. Screens read the medals through it
+/// (<c>Engine.Get&lt;MedalKeeper&gt;()</c>), and so may anything that ranks players by medals; the
+/// totals it gives are the shipped levels'.
 /// </summary>
 public sealed class MedalKeeper : Component
 {
@@ -16,9 +18,13 @@ public sealed class MedalKeeper : Component
     public LevelCatalog catalog = null!;
 
     private MedalBook? _book;
+    private PackProgress? _packs;
 
     /// <summary>The medal file, loaded on creation.</summary>
     public MedalBook Book => _book ??= MedalBook.Load(Engine.Options.DataDirectory, Engine.Log);
+
+    /// <summary>The packs' progress and medals, loaded on creation.</summary>
+    public PackProgress Packs => _packs ??= PackProgress.Load(Engine.Options.DataDirectory, Engine.Log);
 
     /// <summary>The shipped levels' medals.</summary>
     public MedalSet Medals => Book.Set(MedalBook.ShippedSet);
@@ -44,14 +50,25 @@ public sealed class MedalKeeper : Component
 
     /// <summary>Awards and records the medal of a win of <paramref name="level"/> with
     /// <paramref name="ballsUsed"/> balls, and saves the medal file.</summary>
-    public MedalAward RecordWin(int level, int ballsUsed, bool hinted)
+    public MedalAward RecordWin(int level, int ballsUsed, bool hinted) =>
+        Record(Book, Medals, Key(level), new MedalAward(level, Medal.None, Medal.None, false, ballsUsed, ParOf(level), hinted));
+
+    /// <summary>Awards and records the medal of a win of level <paramref name="level"/> (from 1)
+    /// of <paramref name="pack"/>, by the same rules with the par of the level's own proof, and
+    /// saves the packs' file.</summary>
+    public MedalAward RecordPackWin(LevelPack pack, int level, int ballsUsed, bool hinted) =>
+        Record(Packs, Packs.Set(pack.Folder), pack.Levels[level - 1].FileName,
+            new MedalAward(level, Medal.None, Medal.None, false, ballsUsed, pack.ParOf(level), hinted, pack.Folder));
+
+    /// <summary>Fills in <paramref name="win"/>'s medal, records it in <paramref name="set"/> under
+    /// <paramref name="key"/>, saves <paramref name="file"/> and tells the listeners.</summary>
+    private MedalAward Record(MedalSetFile file, MedalSet set, string key, MedalAward win)
     {
-        var par = ParOf(level);
-        var medal = MedalRules.Award(ballsUsed, par, hinted);
-        var previous = BestOf(level);
-        var newBest = Medals.Record(Key(level), medal, ballsUsed, hinted);
-        Book.TrySave(Engine.Log);
-        var award = new MedalAward(level, medal, previous, newBest, ballsUsed, par, hinted);
+        var medal = MedalRules.Award(win.BallsUsed, win.Par, win.Hinted);
+        var previous = set.Best(key);
+        var newBest = set.Record(key, medal, win.BallsUsed, win.Hinted);
+        file.TrySave(Engine.Log);
+        var award = win with { Medal = medal, Previous = previous, NewBest = newBest };
         MedalRecorded?.Invoke(award);
         return award;
     }
@@ -70,5 +87,6 @@ public sealed class MedalKeeper : Component
             return;
         }
         _ = Book;
+        _ = Packs;
     }
 }

@@ -20,6 +20,9 @@ public static class MedalRules
 
     public const string HintNote = "hint used";
 
+    /// <summary>Said of a win of a level without a proof, so a bronze says why it is one.</summary>
+    public const string NoParNote = "no par";
+
     public static Medal Award(int ballsUsed, int? par, bool hinted)
     {
         var medal = par is not { } p ? Medal.Bronze
@@ -51,13 +54,14 @@ public static class MedalRules
     };
 
     /// <summary>What the win card says: "Gold — 1 ball, par 1", "Bronze — 3 balls, gold in 1",
-    /// and when a hint took a gold away "Silver — 1 ball, par 1, hint used".</summary>
+    /// when a hint took a gold away "Silver — 1 ball, par 1, hint used", and for a level without a
+    /// proof "Bronze — 3 balls, no par".</summary>
     public static string Line(Medal medal, int ballsUsed, int? par, bool hinted)
     {
         var line = Name(medal) + " — " + Balls(ballsUsed);
         if (par is not { } p)
         {
-            return line;
+            return line + ", " + NoParNote;
         }
         var gold = ballsUsed <= p;
         line += gold ? ", par " + p.ToString(CultureInfo.InvariantCulture) : ", gold in " + p.ToString(CultureInfo.InvariantCulture);

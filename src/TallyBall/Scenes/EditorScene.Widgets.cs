@@ -142,7 +142,7 @@ public static partial class EditorScene
         UIButtonExtension? button = null;
         if (click is not null)
         {
-            button = gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
+            button = gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours });
             button.OnClick += click;
         }
         return new EditorWidget(gameObject, rect, image, uiText, button, fontSize);

@@ -102,6 +102,11 @@ public static partial class GameScene
         public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
         public static readonly Color CloseButtonColor = Color.FromHex("#A7B0C8");
         public const float ButtonCornerRadius = 26f;
+        // Every game button's colours: a disabled one's label is its own colour times the disabled
+        // colour, here a dark slate that keeps at least 3:1 against the dimmed, see-through face
+        // over a white card, the sky or the ground (the toolkit's half-transparent grey left a
+        // white label at about 1.2:1), while the faded face still says the button is off.
+        public static readonly ColorBlock ButtonColours = ColorBlock.Default with { Disabled = Color.FromHex("#262C3A") };
     }
 
     private static UiManager BuildScreen(Engine engine, int levelCount)
@@ -324,7 +329,7 @@ public static partial class GameScene
         var label = new GameObject(engine, "Text", gameObject.Transform);
         Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
         label.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = textColor ?? Color.White });
-        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = ScreenValues.ButtonColours });
     }
 
     /// <summary>A round button at the top right holding one round icon image.</summary>
@@ -336,6 +341,6 @@ public static partial class GameScene
         var icon = new GameObject(engine, iconName, gameObject.Transform);
         Stretch(icon).SizeDelta = new Vector2(-2f * ScreenValues.RoundIconInset);
         icon.AddComponent(new Image { Sprite = new Sprite(iconName, SpriteShape.Circle) { Glyph = glyph }, Color = iconColor, RaycastTarget = false });
-        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = ScreenValues.ButtonColours });
     }
 }

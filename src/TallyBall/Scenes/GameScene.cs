@@ -43,8 +43,10 @@ public static partial class GameScene
         public static readonly Color StandRim = Color.FromHex("#3E2F99");
 
         // The aim guide: 18 dots a twelfth of a second of flight apart, so they mark the first
-        // 1.5 seconds (1.25 units apart at full strength, about 27 pixels on a 540-wide portrait
-        // screen). White dots in a dark rim, drawn over the scene, fading and shrinking along the path.
+        // 1.5 seconds (at full strength about 1.25 units apart near the ball, 1.4 ball diameters:
+        // some 29 to 57 pixels on a 540x960 screen as the levels are framed, 48 on level 1). White
+        // dots in a dark rim, drawn over the scene, fading and shrinking along the path; a dot that
+        // would overlap the ball is not drawn.
         public const int DotCount = 18;
         public const float DotsPerSecond = 12f;
         public const float DotNearSize = 0.5f;

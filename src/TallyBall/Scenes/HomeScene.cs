@@ -215,15 +215,18 @@ public static partial class HomeScene
             maxPosY = Values.MaxBallY,
         });
 
-        var progress = PackProgress.Load(engine.Options.DataDirectory, engine.Log);
+        // The run's medal keeper holds the packs' progress, so its file is read and its backups
+        // rotate once a run, whatever the visits home.
+        var medals = engine.Get<MedalKeeper>() ?? throw new InvalidOperationException("The run's objects make the medal keeper before the home screen.");
         var scan = LevelPacks.Load(engine.Options.DataDirectory);
         root.AddComponent(new PackRows
         {
             packs = scan.Packs,
             problems = scan.Problems,
-            progress = progress,
+            notes = scan.Notes,
+            progress = medals.Packs,
             carousel = scrolling,
-            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, progress)),
+            play = (pack, level) => engine.Get<CommonScript>()?.levelManager.BeginSession(PackSession.Create(engine, pack, level, medals)),
             gap = Values.PackGap,
             step = Values.PackStep,
             rowY = Values.PackRowY,
@@ -312,7 +315,7 @@ public static partial class HomeScene
         Stretch(off).SizeDelta = new Vector2(-2f * inset);
         off.AddComponent(new Image { Sprite = new Sprite("soundOff", SpriteShape.Circle) { Glyph = "✕" }, Color = GameScene.ScreenValues.SoundOffColor, RaycastTarget = false });
         off.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-        var button = toggle.AddComponent(new UIButtonExtension { TargetGraphic = image });
+        var button = toggle.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours });
         var sound = toggle.AddComponent(new SoundButton { onSound = on, offSound = off });
         button.OnClick += sound.SoundBtnClick;
     }
@@ -338,7 +341,7 @@ public static partial class HomeScene
         var text = new GameObject(engine, "Text", label.Transform);
         Stretch(text);
         text.AddComponent(new UIText { Text = caption, FontSize = Values.CaptionSize, Color = Values.CaptionColor });
-        var button = root.AddComponent(new UIButtonExtension { TargetGraphic = hit });
+        var button = root.AddComponent(new UIButtonExtension { TargetGraphic = hit, Colors = GameScene.ScreenValues.ButtonColours });
         button.OnClick += () => open(face.Transform);
     }
 
@@ -354,7 +357,7 @@ public static partial class HomeScene
             Color = GameScene.ScreenValues.ButtonColor,
             CornerRadius = Values.BackSize.Y / 2f,
         });
-        var button = back.AddComponent(new UIButtonExtension { TargetGraphic = image });
+        var button = back.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours });
         button.OnClick += home.BtnBackToHome;
 
         var center = new Vector2(0.5f, 0.5f);
@@ -384,7 +387,7 @@ public static partial class HomeScene
     {
         var (holder, panel, image, label) = Banner(engine, canvas, "RecoveryBanner", Values.BannerPosition, Values.BannerSize);
         var banner = holder.AddComponent(new RecoveryBanner { panel = panel, label = label });
-        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += banner.Dismiss;
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours }).OnClick += banner.Dismiss;
     }
 
     /// <summary>The banner that says what became of a pasted share code; hidden until a paste.</summary>
@@ -392,7 +395,7 @@ public static partial class HomeScene
     {
         var (holder, panel, image, label) = Banner(engine, canvas, "PasteBanner", Values.PasteBannerPosition, Values.PasteBannerSize);
         var paste = holder.AddComponent(new HomePaste { panel = panel, label = label });
-        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += paste.Dismiss;
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours }).OnClick += paste.Dismiss;
     }
 
     /// <summary>A banner on the home panel: a holder, the panel a tap puts away, its face and its text.</summary>
@@ -425,6 +428,6 @@ public static partial class HomeScene
         var label = new GameObject(engine, "Text", gameObject.Transform);
         Stretch(label);
         label.AddComponent(new UIText { Text = text, FontSize = fontSize });
-        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image });
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours });
     }
 }

@@ -7,22 +7,24 @@ using TallyBall.UI;
 namespace TallyBall.Scenes;
 
 /// <summary>
-/// A level pack played in the game scene: its levels open one after another as they are won, the
-/// wins go to the packs' own progress file, and a win goes on to the pack's next level as the
+/// A level pack played in the game scene: its levels open one after another as they are won, each
+/// win earns its medal by the shipped levels' rules (the par from the level's own proof) and goes
+/// with it to the packs' own progress file, and a win goes on to the pack's next level as the
 /// shipped levels do (the last one starts again); home goes back to the home scene.
 /// </summary>
 public sealed class PackSession : LevelSession
 {
     private readonly LevelPack _pack;
-    private readonly PackProgress _progress;
-    private readonly EngineLog _log;
+    private readonly MedalKeeper _keeper;
     private readonly int _first;
 
-    private PackSession(LevelPack pack, PackProgress progress, EngineLog log, int first, GameObject[] templates)
+    /// <summary>The level whose win was recorded with its medal at the win, until its teardown.</summary>
+    private int _recorded;
+
+    private PackSession(LevelPack pack, MedalKeeper keeper, int first, GameObject[] templates)
     {
         _pack = pack;
-        _progress = progress;
-        _log = log;
+        _keeper = keeper;
         _first = first;
         Templates = templates;
         Infos = [.. pack.Levels.Select(l => new LevelInfo { curLevel = l.Number, balls = l.Balls })];
@@ -31,11 +33,11 @@ public sealed class PackSession : LevelSession
 
     /// <summary>The session for <paramref name="pack"/> starting at <paramref name="level"/>; its
     /// templates are built now, from the same builder as the shipped levels.</summary>
-    public static PackSession Create(Engine engine, LevelPack pack, int level, PackProgress progress)
+    public static PackSession Create(Engine engine, LevelPack pack, int level, MedalKeeper keeper)
     {
         var look = RunObjects.CreateLook();
         GameObject[] templates = [.. pack.Levels.Select(l => LevelBuilder.BuildTemplate(engine, l, look))];
-        return new PackSession(pack, progress, engine.Log, Math.Clamp(level, 1, pack.Levels.Count), templates);
+        return new PackSession(pack, keeper, Math.Clamp(level, 1, pack.Levels.Count), templates);
     }
 
     public LevelPack Pack => _pack;
@@ -53,11 +55,22 @@ public sealed class PackSession : LevelSession
     public override string Caption(int level) =>
         $"{_pack.Name.ToUpperInvariant()} {level.ToString("00", CultureInfo.InvariantCulture)}";
 
+    public override int? ParOf(int level) => _pack.ParOf(level);
+
+    public override MedalAward? RecordMedal(int level, int ballsUsed, bool hinted)
+    {
+        _recorded = level;
+        return _keeper.RecordPackWin(_pack, level, ballsUsed, hinted);
+    }
+
     public override void LevelWon(LevelManager levels, int level, int ballsLeft)
     {
-        var file = _pack.Levels[level - 1].FileName;
-        _progress.RecordWin(_pack.Folder, file, Math.Max(0, Infos[level - 1].balls - ballsLeft));
-        _progress.TrySave(_log);
+        // A game scene without the medal recorder still keeps the win, counted from the budget.
+        if (_recorded != level)
+        {
+            _keeper.RecordPackWin(_pack, level, Math.Max(1, Infos[level - 1].balls - ballsLeft), hinted: false);
+        }
+        _recorded = 0;
         RefreshLocks();
         levels.SelectedLevel(level + 1);
     }
@@ -66,7 +79,7 @@ public sealed class PackSession : LevelSession
     {
         for (var i = 0; i < Infos.Length; i++)
         {
-            Infos[i].isUnlocked = _progress.IsOpen(_pack, i + 1);
+            Infos[i].isUnlocked = _keeper.Packs.IsOpen(_pack, i + 1);
         }
     }
 }

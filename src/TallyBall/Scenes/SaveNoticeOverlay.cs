@@ -36,7 +36,7 @@ public static class SaveNoticeOverlay
         text.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-32f, -16f) });
         var label = text.AddComponent(new UIText { Text = "", FontSize = FontSize, Color = TextColor });
         var notice = root.AddComponent(new SaveNotice { levels = levels, panel = panel, label = label });
-        panel.AddComponent(new UIButtonExtension { TargetGraphic = image }).OnClick += notice.Dismiss;
+        panel.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = GameScene.ScreenValues.ButtonColours }).OnClick += notice.Dismiss;
         panel.SetActive(false);
         return notice;
     }

@@ -4,9 +4,10 @@ using TallyBall.Progress;
 
 namespace TallyBall.UI;
 
-/// <summary>The best medal of a carousel ball's level, as a small medal beside its number: the
-/// ball is named with its level's number (the carousel names its copies on its first frame), and
-/// the mark follows the name. Balls of other names (a pack's) show none.</summary>
+/// <summary>The best medal of a carousel ball's level, as a small medal beside its number: a
+/// shipped level's ball is named with its level's number (the carousel names its copies on its
+/// first frame), and the mark follows the name; a pack's ball carries its level's medal from the
+/// pack's own record. Balls of other names show none.</summary>
 public sealed class LevelBallMedal : Component
 {
     public SpriteRenderer mark = null!;
@@ -26,8 +27,8 @@ public sealed class LevelBallMedal : Component
             return;
         }
         _shownName = Name;
-        Shown = int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Engine.Get<MedalKeeper>() is { } keeper
-            ? keeper.BestOf(level)
+        Shown = GetComponent<PackLevelBall>() is { } packBall ? packBall.medal
+            : int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Engine.Get<MedalKeeper>() is { } keeper ? keeper.BestOf(level)
             : Medal.None;
         mark.GameObject.SetActive(Shown != Medal.None);
         if (Shown != Medal.None && (int)Shown < colors.Length)

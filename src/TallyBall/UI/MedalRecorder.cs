@@ -6,10 +6,11 @@ using TallyBall.Progress;
 namespace TallyBall.UI;
 
 /// <summary>
-/// Gives each win of a shipped level its medal: it counts the balls launched in the attempt (the
-/// extra balls after a spent budget too), asks the hint whether one was seen on the way, has the
-/// medal keeper award, record and save the medal, and reports the medal achievements it earns. A
-/// pack's or the editor's level keeps its own record, and gets none here.
+/// Gives each win its medal: it counts the balls launched in the attempt (the extra balls after a
+/// spent budget too), asks the hint whether one was seen on the way, and has the medal keeper
+/// award, record and save a shipped level's medal (reporting the medal achievements it earns) or
+/// the level session its own (a pack's, kept with the pack's progress; the editor's test play
+/// keeps none).
 /// </summary>
 public sealed class MedalRecorder : Component
 {
@@ -60,11 +61,18 @@ public sealed class MedalRecorder : Component
 
     private void OnLevelWon(int level, int coinsEarned, bool last)
     {
-        if (Engine.Get<MedalKeeper>() is not { } keeper || game.levelManager is not { Session: null })
+        if (Engine.Get<MedalKeeper>() is not { } keeper || game.levelManager is not { } levels)
         {
             return;
         }
-        LastAward = keeper.RecordWin(level, Math.Max(1, _launches), hint?.HintUsed == true);
+        var ballsUsed = Math.Max(1, _launches);
+        var hinted = hint?.HintUsed == true;
+        if (levels.Session is { } session)
+        {
+            LastAward = session.RecordMedal(level, ballsUsed, hinted);
+            return;
+        }
+        LastAward = keeper.RecordWin(level, ballsUsed, hinted);
         if (Engine.Get<ILeaderboard>() is { } board)
         {
             MedalAchievements.Report(board, keeper);

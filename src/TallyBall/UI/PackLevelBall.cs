@@ -9,6 +9,9 @@ public sealed class PackLevelBall : TallyBall.Platform.Component
     public int level;
     public bool open;
 
+    /// <summary>The level's best medal (the ball's medal mark shows it).</summary>
+    public Progress.Medal medal;
+
     /// <summary>Starts the level when it is open; false (and nothing happens) when it is locked.</summary>
     public bool Play() => open && rows.Play(pack, level);
 }

@@ -8,8 +8,9 @@ namespace TallyBall.UI;
 
 /// <summary>
 /// The player's level packs on the carousel, after the shipped levels: each pack is a row of its
-/// own, lower than the shipped balls, under a heading with its name and how many of its levels are
-/// won, its balls copied from the ball of level 1 and tinted by the pack's own progress. A pack
+/// own, lower than the shipped balls, under a heading with its name, how many of its levels are
+/// won and the medals held in it ("Name  3/8 · 5 medals"), its balls copied from the ball of level
+/// 1, tinted by the pack's own progress and marked with each level's best medal. A pack
 /// that could not be loaded stands as a heading that says why. Built on the first frame, after the
 /// carousel has placed the shipped balls; the carousel's end stop moves to the last pack ball. No
 /// random draw is made here, so the shipped balls stand where they always did.
@@ -18,6 +19,9 @@ public sealed class PackRows : Component
 {
     public IReadOnlyList<LevelPack> packs = [];
     public IReadOnlyList<string> problems = [];
+
+    /// <summary>Lines about packs that loaded (a proof left out), for the log.</summary>
+    public IReadOnlyList<string> notes = [];
     public PackProgress progress = null!;
 
     /// <summary>Starts level n of a pack (the scene sets it: it begins the pack's session).</summary>
@@ -44,6 +48,18 @@ public sealed class PackRows : Component
     /// <summary>Won levels of pack <paramref name="index"/>.</summary>
     public int WonCount(int index) => packs[index].Levels.Count(l => progress.IsWon(packs[index].Folder, l.FileName));
 
+    /// <summary>Medals held on the levels pack <paramref name="index"/> has now (a gold counts
+    /// three; a record of a level file since removed counts no more).</summary>
+    public int MedalCount(int index) => packs[index].Levels.Sum(l => (int)progress.Best(packs[index].Folder, l.FileName));
+
+    /// <summary>The best medal of level <paramref name="level"/> (from 1) of pack <paramref name="index"/>.</summary>
+    public Medal BestOf(int index, int level) => progress.Best(packs[index].Folder, packs[index].Levels[level - 1].FileName);
+
+    /// <summary>"Name  3/8 · 5 medals".</summary>
+    public string HeadingText(int index) =>
+        $"{packs[index].Name}  {WonCount(index).ToString(CultureInfo.InvariantCulture)}/{packs[index].Levels.Count.ToString(CultureInfo.InvariantCulture)}"
+        + $" · {MedalCount(index).ToString(CultureInfo.InvariantCulture)} {(MedalCount(index) == 1 ? "medal" : "medals")}";
+
     public bool Play(int pack, int level)
     {
         if (HomeManager.instance is not { isLoadingLevel: false } home || play is null || pack < 0 || pack >= packs.Count)
@@ -62,6 +78,10 @@ public sealed class PackRows : Component
         {
             return;
         }
+        foreach (var note in notes)
+        {
+            Engine.Log.Warning(note);
+        }
         var x = home.allLvlBalls.Count > 0 ? home.allLvlBalls[^1].Transform.LocalPosition.X : 0f;
         // A pack that was skipped stands first, as its reason on the row's line, so scrolling to
         // the packs passes it whole.
@@ -78,7 +98,7 @@ public sealed class PackRows : Component
             var pack = packs[p];
             x += gap;
             Heading(new Vector3(x + ((pack.Levels.Count - 1) * step / 2f), headingY, 0f),
-                $"{pack.Name}  {WonCount(p).ToString(CultureInfo.InvariantCulture)}/{pack.Levels.Count.ToString(CultureInfo.InvariantCulture)}", headingSize, headingColor);
+                HeadingText(p), headingSize, headingColor);
             for (var level = 1; level <= pack.Levels.Count; level++)
             {
                 if (level > 1)
@@ -97,7 +117,7 @@ public sealed class PackRows : Component
                 {
                     sprite.Color = open ? ScrollingManager.UnlockedTint : ScrollingManager.LockedTint;
                 }
-                ball.AddComponent(new PackLevelBall { rows = this, pack = p, level = level, open = open });
+                ball.AddComponent(new PackLevelBall { rows = this, pack = p, level = level, open = open, medal = BestOf(p, level) });
                 _balls.Add(ball);
             }
         }

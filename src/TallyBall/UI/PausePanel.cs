@@ -74,6 +74,7 @@ public sealed class PausePanel : Component
     public void Quit()
     {
         Engine.Settings.Save();
+        Engine.Objects.FindFirst<TipCards>()?.SaveShown();
         Engine.Quit();
     }
 
@@ -102,7 +103,14 @@ public sealed class PausePanel : Component
     /// <summary>Brings back every first-time card (and the line under the button says so).</summary>
     public void ShowTipsAgain()
     {
-        TipCards.Forget(Engine.Prefs);
+        if (Engine.Objects.FindFirst<TipCards>() is { } tips)
+        {
+            tips.ForgetShown();
+        }
+        else
+        {
+            TipCards.Forget(Engine.Prefs);
+        }
         tipsText.Text = TipsShownText;
     }
 

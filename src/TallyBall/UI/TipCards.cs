@@ -10,7 +10,11 @@ namespace TallyBall.UI;
 /// more than one hit, coins, an out-of-bounds pit, a border, a bomb, an obstacle, the extra-ball
 /// offer, and the restart key after the first spent budget. Each is shown once per player (a
 /// preference remembers it; <see cref="Forget"/> brings them all back), one at a time, and none
-/// catches a press, so play goes on under them.
+/// catches a press, so play goes on under them. A card comes up in the middle of play, while the
+/// frames are otherwise idle, and writing a preference writes the whole file there and then, so a
+/// shown card is remembered in memory at once and written at the level's next boundary (an
+/// attempt's start, the win, leaving the scene, quitting from the pause panel), where the game
+/// does heavier work anyway or stands still.
 /// </summary>
 public sealed class TipCards : Component
 {
@@ -38,6 +42,9 @@ public sealed class TipCards : Component
     private static readonly TipKind[] Kinds = Enum.GetValues<TipKind>();
 
     private readonly TipKind[] _queue = new TipKind[Kinds.Length];
+    private readonly string[] _keys = [.. Kinds.Select(PrefOf)];
+    // A bit per kind (1 << kind): cards shown whose preference is not written yet.
+    private int _unsaved;
     private int _queued;
     private float _age = float.MaxValue;
     private bool _offerWasShown;
@@ -114,6 +121,7 @@ public sealed class TipCards : Component
         }
         game.AttemptStarted += OnAttemptStarted;
         game.OutOfBalls += OnBudgetSpent;
+        game.LevelWon += OnLevelWon;
     }
 
     protected override void OnDisable()
@@ -124,6 +132,15 @@ public sealed class TipCards : Component
         }
         game.AttemptStarted -= OnAttemptStarted;
         game.OutOfBalls -= OnBudgetSpent;
+        game.LevelWon -= OnLevelWon;
+        SaveShown();
+    }
+
+    /// <summary>Brings every card back, those shown in this scene and not yet written included.</summary>
+    public void ForgetShown()
+    {
+        _unsaved = 0;
+        Forget(Engine.Prefs);
     }
 
     protected override void Update()
@@ -174,6 +191,7 @@ public sealed class TipCards : Component
 
     private void OnAttemptStarted(int level)
     {
+        SaveShown();
         if (level < 1 || level > catalog.Count)
         {
             return;
@@ -186,10 +204,33 @@ public sealed class TipCards : Component
 
     private void OnBudgetSpent() => Queue(TipKind.Restart);
 
+    private void OnLevelWon(int level, int coins, bool last) => SaveShown();
+
+    /// <summary>Writes the preference of every card shown since the last time.</summary>
+    public void SaveShown()
+    {
+        if (_unsaved == 0)
+        {
+            return;
+        }
+        foreach (var kind in Kinds)
+        {
+            if ((_unsaved & Bit(kind)) != 0)
+            {
+                Engine.Prefs.SetInt(_keys[(int)kind], 1);
+            }
+        }
+        _unsaved = 0;
+    }
+
+    private static int Bit(TipKind kind) => 1 << (int)kind;
+
+    private bool WasShown(TipKind kind) => (_unsaved & Bit(kind)) != 0 || Engine.Prefs.GetInt(_keys[(int)kind], 0) == 1;
+
     /// <summary>Adds a card not yet seen and not already waiting.</summary>
     private void Queue(TipKind kind)
     {
-        if (Engine.Prefs.GetInt(PrefOf(kind), 0) == 1 || Showing == kind || Array.IndexOf(_queue, kind, 0, _queued) >= 0)
+        if (WasShown(kind) || Showing == kind || Array.IndexOf(_queue, kind, 0, _queued) >= 0)
         {
             return;
         }
@@ -205,8 +246,8 @@ public sealed class TipCards : Component
         var kind = _queue[0];
         Array.Copy(_queue, 1, _queue, 0, _queued - 1);
         _queued--;
-        // Shown once: remembered as it appears.
-        Engine.Prefs.SetInt(PrefOf(kind), 1);
+        // Shown once: remembered as it appears, written at the next boundary.
+        _unsaved |= Bit(kind);
         Showing = kind;
         line.Text = TextOf(kind);
         badgeGlyph.Text = GlyphOf(kind);

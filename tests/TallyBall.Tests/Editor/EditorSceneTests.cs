@@ -2,6 +2,7 @@ using System.Numerics;
 using TallyBall.Editor;
 using TallyBall.Levels;
 using TallyBall.Platform;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 
 namespace TallyBall.Tests.Editor;
@@ -164,6 +165,24 @@ public class EditorSceneTests
         Assert.False(editor.Editor.Keeper.IsProven);
         editor.Key(Key.Z, Key.LeftControl);
         Assert.True(editor.Editor.Keeper.IsProven);
+    }
+
+    /// <summary>Before a proof EXPORT is off: its face fades and its label changes colour, and the
+    /// label stays readable (at least 3:1) on the faded face over the sky and over the ground.</summary>
+    [Fact]
+    public void A_disabled_button_keeps_its_label_readable_on_its_faded_face()
+    {
+        using var editor = new EditorFixture();
+        editor.Game.Tick(2);
+        var export = editor.Editor.exportButton;
+        Assert.False(export.Enabled);
+
+        foreach (var behind in new[] { GameScene.Values.SkyColor, GameScene.Values.GroundTop, GameScene.Values.GroundFront })
+        {
+            var face = Contrast.Over(export.Image!.Color, behind);
+            Assert.InRange(Contrast.Ratio(Contrast.Over(export.Text!.Color, face), face), 3f, 21f);
+        }
+        Assert.NotEqual(Color.White, export.Text!.Color.WithAlpha(1f));
     }
 
     [Fact]

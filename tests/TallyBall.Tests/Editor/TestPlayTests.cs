@@ -3,6 +3,7 @@ using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Tests.Support;
+using TallyBall.UI;
 
 namespace TallyBall.Tests.Editor;
 
@@ -25,6 +26,11 @@ public class TestPlayTests
         Assert.True(editor.Game.Until(() => editor.Engine.Scenes.ActiveIndex == 1));
         Assert.Equal(TestPlaySession.CaptionText, CommonScript.instance!.levelManager.Session!.Caption(1));
         editor.Game.Shoot(StoredSolutions.Drags(1)[0]);
+
+        // The win card tells of this level's win, not of the end of every level.
+        var card = editor.Engine.Objects.FindFirst<PlayFeedback>()!;
+        Assert.True(editor.Game.Until(() => card.banner.ActiveSelf, seconds: 30f), "no win card");
+        Assert.Equal("LEVEL 1 CLEAR!", card.bannerTitle.Text);
 
         Assert.True(editor.Game.Until(() => editor.Engine.Scenes.ActiveIndex == 2, seconds: 30f), "the test play never came back");
         editor.Game.Tick(2);

@@ -52,6 +52,37 @@ public sealed class LevelPackTests : IDisposable
         Assert.Equal(["packs/empty: holds no level files (.json); the pack is skipped"], scan.Problems);
     }
 
+    /// <summary>A level's proof is the file beside it with the same name; one that fits gives the
+    /// level its par, one that does not read or belongs to the level before an edit is left out
+    /// with a note naming the file, and the pack loads either way.</summary>
+    [Fact]
+    public void A_pack_level_takes_its_par_from_the_proof_beside_it_when_the_proof_fits()
+    {
+        var edited = Good.Replace("\"balls\": 3", "\"balls\": 4", StringComparison.Ordinal);
+        var level = LevelLoader.Parse("a.json", 1, Good);
+        var proof = new LevelProof(2, [new(-100f, 40f), new(-80f, 20f)], 16, LevelProof.Fingerprint(level));
+        Put("alpha", "a.json", Good);
+        Put("alpha", "a" + LevelProof.FileExtension, proof.ToJson());
+        Put("alpha", "b.json", Good);
+        Put("alpha", "c.JSON", edited);
+        Put("alpha", "c" + LevelProof.FileExtension, proof.ToJson());
+        Put("alpha", "d.json", Good);
+        Put("alpha", "d" + LevelProof.FileExtension, "{ \"version\": 1, \"par\": 1 }");
+
+        var scan = LevelPacks.Load(Data);
+
+        var pack = Assert.Single(scan.Packs);
+        Assert.Equal([2, null, null, null], Enumerable.Range(1, 4).Select(pack.ParOf));
+        Assert.Equal(proof.ToJson(), pack.ProofOf(1)!.ToJson());
+        Assert.Empty(scan.Problems);
+        Assert.Equal(
+            [
+                "packs/alpha/c.proof: was made for another version of c.JSON; the level has no par",
+                "packs/alpha/d.proof: the proof's level must be 32 lower-case hex digits; the level has no par",
+            ],
+            scan.Notes);
+    }
+
     [Theory]
     [InlineData("My First Level", "my-first-level")]
     [InlineData("../../etc/passwd", "etc-passwd")]

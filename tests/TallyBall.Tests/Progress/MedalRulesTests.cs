@@ -25,7 +25,7 @@ public sealed class MedalRulesTests
     [InlineData(3, 1, false, "Bronze — 3 balls, gold in 1")]
     [InlineData(1, 1, true, "Silver — 1 ball, par 1, hint used")]
     [InlineData(2, 1, true, "Silver — 2 balls, gold in 1")]
-    [InlineData(3, null, false, "Bronze — 3 balls")]
+    [InlineData(3, null, false, "Bronze — 3 balls, no par")]
     public void The_card_names_the_medal_the_balls_and_the_par(int balls, int? par, bool hinted, string expected) =>
         Assert.Equal(expected, MedalRules.Line(MedalRules.Award(balls, par, hinted), balls, par, hinted));
 

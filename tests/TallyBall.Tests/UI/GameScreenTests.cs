@@ -127,6 +127,23 @@ public sealed class GameScreenTests
         Assert.Equal(GameScene.ScreenValues.BuyButtonColor, play.Ui.buyButton.TargetGraphic!.Color);
     }
 
+    /// <summary>Short of the price the buy button looks off (a faded face, a label of another
+    /// colour) and its label can still be read: at least 3:1 against its face on the white card.</summary>
+    [Fact]
+    public void A_disabled_buy_button_keeps_its_label_readable_against_its_faded_face()
+    {
+        using var play = OutOfBalls(9, videoLoaded: true);
+        var button = play.Ui.buyButton!;
+        play.Game.RunFor(0.2f);
+        var label = button.GetComponentInChildren<UIText>()!.Color;
+        var face = Contrast.Over(button.TargetGraphic!.Color, GameScene.ScreenValues.PopupColor);
+
+        Assert.False(button.Interactable);
+        Assert.InRange(Contrast.Ratio(Contrast.Over(label, face), face), 3f, 21f);
+        Assert.NotEqual(Color.White, label);
+        Assert.Equal(GameScene.ScreenValues.BuyButtonColor * UIButtonExtension.DisabledShade, button.TargetGraphic.Color);
+    }
+
     [Fact]
     public void Two_quick_buys_each_take_ten_coins_and_each_resume()
     {

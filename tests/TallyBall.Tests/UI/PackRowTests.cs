@@ -83,7 +83,7 @@ public class PackRowTests
         Assert.False(progress.IsWon("a", "x.json"));
         Assert.False(File.Exists(path));
         Assert.Single(Directory.GetFiles(game.DataDirectory, PackProgress.FileName + ".damaged-*"));
-        progress.RecordWin("a", "x.json", 2);
+        progress.RecordWin("a", "x.json", Medal.Bronze, 2, hinted: false);
         Assert.True(progress.TrySave(game.Engine.Log));
         Assert.True(PackProgress.Load(game.DataDirectory, game.Engine.Log).IsWon("a", "x.json"));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyBall.Progress;
 using TallyBall.Platform;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
 
@@ -30,6 +31,7 @@ public class TeachingTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    [InlineData(320, 400)]
     public void On_the_first_level_a_hand_shows_the_games_own_drag_beside_the_ball_until_the_first_shot(int width, int height)
     {
         using var play = PlayFixture.OnScreen(width, height).Start();
@@ -41,10 +43,17 @@ public class TeachingTests
         var camera = Camera.MainOf(play.Engine)!;
         var ball = camera.WorldToScreenPoint(play.Ball.Transform.Position);
         var seen = new List<Vector2>();
+        var parts = Images(hand.hand.GameObject);
         for (var i = 0; i < 160; i++)
         {
             play.Game.Tick();
             seen.Add(hand.hand.AnchoredPosition);
+            // The whole hand stays on the screen through the gesture, and so does its line.
+            foreach (var part in parts.Select(p => p.GameObject).Append(hand.caption))
+            {
+                var r = play.Engine.EventSystem.ScreenRectOf(part)!.Value;
+                Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"{part.Name} at {r} on a {width}x{height} screen, frame {i}");
+            }
         }
         // The drag shown is a share of a full-strength drag on this screen, and starts beside the ball.
         var full = play.Ball.FullDragPixels();
@@ -52,6 +61,17 @@ public class TeachingTests
         Assert.InRange(travel, hand.dragShare * full * 0.9f, (hand.dragShare * full) + (30f * height / 960f));
         Assert.All(seen, p => Assert.True(Vector2.Distance(p, new Vector2(ball.X, ball.Y)) < 0.6f * width, $"the hand at {p}, the ball at {ball}"));
         Assert.DoesNotContain(Images(hand.GameObject), i => i.RaycastTarget);
+
+        // While the player holds an aim the hand steps aside from the aim guide; a cancelled aim brings it back.
+        play.Game.Input.Down(270, 600);
+        play.Game.Tick();
+        play.Game.Input.Move(200, 650);
+        play.Game.Tick();
+        Assert.False(hand.IsShowing);
+        play.Ball.CancelAim();
+        play.Game.Input.Up(200, 650);
+        play.Game.Tick(2);
+        Assert.True(hand.IsShowing);
 
         play.Shoot(-100, 100);
         play.Game.Tick();
@@ -93,12 +113,12 @@ public class TeachingTests
         Watch(20f);
         Assert.Equal([TipKind.Count, TipKind.Coins, TipKind.Bomb], shown);
         Assert.Equal(TipCards.TextOf(TipKind.Coins), TipCards.TextOf(shown[1]));
-        Assert.All(shown, kind => Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(kind))));
         Assert.DoesNotContain(Images(tips.GameObject), i => i.RaycastTarget);
 
-        // A restart meets the same pieces: nothing new to say.
+        // A restart meets the same pieces: nothing new to say; the cards shown are written by then.
         shown.Clear();
         play.Manager.ResetCurLevel();
+        Assert.All([TipKind.Count, TipKind.Coins, TipKind.Bomb], kind => Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(kind))));
         Watch(6f);
         Assert.Empty(shown);
 
@@ -106,6 +126,21 @@ public class TeachingTests
         play.Manager.ResetCurLevel();
         Watch(20f);
         Assert.Equal([TipKind.Count, TipKind.Coins, TipKind.Bomb], shown);
+    }
+
+    [Fact]
+    public void A_card_shown_is_remembered_when_the_player_leaves_the_level_before_it_ends()
+    {
+        using var play = new PlayFixture(1, Pieces, PlayFixture.OneTarget).Start();
+        var tips = Tips(play);
+        play.Game.RunFor(1f);
+        Assert.Equal(TipKind.Count, tips.Showing);
+
+        play.Engine.Scenes.LoadNow(GameScenes.Home);
+        play.Game.Tick();
+
+        Assert.Equal(1, play.Engine.Prefs.GetInt(TipCards.PrefOf(TipKind.Count)));
+        Assert.Equal(0, play.Engine.Prefs.GetInt(TipCards.PrefOf(TipKind.Coins)));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace TallyBall.Services.Online;
 /// Keeps the launches of the attempt in play and, when it is won, the win: the level and every
 /// launch as direction and strength. An attempt starts with the level's full budget (placed or
 /// restarted); a win that needed an extra ball is kept out, since a replay from the level's start
-/// gets no extra ball and could never confirm it.
+/// gets no extra ball and could never confirm it, and so is a win of a session's level (a pack, a
+/// test play), which is never reported.
 /// </summary>
 public sealed class WinRecorder
 {
@@ -72,10 +73,15 @@ public sealed class WinRecorder
         }
     }
 
+    /// <summary>Every win replaces the one waiting: a win that will not be sent (an extra ball was
+    /// used, or the level is a session's, a pack's or a test play's, which is never reported)
+    /// leaves none, so the next report cannot send an earlier win in its place.</summary>
     private void OnLevelWon(int level, int coins, bool last)
     {
-        var budget = _game?.levelManager?.InfoOf(level)?.balls ?? 0;
-        if (level == _level && _shots.Count > 0 && _shots.Count <= budget)
+        PendingWin = null;
+        var levels = _game?.levelManager;
+        var budget = levels?.InfoOf(level)?.balls ?? 0;
+        if (levels is { Session: null } && level == _level && _shots.Count > 0 && _shots.Count <= budget)
         {
             PendingWin = (level, [.. _shots]);
         }
