@@ -8,20 +8,24 @@ namespace TallyBall.UI;
 /// Writes down how the level in play gets to where it stands, from its placement on, so that a
 /// hint's ghost flight can be played in a game of its own that places the same level and plays it
 /// again to the same state (see <see cref="PlayRecord"/>). It only reads: nothing of the level,
-/// its counts, coins, draws or the save changes by it. Once its lists have grown to the longest
-/// attempt seen it takes no memory per frame.
+/// its counts, coins, draws or the save changes by it. Frames take no memory of their own (see
+/// <see cref="FrameLengths"/>) and moments come only with what the player does; a level played
+/// for longer than its room for frames (over an hour of frames of changing lengths) leaves no record.
 /// </summary>
 public sealed class PlayRecorder : Component
 {
-    /// <summary>Room kept from the start: a minute of frames of changing lengths, and moments.</summary>
-    private const int FramesReserved = 4096;
+    /// <summary>Room kept from the start: a minute of frames of changing lengths (blocks of
+    /// <see cref="FrameLengths.BlockSize"/>), and moments; and the most frames are given room:
+    /// 72 minutes of frames of changing lengths at 60 a second (2 MB).</summary>
+    private const int FrameBlocksReserved = 4;
+    private const int FrameBlocksAtMost = 256;
     private const int MomentsReserved = 64;
 
     public GameManager game = null!;
     public UiManager? uiManager;
     public PausePanel? pause;
 
-    private readonly List<(float Seconds, int Frames)> _frames = new(FramesReserved);
+    private readonly FrameLengths _frames = new(FrameBlocksReserved, FrameBlocksAtMost);
     private readonly List<PlayMoment> _moments = new(MomentsReserved);
     private long _placedAt = -1;
     private long _lastFrame;
@@ -39,15 +43,15 @@ public sealed class PlayRecorder : Component
     private int _explained;
 
     /// <summary>The record of the level in play up to the last frame played, or null when there is
-    /// none or it would not lead to the same state (a frame went by unrecorded, a restart came from
-    /// somewhere it does not know).</summary>
+    /// none or it would not lead to the same state (a frame went by unrecorded or found no room,
+    /// a restart came from somewhere it does not know).</summary>
     public PlayRecord? Take()
     {
-        if (_placedAt < 0 || _broken || _restarts != _explained || Engine.Time.FrameIndex - _lastFrame > 1)
+        if (_placedAt < 0 || _broken || _frames.IsFull || _restarts != _explained || Engine.Time.FrameIndex - _lastFrame > 1)
         {
             return null;
         }
-        return new PlayRecord(_level, _ball, _pending, _seed, _draws, [.. _frames], [.. _moments]);
+        return new PlayRecord(_level, _ball, _pending, _seed, _draws, _frames.ToArray(), [.. _moments]);
     }
 
     protected override void OnEnable()
@@ -102,15 +106,7 @@ public sealed class PlayRecorder : Component
         }
         _broken |= frame != _lastFrame + 1;
         _lastFrame = frame;
-        var seconds = time.DeltaTime;
-        if (_frames.Count > 0 && _frames[^1].Seconds == seconds)
-        {
-            _frames[^1] = (seconds, _frames[^1].Frames + 1);
-        }
-        else
-        {
-            _frames.Add((seconds, 1));
-        }
+        _frames.Add(time.DeltaTime);
         if (frame == _placedAt + 1)
         {
             // After the first frame's starts, which may draw (the scenery's colours in a new scene).
