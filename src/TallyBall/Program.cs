@@ -210,12 +210,12 @@ public static class Program
         }
     }
 
-    /// <summary>--import-level: the code's level checked by the loader, its proof replayed in this
-    /// process (no game runs here yet), and saved among the player's levels; one line either way.</summary>
+    /// <summary>--import-level: the code's level checked by the loader, its proof replayed at every
+    /// bomb draw on worker threads of this process (no game runs here yet), and saved among the player's levels; one line either way.</summary>
     private static int ImportLevel(string code, string dataDirectory)
     {
         var work = Path.Combine(dataDirectory, "import-check");
-        var result = LevelImport.Import(code, new MyLevels(dataDirectory), (level, proof) => ProofReplay.InProcess(level, proof, work));
+        var result = LevelImport.Import(code, new MyLevels(dataDirectory), (level, proof) => ProofDraws.Replay(level, proof, work));
         if (!result.Accepted)
         {
             Console.Error.WriteLine(result.Message);

@@ -44,7 +44,12 @@ internal sealed partial class RaylibRenderer
                     break;
                 case UIText text:
                     var k = MathF.Abs(item.Scale.Y);
-                    DrawTextIn(text.Text, topLeft, text.FontSize * k, ToRl(text.Color), text.Alignment, vertical: 0.5f, wrap: true);
+                    var size = text.FontSize * k;
+                    if (text.MinFontSize > 0f)
+                    {
+                        size = UIText.FittedSize(text.Text, size, text.MinFontSize * k, WidestLine(text.Text, size), topLeft.Width);
+                    }
+                    DrawTextIn(text.Text, topLeft, size, ToRl(text.Color), text.Alignment, vertical: 0.5f, wrap: true);
                     break;
             }
         }
@@ -115,6 +120,22 @@ internal sealed partial class RaylibRenderer
             y += lineHeight;
         }
         EndText();
+    }
+
+    /// <summary>How wide the widest of the text's lines (broken at '\n') is at <paramref name="fontSize"/>.</summary>
+    private float WidestLine(string text, float fontSize)
+    {
+        var spacing = fontSize * TextSpacingRatio;
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            return Raylib.MeasureTextEx(_font, text, fontSize, spacing).X;
+        }
+        var widest = 0f;
+        foreach (var line in text.Split('\n'))
+        {
+            widest = MathF.Max(widest, Raylib.MeasureTextEx(_font, line, fontSize, spacing).X);
+        }
+        return widest;
     }
 
     private List<string> BreakLines(string text, float fontSize, float spacing, float width)

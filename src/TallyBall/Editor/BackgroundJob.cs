@@ -1,7 +1,7 @@
 namespace TallyBall.Editor;
 
-/// <summary>One piece of work on a thread of its own (an import's proof replay in a worker
-/// process), read from the game loop each frame until it is done.</summary>
+/// <summary>One piece of work on a thread of its own (an import, whose proof is replayed at
+/// every bomb draw), read from the game loop each frame until it is done.</summary>
 public sealed class BackgroundJob<T> : IDisposable
     where T : class
 {

@@ -139,16 +139,18 @@ public sealed partial class EditorController
         }
         if (_keeper.IsProven)
         {
-            Say($"Already proven: par {_keeper.Proof!.Par}.");
+            Say($"Already {ProofText.Proven(_keeper.Proof!)}.");
             ShowCheckResult();
             return;
         }
         _keeper.Check?.Dispose();
-        var check = new LevelCheck(level, Path.Combine(Engine.Options.DataDirectory, "editor-check"), Environment.ProcessorCount, LevelCheck.DefaultTimeLimit);
+        var workers = Environment.ProcessorCount;
+        var check = new LevelCheck(level, Path.Combine(Engine.Options.DataDirectory, "editor-check"), workers, LevelCheck.DefaultTimeLimit);
         _keeper.Check = check;
         _keeper.CheckReported = false;
         check.Start();
-        Say("Checking the level with the solver...");
+        Engine.Log.Info($"Check of \"{Draft.Name}\" started on {workers} solver worker threads, time limit {ProofText.Limit(check.Limit)}.");
+        Say($"Checking the level with the solver over every draw ({ProofText.Draws(LevelCheck.SolverDraws)})...");
         ShowPanel(EditorPanel.Check);
     }
 
@@ -192,6 +194,7 @@ public sealed partial class EditorController
             }
         }
         Say(Verdict(check));
+        Engine.Log.Info($"Check of \"{Draft.Name}\" ended after {check.Elapsed.TotalSeconds:0.0} s: {Verdict(check)}");
         if (_panel == EditorPanel.Check || _waitForWork)
         {
             ShowPanel(EditorPanel.Check);
@@ -200,10 +203,10 @@ public sealed partial class EditorController
 
     private string Verdict(LevelCheck check) => check.State switch
     {
-        LevelCheckState.Proven when _keeper.IsProven => $"Proven: par {_keeper.Proof!.Par} (a win with {_keeper.Proof.Par} of {Draft.Balls} balls), found in {check.Tried} tries. Share it with EXPORT.",
+        LevelCheckState.Proven when _keeper.IsProven => $"{ProofText.Proven(_keeper.Proof!, first: true)}: a win with {_keeper.Proof!.Par} of {Draft.Balls} balls, found in {check.Tried} tries. Share it with EXPORT.",
         LevelCheckState.Proven => "Proven, but the level was changed while it was checked: check it again.",
-        LevelCheckState.NotProven => $"Not proven: the solver found no win it could prove in {check.Tried} tries (best: {check.Best}).",
-        LevelCheckState.TimedOut => $"Not proven within the time limit of {check.Limit.TotalSeconds:0} s ({check.Tried} tries, best: {check.Best}).",
+        LevelCheckState.NotProven => $"Not proven within the time limit: the search ended after {check.Tried} tries with no win over every draw ({ProofText.Draws(LevelCheck.SolverDraws)}); best: {check.Best}.",
+        LevelCheckState.TimedOut => $"Not proven within the time limit of {ProofText.Limit(check.Limit)}: no win over every draw ({ProofText.Draws(LevelCheck.SolverDraws)}) in {check.Tried} tries; best: {check.Best}.",
         LevelCheckState.Cancelled => "Check cancelled.",
         _ => $"The check could not run: {check.Failure}",
     };
@@ -225,7 +228,7 @@ public sealed partial class EditorController
     }
 
     /// <summary>A share code from the clipboard, imported in the background (its proof is replayed
-    /// in a game of its own on the import's thread) and opened here once it is accepted.</summary>
+    /// at every bomb draw in games of their own on worker threads) and opened here once it is accepted.</summary>
     public void Paste()
     {
         if (_keeper.Import is not null)
@@ -237,7 +240,7 @@ public sealed partial class EditorController
         var work = Path.Combine(Engine.Options.DataDirectory, "import-check");
         var replay = replayProof;
         _keeper.Import = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => replay(level, proof, work)));
-        Say("Importing the level code: replaying its proof...");
+        Say("Importing the level code: replaying its proof at every draw...");
     }
 
     private void FinishImport(ImportResult result)

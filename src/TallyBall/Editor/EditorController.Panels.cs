@@ -139,7 +139,7 @@ public sealed partial class EditorController
         }
         _keeper.Open(level.Draft, stem, level.Proof);
         ClosePanel();
-        Say($"Opened {stem}{MyLevels.LevelExtension}{(level.IsProven ? $", proven with par {level.Proof!.Par}" : "")}.");
+        Say($"Opened {stem}{MyLevels.LevelExtension}{(level.IsProven ? ", " + ProofText.Proven(level.Proof!) : "")}.");
     }
 
     /// <summary>Starts a new level (the one open now is saved first).</summary>
@@ -341,12 +341,12 @@ public sealed partial class EditorController
         cardTitle.Label = "CHECK";
         if (_keeper.Check is { IsRunning: true } check)
         {
-            cardBody.Label = $"The solver is looking for a win on every core.\n\nCandidates tried: {check.Tried.ToString(CultureInfo.InvariantCulture)}\nBest so far: {check.Best}\nTime: {check.Elapsed.TotalSeconds:0} of {check.Limit.TotalSeconds:0} s\n\nYou can go on editing; a change after the check started needs a new check.";
+            cardBody.Label = $"The solver is looking for a win over every draw ({ProofText.Draws(LevelCheck.SolverDraws)}) on every core.\n\nCandidates tried: {check.Tried.ToString(CultureInfo.InvariantCulture)}\nBest so far: {check.Best}\nTime: {check.Elapsed.TotalSeconds:0} s of {ProofText.Limit(check.Limit)}\n\nYou can go on editing; a change after the check started needs a new check.";
             labels[0] = "CANCEL";
             labels[^1] = "HIDE";
             return;
         }
-        cardBody.Label = _keeper.Check is { } done ? Verdict(done) : _keeper.IsProven ? $"Proven: par {_keeper.Proof!.Par}." : "Not checked yet.";
+        cardBody.Label = _keeper.Check is { } done ? Verdict(done) : _keeper.IsProven ? ProofText.Proven(_keeper.Proof!, first: true) + "." : "Not checked yet.";
         if (_keeper.IsProven)
         {
             labels[0] = "EXPORT";
@@ -366,7 +366,7 @@ public sealed partial class EditorController
                 continue;
             }
             var level = _levels[index];
-            var mark = level.IsProven ? $"  ✓ par {level.Proof!.Par}" : level.Problems.Count > 0 ? "  ! " + level.Problems[0] : "";
+            var mark = level.IsProven ? "  " + ProofText.Mark(level.Proof!) : level.Problems.Count > 0 ? "  ! " + level.Problems[0] : "";
             var typing = _text is { Target: TextTarget.Rename } t && t.Stem == level.Stem ? t.Buffer + "|" : null;
             rowTitles[r].Visible = true;
             rowTitles[r].Label = (index == _row ? "▶ " : "") + (typing ?? level.Title + mark);

@@ -51,9 +51,10 @@ public sealed partial class EditorController : Component
     /// <summary>Loads a scene (a test play, home); null loads it behind the fade overlay.</summary>
     public Action<int>? loadScene;
 
-    /// <summary>Replays a pasted code's proof with a work folder, in a game of its own on the
-    /// import's thread (each engine keeps its own objects, so it never meets the running game).</summary>
-    public Func<LevelDefinition, LevelProof, string, Automation.ReplayResult> replayProof = Automation.ProofReplay.InProcess;
+    /// <summary>Replays a pasted code's proof at every bomb draw with a work folder, in games of their
+    /// own on the solver's worker threads (each engine keeps its own objects, so none meets the
+    /// running game); one result per draw.</summary>
+    public Func<LevelDefinition, LevelProof, string, IReadOnlyList<Automation.ReplayResult>> replayProof = ProofDraws.Replay;
 
     public const int RowButtons = 4;
 
@@ -239,7 +240,7 @@ public sealed partial class EditorController : Component
         if (checking && _keeper.Check is { } check)
         {
             layout.Progress(check.Fraction);
-            layout.progressText.Label = $"Checking: {check.Tried.ToString(CultureInfo.InvariantCulture)} tried, best {check.Best}, {check.Elapsed.TotalSeconds:0} of {check.Limit.TotalSeconds:0} s";
+            layout.progressText.Label = $"Checking over every draw: {check.Tried.ToString(CultureInfo.InvariantCulture)} tried, best {check.Best}, {check.Elapsed.TotalSeconds:0} s of {ProofText.Limit(check.Limit)}";
         }
         layout.status.Label = StatusLine();
         if (_panel != EditorPanel.None)

@@ -1,12 +1,11 @@
-using TallyBall.Automation;
 using TallyBall.Platform;
 using TallyBall.UI;
 
 namespace TallyBall.Editor;
 
 /// <summary>
-/// Ctrl+V on the home screen: the clipboard's share code is imported (its proof replayed in a game of
-/// its own on a background thread) and, once accepted, opened in the editor; a refused code gets its one
+/// Ctrl+V on the home screen: the clipboard's share code is imported (its proof replayed at every bomb
+/// draw in games of their own on worker threads) and, once accepted, opened in the editor; a refused code gets its one
 /// message on a banner, which a tap puts away.
 /// </summary>
 public sealed class HomePaste : Component
@@ -37,8 +36,8 @@ public sealed class HomePaste : Component
             var code = Engine.Clipboard.GetText();
             var store = new MyLevels(Engine.Options.DataDirectory);
             var work = Path.Combine(Engine.Options.DataDirectory, "import-check");
-            _job = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => ProofReplay.InProcess(level, proof, work)));
-            Show("Importing the level code: replaying its proof...");
+            _job = new BackgroundJob<ImportResult>(() => LevelImport.Import(code, store, (level, proof) => ProofDraws.Replay(level, proof, work)));
+            Show("Importing the level code: replaying its proof at every draw...");
         }
         if (_job is not null && (_waitForWork ? _job.Wait() : _job.Result) is { } result)
         {

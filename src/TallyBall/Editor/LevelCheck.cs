@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using TallyBall.Automation;
 using TallyBall.Levels;
 
@@ -6,19 +7,25 @@ namespace TallyBall.Editor;
 
 /// <summary>
 /// "Check": the solver run on the level being edited, on a thread of its own so the window goes on
-/// drawing, with the solver's worker processes on every core. The editor reads its progress each
+/// drawing, with the solver's worker threads on every core. The editor reads its progress each
 /// frame (candidates tried, the best outcome so far, the time used of the limit) and may cancel it
-/// at any moment; the verdict, the par and the winning drags are the solver's own. The candidates
-/// are handed to the workers in small batches, so a cancel or the time limit takes effect within a
-/// fraction of a second.
+/// at any moment; the verdict, the par, the winning drags and the time limit are the solver's own,
+/// and a proof counts every one of the solver's bomb draws. The candidates are handed to the
+/// workers a few per worker at a time, the next batch queued behind the one that plays, so the
+/// counts move while no worker waits for the slowest replay of a batch, and a cancel takes effect
+/// within a replay or two.
 /// </summary>
 public sealed class LevelCheck : IDisposable
 {
-    /// <summary>How long a check may search before it gives up, unproven.</summary>
+    /// <summary>How long a check may search before it gives up, unproven: a player waits for it,
+    /// so far less than the solver's own limit for a shipped level.</summary>
     public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromMinutes(2);
 
     /// <summary>Candidates per batch, per worker.</summary>
     public const int BatchPerWorker = 2;
+
+    /// <summary>Batches handed to the workers at once: one playing, one queued behind it.</summary>
+    public const int BatchesInFlight = 2;
 
     /// <summary>Bomb draws a proof is judged over: the solver's own number.</summary>
     public const int SolverDraws = LevelSolver.Draws;
@@ -26,7 +33,7 @@ public sealed class LevelCheck : IDisposable
     private readonly LevelDefinition _level;
     private readonly string _workDirectory;
     private readonly int _workers;
-    private readonly TimeSpan _limit;
+    private readonly SolverOptions _options;
     private readonly CancellationTokenSource _cancel = new();
     private readonly Stopwatch _clock = new();
     private readonly Lock _gate = new();
@@ -34,6 +41,7 @@ public sealed class LevelCheck : IDisposable
     private int _tried;
     private int _bestCountsLeft = int.MaxValue;
     private int _bestWinBalls;
+    private bool _bestWinBurst;
     private string _activity = "";
 
     public LevelCheck(LevelDefinition level, string workDirectory, int workers, TimeSpan limit)
@@ -41,19 +49,19 @@ public sealed class LevelCheck : IDisposable
         _level = level;
         _workDirectory = workDirectory;
         _workers = Math.Max(1, workers);
-        _limit = limit;
+        _options = new SolverOptions { TimeLimit = limit };
     }
 
-    /// <summary>A check whose candidates <paramref name="play"/> plays instead of worker processes
+    /// <summary>A check whose candidates <paramref name="play"/> plays instead of the worker threads
     /// (tests), a batch of <paramref name="batch"/> at a time.</summary>
-    internal LevelCheck(LevelDefinition level, TimeSpan limit, Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch)
+    internal LevelCheck(LevelDefinition level, TimeSpan limit, LevelSolver.PlayBatch play, int batch)
         : this(level, "", 1, limit)
     {
         _player = play;
         _batch = batch;
     }
 
-    private readonly Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]>? _player;
+    private readonly LevelSolver.PlayBatch? _player;
     private readonly int _batch;
 
     private int _state = (int)LevelCheckState.Waiting;
@@ -76,19 +84,20 @@ public sealed class LevelCheck : IDisposable
 
     public TimeSpan Elapsed => _clock.Elapsed;
 
-    public TimeSpan Limit => _limit;
+    public TimeSpan Limit => _options.TimeLimit ?? Timeout.InfiniteTimeSpan;
 
     /// <summary>The share of the time limit used, 0 to 1 (the bar fills with it).</summary>
-    public float Fraction => State == LevelCheckState.Running ? (float)Math.Clamp(Elapsed / _limit, 0, 1) : 1f;
+    public float Fraction => State == LevelCheckState.Running ? (float)Math.Clamp(Elapsed / Limit, 0, 1) : 1f;
 
-    /// <summary>The best outcome so far, in a few words.</summary>
+    /// <summary>The best outcome so far, in a few words. A single replay's win is not yet a proof:
+    /// one where a bomb burst may be luck of the draw, and says so.</summary>
     public string Best
     {
         get
         {
             lock (_gate)
             {
-                return _bestWinBalls > 0 ? $"a win with {_bestWinBalls} of {_level.Balls} balls"
+                return _bestWinBalls > 0 ? $"a win with {_bestWinBalls} of {_level.Balls} balls{(_bestWinBurst ? " at some draws" : "")}"
                     : _bestCountsLeft == int.MaxValue ? "nothing yet"
                     : $"{_bestCountsLeft} {(_bestCountsLeft == 1 ? "count" : "counts")} left";
             }
@@ -139,7 +148,7 @@ public sealed class LevelCheck : IDisposable
         SolverWorkers? workers = null;
         try
         {
-            Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play;
+            LevelSolver.PlayBatch play;
             int batch;
             if (_player is not null)
             {
@@ -148,16 +157,15 @@ public sealed class LevelCheck : IDisposable
             else
             {
                 workers = new SolverWorkers(_workers, ProofReplay.WriteLevel(_level, _workDirectory));
-                var pool = workers;
-                (play, batch) = ((level, jobs) => pool.PlayAll(level, jobs, _cancel.Token), BatchPerWorker * workers.Count);
+                (play, batch) = (workers.PlayAll, BatchPerWorker * workers.Count);
             }
-            var solver = new LevelSolver((level, jobs, _) => Play(play, batch, level, jobs), line =>
+            var solver = new LevelSolver((level, jobs, timeUp) => Play(play, batch, level, jobs, timeUp), line =>
             {
                 lock (_gate)
                 {
                     _activity = line;
                 }
-            });
+            }, _options);
             var solution = solver.Solve(1, _level.Balls);
             if (solution.Solved)
             {
@@ -166,14 +174,17 @@ public sealed class LevelCheck : IDisposable
             }
             else
             {
-                outcome = LevelCheckState.NotProven;
+                outcome = _cancel.IsCancellationRequested ? LevelCheckState.Cancelled
+                    : solution.TimedOut ? LevelCheckState.TimedOut
+                    : LevelCheckState.NotProven;
             }
         }
         catch (OperationCanceledException)
         {
-            outcome = _cancel.IsCancellationRequested ? LevelCheckState.Cancelled : LevelCheckState.TimedOut;
+            // The solver ends a search at its time limit itself; only the player's cancel gets here.
+            outcome = LevelCheckState.Cancelled;
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or FormatException or UnauthorizedAccessException or LevelFileException)
         {
             Failure = ex.Message;
             outcome = LevelCheckState.Failed;
@@ -190,23 +201,41 @@ public sealed class LevelCheck : IDisposable
         }
     }
 
-    /// <summary>The solver's batch, played a few candidates at a time so a cancel or the time
-    /// limit stops the search between them.</summary>
-    private ReplayResult[] Play(Func<int, IReadOnlyList<ReplayJob>, ReplayResult[]> play, int batch, int level, IReadOnlyList<ReplayJob> jobs)
+    /// <summary>The solver's batch, played <paramref name="batch"/> candidates at a time with the next
+    /// few queued behind (a worker that ends its share of one goes on to the next), so the counts
+    /// move as candidates end and a cancel or the solver's time limit stops the search between them.</summary>
+    private ReplayResult[] Play(LevelSolver.PlayBatch play, int batch, int level, IReadOnlyList<ReplayJob> jobs, CancellationToken timeUp)
     {
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(timeUp, _cancel.Token);
         var results = new ReplayResult[jobs.Count];
-        for (var start = 0; start < jobs.Count; start += batch)
+        var playing = new Queue<Batch>();
+        try
         {
-            _cancel.Token.ThrowIfCancellationRequested();
-            if (_clock.Elapsed > _limit)
+            for (var start = 0; start < jobs.Count || playing.Count > 0;)
             {
-                throw new OperationCanceledException("The check's time limit has passed.");
+                while (start < jobs.Count && playing.Count < BatchesInFlight)
+                {
+                    stop.Token.ThrowIfCancellationRequested();
+                    var slice = jobs.Skip(start).Take(batch).ToList();
+                    playing.Enqueue(new Batch(start, () => play(level, slice, stop.Token)));
+                    start += slice.Count;
+                }
+                var next = playing.Dequeue();
+                var played = next.Wait();
+                played.CopyTo(results, next.Start);
+                Interlocked.Add(ref _tried, played.Length);
+                Note(played);
             }
-            var count = Math.Min(batch, jobs.Count - start);
-            var played = play(level, [.. jobs.Skip(start).Take(count)]);
-            played.CopyTo(results, start);
-            Interlocked.Add(ref _tried, count);
-            Note(played);
+        }
+        finally
+        {
+            // A batch still queued when another failed or the search was stopped must end before
+            // the workers are handed the solver's next batch or disposed.
+            stop.Cancel();
+            foreach (var queued in playing)
+            {
+                queued.Join();
+            }
         }
         return results;
     }
@@ -219,7 +248,15 @@ public sealed class LevelCheck : IDisposable
             {
                 if (r.Won)
                 {
-                    _bestWinBalls = _bestWinBalls == 0 ? r.ShotsPlayed : Math.Min(_bestWinBalls, r.ShotsPlayed);
+                    // Fewer balls is better; at as many, a win that no draw could change.
+                    if (_bestWinBalls == 0 || r.ShotsPlayed < _bestWinBalls)
+                    {
+                        (_bestWinBalls, _bestWinBurst) = (r.ShotsPlayed, r.Burst);
+                    }
+                    else if (r.ShotsPlayed == _bestWinBalls)
+                    {
+                        _bestWinBurst &= r.Burst;
+                    }
                 }
                 else if (!r.Hung)
                 {
@@ -227,5 +264,43 @@ public sealed class LevelCheck : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>One batch playing on a thread of its own (the workers play it; this thread only
+    /// waits for them), from job <see cref="Start"/> of the solver's batch.</summary>
+    private sealed class Batch
+    {
+        private readonly Thread _thread;
+        private ReplayResult[]? _played;
+        private ExceptionDispatchInfo? _failure;
+
+        public Batch(int start, Func<ReplayResult[]> play)
+        {
+            Start = start;
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    _played = play();
+                }
+                catch (Exception ex)
+                {
+                    _failure = ExceptionDispatchInfo.Capture(ex);
+                }
+            }) { IsBackground = true, Name = "level check batch" };
+            _thread.Start();
+        }
+
+        public int Start { get; }
+
+        /// <summary>The batch's results once it has ended; its exception, as it was, when it failed.</summary>
+        public ReplayResult[] Wait()
+        {
+            _thread.Join();
+            _failure?.Throw();
+            return _played!;
+        }
+
+        public void Join() => _thread.Join();
     }
 }

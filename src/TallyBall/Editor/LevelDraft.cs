@@ -30,8 +30,11 @@ public sealed record LevelDraft(string Name, int Balls, IReadOnlyList<LevelPiece
     /// <summary>What a proof of this draft must carry (<see cref="LevelProof.Fingerprint(int, IEnumerable{LevelPiece})"/>).</summary>
     public string Fingerprint => LevelProof.Fingerprint(Balls, Pieces);
 
-    /// <summary>Whether <paramref name="proof"/> proves this draft as it is now.</summary>
-    public bool IsProvenBy(LevelProof? proof) => proof is not null && string.Equals(proof.Level, Fingerprint, StringComparison.Ordinal);
+    /// <summary>Whether <paramref name="proof"/> proves this draft as it is now: made for it, and
+    /// judged over every one of the solver's bomb draws (a proof judged over fewer, as an earlier
+    /// solver made them, may hold at those draws only).</summary>
+    public bool IsProvenBy(LevelProof? proof) =>
+        proof is not null && proof.Draws >= Automation.LevelSolver.Draws && string.Equals(proof.Level, Fingerprint, StringComparison.Ordinal);
 
     /// <summary>Whether two drafts are the same level (the same text).</summary>
     public bool SameLevel(LevelDraft other) => string.Equals(Compact, other.Compact, StringComparison.Ordinal);

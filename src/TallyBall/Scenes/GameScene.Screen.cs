@@ -22,6 +22,11 @@ public static partial class GameScene
         public const float HomeFontSize = 30f;
         public static readonly Color ButtonColor = Color.FromHex("#FF5C8A");
         public const float LevelFontSize = 36f;
+        // The caption stands between the home button and the coin pill, this far from each, and
+        // a long one ("CASTLES 04", a pack's long name) is drawn smaller to fit, down to the least
+        // size, under which it wraps.
+        public const float LevelCaptionGap = 8f;
+        public const float LevelMinFontSize = 18f;
         public static readonly Color TitleColor = Color.FromHex("#2B3A67");
         public static readonly Vector2 CoinPillPosition = new(-12f, 0f);
         public static readonly Vector2 CoinPillSize = new(150f, 64f);
@@ -71,6 +76,10 @@ public static partial class GameScene
         public const float LevelLegendY = 348f;
         public const float LevelLegendFontSize = 16f;
         public const float LevelTileFontSize = 36f;
+        // A locked tile is its open face dimmed and see-through over the navy sheet, its number
+        // in a pale slate: light on dark where an open tile is dark on light, and at least 3:1 on
+        // its face in every world (the dimmed navy number read at about 2.4:1).
+        public static readonly Color LockedTileTextColor = Color.FromHex("#C9D1E8");
         public const float LevelPageRowY = -215f;
         public static readonly Vector2 LevelPageArrowSize = new(84f, 70f);
         public const float LevelPageArrowX = 150f;
@@ -98,7 +107,9 @@ public static partial class GameScene
         public const float NotEnoughCoinsSize = 21f;
         public static readonly Color NotEnoughCoinsColor = Color.FromHex("#D63A4A");
         public const float PopupButtonFontSize = 32f;
-        public static readonly Color BuyButtonColor = Color.FromHex("#35C46F");
+        // A deeper green than the other green buttons', so the white "BUY FOR 10" reads at about
+        // 3.8:1 (2.3:1 on the lighter green).
+        public static readonly Color BuyButtonColor = Color.FromHex("#219653");
         public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
         public static readonly Color CloseButtonColor = Color.FromHex("#A7B0C8");
         public const float ButtonCornerRadius = 26f;
@@ -150,8 +161,12 @@ public static partial class GameScene
         home.OnClick += ui.Home;
 
         var level = new GameObject(engine, "LevelCaption", bar.Transform);
-        Stretch(level);
-        var caption = level.AddComponent(new UIText { Text = LevelCaption.Prefix + "00", FontSize = ScreenValues.LevelFontSize, Color = ScreenValues.TitleColor });
+        var left = ScreenValues.HomeButtonPosition.X + ScreenValues.SmallButtonSize.X + ScreenValues.LevelCaptionGap;
+        var right = -ScreenValues.CoinPillPosition.X + ScreenValues.CoinPillSize.X + ScreenValues.LevelCaptionGap;
+        var levelRect = Stretch(level);
+        levelRect.SizeDelta = new Vector2(-(left + right), 0f);
+        levelRect.AnchoredPosition = new Vector2((left - right) / 2f, 0f);
+        var caption = level.AddComponent(new UIText { Text = LevelCaption.Prefix + "00", FontSize = ScreenValues.LevelFontSize, MinFontSize = ScreenValues.LevelMinFontSize, Color = ScreenValues.TitleColor });
         ui.levelCaption = level.AddComponent(new LevelCaption { caption = caption });
 
         var pill = new GameObject(engine, "CoinPill", bar.Transform);
@@ -218,7 +233,7 @@ public static partial class GameScene
             var inRow = Math.Min(columns, levelCount - (i - (onPage % columns)));
             var x = ((onPage % columns) - ((inRow - 1) / 2f)) * step;
             var y = ScreenValues.LevelGridTopY - (row * step);
-            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, LevelTileColor(level), level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor);
+            tiles[i] = ButtonAt(engine, pages[i / perPage].Transform, "Level" + level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), center, center, new Vector2(x, y), ScreenValues.LevelTileSize, LevelTileColor(level), level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenValues.LevelTileFontSize, textColor: ScreenValues.TitleColor, disabledTextColor: ScreenValues.LockedTileTextColor);
             tiles[i].OnClick += () => panel.PlayLevel(level);
         }
         for (var p = 0; p < pageCount; p++)
@@ -321,7 +336,7 @@ public static partial class GameScene
 
     /// <summary>A rounded button with a label. The game's button looks its label up when it is
     /// added, so it comes last.</summary>
-    private static UIButtonExtension ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f, Color? textColor = null)
+    private static UIButtonExtension ButtonAt(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, string text, float fontSize, float textShift = 0f, Color? textColor = null, Color? disabledTextColor = null)
     {
         var gameObject = new GameObject(engine, name, parent);
         Rect(gameObject, anchor, pivot, position, size);
@@ -329,7 +344,7 @@ public static partial class GameScene
         var label = new GameObject(engine, "Text", gameObject.Transform);
         Stretch(label).AnchoredPosition = new Vector2(textShift, 0f);
         label.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = textColor ?? Color.White });
-        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = ScreenValues.ButtonColours });
+        return gameObject.AddComponent(new UIButtonExtension { TargetGraphic = image, Colors = ScreenValues.ButtonColours, disabledTextColor = disabledTextColor });
     }
 
     /// <summary>A round button at the top right holding one round icon image.</summary>

@@ -29,6 +29,11 @@ public static partial class GameScene
         // Just under the top band, over the sky the framing keeps for flights.
         public static readonly Vector2 TipPosition = new(0f, -212f);
         public static readonly Vector2 TipSize = new(510f, 78f);
+
+        // While the extra-ball offer is up, the card's top stands this far under the offer's card
+        // (from the canvas's centre, where the offer is), clear of the offer's title and buttons.
+        public const float TipOfferGap = 16f;
+        public static readonly Vector2 TipOfferPosition = new(0f, -(ScreenValues.PopupSize.Y / 2f) - TipOfferGap);
         public static readonly Color TipColor = Color.FromHex("#FFFFFFF5");
         public static readonly Color TipBadge = Color.FromHex("#FFB020");
         public static readonly Color TipTextColor = Color.FromHex("#2B3A67");
@@ -74,7 +79,7 @@ public static partial class GameScene
         var text = new GameObject(engine, "Line", card.Transform);
         Rect(text, left, left, new Vector2(TeachingValues.TipBadgeSize + 26f, 0f), new Vector2(TeachingValues.TipSize.X - TeachingValues.TipBadgeSize - 40f, TeachingValues.TipSize.Y));
         var line = text.AddComponent(new UIText { Text = "", FontSize = TeachingValues.TipFontSize, Color = TeachingValues.TipTextColor, Alignment = TextAlignment.Left });
-        tips.AddComponent(new TipCards { game = game, screen = ui, catalog = catalog, card = card, badge = badge, badgeGlyph = badgeGlyph, line = line });
+        tips.AddComponent(new TipCards { game = game, screen = ui, catalog = catalog, card = card, offerPosition = TeachingValues.TipOfferPosition, badge = badge, badgeGlyph = badgeGlyph, line = line });
     }
 
     private static Image Part(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, Sprite? sprite, float cornerRadius)

@@ -145,7 +145,7 @@ public static partial class HomeScene
         Stretch(canvas);
         home.homePanel = BuildHomePanel(engine, home, canvas.Transform);
         home.scrolling = carousel.Transform;
-        home.backToHome = BuildBackButton(engine, home, canvas.Transform);
+        home.backToHome = BuildBackButton(engine, home, canvas.Transform, carousel.GetComponent<PackRows>());
         BuildMedals(engine, home);
         BuildRecoveryBanner(engine, canvas.Transform);
         BuildPasteBanner(engine, canvas.Transform);
@@ -347,7 +347,7 @@ public static partial class HomeScene
 
     /// <summary>The back button under the carousel: one image with its sign drawn on it, so fading
     /// the image fades the whole button.</summary>
-    private static Image BuildBackButton(Engine engine, HomeManager home, Transform parent)
+    private static Image BuildBackButton(Engine engine, HomeManager home, Transform parent, PackRows? packs)
     {
         var back = new GameObject(engine, "BackToHome", parent);
         Rect(back, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), Values.BackPosition, Values.BackSize);
@@ -378,7 +378,7 @@ public static partial class HomeScene
         var captionText = new GameObject(engine, "Text", caption.Transform);
         Stretch(captionText);
         var line = captionText.AddComponent(new UIText { Text = "", FontSize = Values.WorldCaptionFontSize, Color = Color.Clear });
-        caption.AddComponent(new CarouselWorldCaption { home = home, worlds = Worlds.All, source = image, plate = captionPlate, text = line });
+        caption.AddComponent(new CarouselWorldCaption { home = home, worlds = Worlds.All, packs = packs, source = image, plate = captionPlate, text = line });
         return image;
     }
 

@@ -33,12 +33,18 @@ public sealed class TipCards : Component
     public UIText badgeGlyph = null!;
     public UIText line = null!;
 
-    /// <summary>The card slides this far down into place while it fades in.</summary>
+    /// <summary>Where the card's top stands, from the canvas's centre, while the extra-ball offer
+    /// is in view: under the offer's card, so it never covers the offer's title (its usual place,
+    /// under the top band, is where the offer's title is).</summary>
+    public Vector2 offerPosition;
+
+    /// <summary>The card slides this far into place while it fades in.</summary>
     public float rise = 40f;
     public float delay = 0.6f;
     public float showTime = 4.5f;
     public float fadeTime = 0.3f;
 
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly TipKind[] Kinds = Enum.GetValues<TipKind>();
 
     private readonly TipKind[] _queue = new TipKind[Kinds.Length];
@@ -48,8 +54,12 @@ public sealed class TipCards : Component
     private int _queued;
     private float _age = float.MaxValue;
     private bool _offerWasShown;
+    // The card stands under the offer: set when the offer comes, kept until no card shows with
+    // the offer gone, so a card does not jump back up as the offer leaves.
+    private bool _underOffer;
     private RectTransform? _rect;
     private Vector2 _rest;
+    private Vector2 _restAnchor;
     private Image? _cardImage;
     private Color _cardColor;
     private Color _badgeColor;
@@ -105,6 +115,7 @@ public sealed class TipCards : Component
     {
         _rect = card.GetComponent<RectTransform>();
         _rest = _rect?.AnchoredPosition ?? Vector2.Zero;
+        _restAnchor = _rect?.AnchorMin ?? Vector2.Zero;
         _cardImage = card.GetComponent<Image>();
         _cardColor = _cardImage?.Color ?? Color.White;
         _badgeColor = badge.Color;
@@ -152,6 +163,7 @@ public sealed class TipCards : Component
             OnBudgetSpent();
         }
         _offerWasShown = offer;
+        _underOffer = offer || (_underOffer && Showing is not null);
 
         var covered = screen?.levelSelectionMenu is { } menu && menu.ActiveInHierarchy;
         card.SetActive(Showing is not null && !covered);
@@ -182,11 +194,24 @@ public sealed class TipCards : Component
             return;
         }
         var shown = MathF.Min(1f, _age / fadeTime) * MathF.Min(1f, (showTime - _age) / fadeTime);
-        if (_rect is not null)
-        {
-            _rect.AnchoredPosition = _rest + new Vector2(0f, rise * (1f - MathF.Min(1f, _age / fadeTime)));
-        }
+        Place();
         Fade(shown);
+    }
+
+    /// <summary>Puts the card in its place, off by what is left of its slide: under the top band
+    /// it slides down into place, under the offer up into place, so it never passes over the
+    /// offer's card.</summary>
+    private void Place()
+    {
+        if (_rect is null)
+        {
+            return;
+        }
+        var anchor = _underOffer ? Centre : _restAnchor;
+        _rect.AnchorMin = anchor;
+        _rect.AnchorMax = anchor;
+        var slide = rise * (1f - MathF.Min(1f, _age / fadeTime));
+        _rect.AnchoredPosition = _underOffer ? offerPosition - new Vector2(0f, slide) : _rest + new Vector2(0f, slide);
     }
 
     private void OnAttemptStarted(int level)
@@ -253,6 +278,7 @@ public sealed class TipCards : Component
         badgeGlyph.Text = GlyphOf(kind);
         _age = 0f;
         card.SetActive(true);
+        Place();
         Fade(0f);
     }
 

@@ -6,7 +6,7 @@ namespace TallyBall.UI;
 /// The game's button. It turns the toolkit's own tinting off and gives its own feedback: it
 /// shrinks to 90 % while pressed and springs back on release, its image dims to 0.4245283 of its
 /// own colour (alpha too) when made non-interactable through <see cref="SetInteractable"/>, its label
-/// follows the disabled colour, and an optional pair of sprites shows an integer preference.
+/// follows the disabled colour (or takes a colour of its own, <see cref="disabledTextColor"/>), and an optional pair of sprites shows an integer preference.
 /// The set-up looks up the label and image at creation, so a scene adds this component after the
 /// button's children.
 /// </summary>
@@ -26,6 +26,11 @@ public class UIButtonExtension : Button
 
     /// <summary>Tint for on (entry 0) and for off (entry 1), used by <see cref="UpdateColorOnOff"/>.</summary>
     public Color[] stateColour = [];
+
+    /// <summary>The label's colour while the button is not interactable; without one it is the
+    /// label's own colour times the disabled colour. A dark label on a light face, dimmed, stays
+    /// dark on a dark face; such a button names a light one here.</summary>
+    public Color? disabledTextColor;
 
     private UIText? nameText;
     private Button? button;
@@ -134,7 +139,7 @@ public class UIButtonExtension : Button
             }
             return;
         }
-        nameText.Color = textOriginalColour * Colors.Disabled;
+        nameText.Color = disabledTextColor ?? textOriginalColour * Colors.Disabled;
         isOriginalColourApplied = false;
     }
 

@@ -151,7 +151,7 @@ public class EditorSceneTests
         Assert.False(editor.Widget("Export").Enabled);
 
         var draft = editor.Draft;
-        editor.Editor.Keeper.Proof = new LevelProof(1, [new Vector2(-200f, -20f)], 1, draft.Fingerprint);
+        editor.Editor.Keeper.Proof = new LevelProof(1, [new Vector2(-200f, -20f)], TallyBall.Automation.LevelSolver.Draws, draft.Fingerprint);
         editor.Key(Key.X);
 
         var code = editor.Editor.Keeper.LastCode;

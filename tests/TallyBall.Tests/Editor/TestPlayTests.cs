@@ -82,7 +82,7 @@ public class TestPlayTests
     public void A_pasted_code_whose_proof_does_not_win_gets_its_message_on_the_card()
     {
         using var editor = new EditorFixture();
-        editor.Editor.replayProof = (_, _, _) => new TallyBall.Automation.ReplayResult(false, 1, 1, false, "");
+        editor.Editor.replayProof = (_, _, _) => [new TallyBall.Automation.ReplayResult(false, 1, 1, false, "")];
         editor.Engine.Clipboard.SetText(LevelCode.Encode(LevelCatalog.Shipped[1], StoredSolutions.Proof(1)));
 
         editor.Key(Key.V, Key.LeftControl);

@@ -25,6 +25,7 @@ public static class StoredSolutions
         return drags;
     }
 
+    /// <summary>The stored solution as the proof the solver gives it: judged over every draw.</summary>
     public static LevelProof Proof(int level) =>
-        new(Drags(level).Count, Drags(level), 1, LevelProof.Fingerprint(LevelCatalog.Shipped[level]));
+        new(Drags(level).Count, Drags(level), LevelSolver.Draws, LevelProof.Fingerprint(LevelCatalog.Shipped[level]));
 }

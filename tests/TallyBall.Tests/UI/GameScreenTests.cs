@@ -127,6 +127,28 @@ public sealed class GameScreenTests
         Assert.Equal(GameScene.ScreenValues.BuyButtonColor, play.Ui.buyButton.TargetGraphic!.Color);
     }
 
+    /// <summary>The level's caption in the top bar stands between the home button and the coin
+    /// pill on a portrait and a landscape screen, so a long one ("CASTLES 04", "TEST PLAY") is not
+    /// covered by the pill; it shrinks to fit that room rather than running under the pill.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_top_bars_caption_lies_between_the_home_button_and_the_coin_pill(int width, int height)
+    {
+        using var play = PlayFixture.OnScreen(width, height).Start(1);
+        play.Game.Tick();
+        var caption = play.Ui.levelCaption.GameObject;
+        var bar = caption.Transform.Parent!;
+        var events = play.Engine.EventSystem;
+        var text = events.ScreenRectOf(caption)!.Value;
+        var home = events.ScreenRectOf(bar.Find("HomeButton")!.GameObject)!.Value;
+        var pill = events.ScreenRectOf(bar.Find("CoinPill")!.GameObject)!.Value;
+
+        Assert.True(text.X > home.XMax && text.XMax < pill.X, $"the caption at {text}, home at {home}, the pill at {pill}");
+        Assert.True(text.Width > 0.35f * events.ScreenRectOf(bar.GameObject)!.Value.Width, $"the caption is {text.Width} wide");
+        Assert.InRange(caption.GetComponent<UIText>()!.MinFontSize, 1f, GameScene.ScreenValues.LevelFontSize - 1f);
+    }
+
     /// <summary>Short of the price the buy button looks off (a faded face, a label of another
     /// colour) and its label can still be read: at least 3:1 against its face on the white card.</summary>
     [Fact]
@@ -252,6 +274,40 @@ public sealed class GameScreenTests
         Assert.Equal(1f, UIScreenBlend.Instance!.blendImage.Color.A);
         play.Game.RunFor(0.1f);
         Assert.Equal(2, play.Levels.curLevel);
+    }
+
+    /// <summary>On every page of the shipped count of levels, whatever shows through the panel's
+    /// sheet, a tile's number reads at least 3:1 on its face, locked or open, and a locked tile
+    /// still looks other than an open one (a dimmed face, a light number where an open tile's is
+    /// dark); the offer's white BUY label reads at least 3:1 on its green.</summary>
+    [Fact]
+    public void Locked_level_tiles_and_the_buy_label_read_at_least_three_to_one()
+    {
+        using var play = new PlayFixture(1, Enumerable.Repeat(PlayFixture.OneTarget, 35).ToArray()).Start();
+        play.Levels.dataStorage.levelInfos![1].isUnlocked = true;
+        play.Ui.VisibleLevelSelectionMenu(true);
+        play.Game.RunFor(0.6f);
+        var panel = play.Ui.levelSelectionMenu.GetComponent<LevelSelectionPanel>()!;
+        var seen = new HashSet<int>();
+        for (var page = 0; page < panel.pages.Length; page++)
+        {
+            panel.ShowPage(page);
+            play.Game.RunFor(0.2f);
+            foreach (var (tile, i) in panel.levelButtons.Select((t, i) => (t, i)).Where(t => t.t.GameObject.ActiveInHierarchy))
+            {
+                seen.Add(i);
+                var label = tile.GetComponentInChildren<UIText>()!.Color;
+                foreach (var behind in new[] { Color.White, Color.Black, Color.FromHex("#8FC8F0") })
+                {
+                    var face = Contrast.Over(tile.TargetGraphic!.Color, Contrast.Over(GameScene.ScreenValues.PanelColor, behind));
+                    Assert.True(Contrast.Ratio(Contrast.Over(label, face), face) >= 3f, $"level {i + 1}: {Contrast.Ratio(label, face):0.00}:1");
+                }
+                Assert.Equal(i < 2 ? GameScene.ScreenValues.TitleColor : GameScene.ScreenValues.LockedTileTextColor, label);
+            }
+        }
+        Assert.Equal(35, seen.Count);
+        Assert.NotEqual(panel.levelButtons[1].TargetGraphic!.Color, panel.levelButtons[2].TargetGraphic!.Color);
+        Assert.True(Contrast.Ratio(Color.White, GameScene.ScreenValues.BuyButtonColor) >= 3f);
     }
 
     /// <summary>As many levels as are shipped, on a portrait and a landscape screen: every tile

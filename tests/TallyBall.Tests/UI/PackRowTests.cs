@@ -41,6 +41,36 @@ public class PackRowTests
 
     private const float HomeScene_MinBallY = TallyBall.Scenes.HomeScene.Values.MinBallY;
 
+    /// <summary>The carousel's world plate names the shipped balls' world and stands away while a
+    /// pack's row is in the middle, and names the world again when the shipped balls come back.</summary>
+    [Fact]
+    public void A_pack_row_in_the_middle_wears_no_world_plate()
+    {
+        using var home = new HomeFixture(levels: 3, beforeRun: WritePacks);
+        var rows = home.Engine.Objects.FindFirst<PackRows>()!;
+        var caption = home.Engine.Objects.FindFirst<CarouselWorldCaption>()!;
+        home.OpenCarousel();
+        void Centre(GameObject ball)
+        {
+            home.Home.scrolling.Position -= new Vector3(ball.Transform.Position.X, 0f, 0f);
+            home.Game.Tick();
+        }
+
+        Centre(home.Ball(3));
+        Assert.Equal(CarouselWorldCaption.TextOf(TallyBall.Scenes.Worlds.All[0], 0), caption.text.Text);
+        Assert.True(caption.plate.Color.A > 0.9f);
+
+        foreach (var ball in rows.Balls)
+        {
+            Centre(ball);
+            Assert.Equal(0f, caption.plate.Color.A);
+            Assert.Equal(0f, caption.text.Color.A);
+        }
+
+        Centre(home.Ball(3));
+        Assert.True(caption.plate.Color.A > 0.9f);
+    }
+
     [Fact]
     public void Pressing_a_pack_ball_plays_it_and_a_win_goes_to_the_packs_own_file_not_the_save()
     {

@@ -164,4 +164,40 @@ public class TeachingTests
         Assert.Contains(TipKind.Restart, shown);
         Assert.Contains("R", TipCards.TextOf(TipKind.Restart), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_card_shown_with_the_extra_ball_offer_stands_under_the_offer_and_clear_of_its_title(int width, int height)
+    {
+        using var play = PlayFixture.OnScreen(width, height).Start();
+        var tips = Tips(play);
+        var header = play.Ui.extraHelpPopup.Transform.Find("Header")!.GameObject;
+        play.Game.Tick();
+
+        CommonScript.instance!.coin = 10;
+        play.Manager.balls = 0;
+        play.Manager.NeedExtraHelp();
+        var shown = new List<TipKind>();
+        for (var i = 0; i < 600 && play.Ui.IsExtraBallOfferShown; i++)
+        {
+            play.Game.Tick();
+            if (tips.Showing is not { } kind || !tips.card.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (!shown.Contains(kind))
+            {
+                shown.Add(kind);
+            }
+            var card = play.Engine.EventSystem.ScreenRectOf(tips.card)!.Value;
+            var title = play.Engine.EventSystem.ScreenRectOf(header)!.Value;
+            var offer = play.Engine.EventSystem.ScreenRectOf(play.Ui.extraHelpPopup)!.Value;
+            Assert.True(card.Y >= 0f && card.YMax <= height && card.X >= 0f && card.XMax <= width, $"{kind} card at {card} on a {width}x{height} screen");
+            var over = card.Intersect(title);
+            Assert.True(over.Width * over.Height == 0f, $"{kind} card at {card}, the offer's title at {title}");
+            Assert.True(card.YMax <= offer.Y || card.Y >= offer.YMax, $"{kind} card at {card}, the offer at {offer}");
+        }
+        Assert.Equal([TipKind.Offer, TipKind.Restart], shown);
+    }
 }
