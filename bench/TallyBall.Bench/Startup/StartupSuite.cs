@@ -183,7 +183,11 @@ internal static class StartupSuite
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-p:PublishAot=" + (nativeProgram ? "true" : "false"), "--self-contained", nativeProgram ? "true" : "false", "-o", output, "-nologo" })
+        // The native program is published exactly as it ships (and as CI publishes it): the project
+        // itself asks for the ahead-of-time compile. Given on the command line, PublishAot would
+        // reach the libraries too and hold their code to the native compile's analysers.
+        string[] form = nativeProgram ? [] : ["-p:PublishAot=false", "--self-contained", "false"];
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", output, "-nologo" }.Concat(form))
         {
             info.ArgumentList.Add(a);
         }
