@@ -82,6 +82,10 @@ public static partial class HomeScene
         public const float PackRowY = 1.4f;
         public const float PackHeadingY = 3.2f;
         public const float PackHeadingSize = 0.9f;
+        // A heading keeps half a unit (about 20 px at 540x960) clear of the screen's edges and of
+        // the next row's heading; a longer one is drawn smaller, and under the least size wraps.
+        public const float PackHeadingEdge = 0.5f;
+        public const float PackHeadingMinSize = 0.6f;
         public const float PackProblemSize = 0.45f;
         public static readonly Color PackHeadingColor = Color.FromHex("#2B3A67");
         public static readonly Color PackProblemColor = Color.FromHex("#B0203F");
@@ -232,6 +236,8 @@ public static partial class HomeScene
             rowY = Values.PackRowY,
             headingY = Values.PackHeadingY,
             headingSize = Values.PackHeadingSize,
+            headingEdge = Values.PackHeadingEdge,
+            headingMinSize = Values.PackHeadingMinSize,
             problemSize = Values.PackProblemSize,
             headingColor = Values.PackHeadingColor,
             problemColor = Values.PackProblemColor,
