@@ -1,4 +1,5 @@
 using TallyBall.Ads;
+using TallyBall.Audio;
 using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Services;
@@ -10,8 +11,9 @@ namespace TallyBall;
 /// the program begins so that it runs while the engine and the first scene are being built: the
 /// save's serializer (generated at run time, the largest single piece of a start), the service
 /// settings (the game takes this read's result, or its fault, through <see cref="Services"/>)
-/// and a first read of the shipped ad settings (which readies their JSON code, the game reads
-/// the file again).
+/// a first read of the shipped ad settings (which readies their JSON code, the game reads
+/// the file again), and every synthesised sound (made once per process on first use: a level's
+/// first hit, its last and the win would otherwise each make theirs inside a frame, 1-7 ms).
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -42,6 +44,7 @@ internal static class StartupWarmUp
                 }
             });
         }
+        _ = Task.Run(EffectClips.All);
         _ = Task.Run(() =>
         {
             try

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using TallyBall.Bench.Startup;
+using TallyBall.Bench.Suite;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -129,6 +129,7 @@ internal static partial class LevelFramesSuite
         }
         Keep(worst, $"{kind}.max", max, $"{name} frame {at}");
         Report.Add($"{name}.max", max, "us");
+        Report.Add($"{name}.max.frame", at, "frame");
         Report.Add($"{name}.first", Work(0), "us");
         Keep(worst, $"{kind}.first", Work(0), name);
         if (teardown < times.Count)
@@ -150,6 +151,7 @@ internal static partial class LevelFramesSuite
                 }
             }
             Report.Add($"{name}.drawstall", stall, "us");
+            Report.Add($"{name}.drawstall.frame", stallAt, "frame");
             Keep(worst, $"{kind}.drawstall", stall, $"{name} frame {stallAt}");
         }
     }
@@ -169,26 +171,11 @@ internal static partial class LevelFramesSuite
         var data = Path.Combine(work, Guid.NewGuid().ToString("N"));
         CopyDirectory(save, data);
         var output = Path.Combine(work, Guid.NewGuid().ToString("N") + ".txt");
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
         string[] mode = headless ? ["--headless"] : ["--mute", "--windowed"];
-        foreach (var a in mode.Concat(["--scene", "game", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", solution, "--frames", (teardown + 1).ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--frame-times", output]))
+        var exitCode = QuietProcess.Run(program, mode.Concat(["--scene", "game", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", solution, "--frames", (teardown + 1).ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--frame-times", output]));
+        if (exitCode != 0 || !File.Exists(output))
         {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        process.WaitForExit();
-        if (process.ExitCode != 0 || !File.Exists(output))
-        {
-            throw new InvalidOperationException($"levels-frames: {program} exited with {process.ExitCode} playing level {level}'s solution.");
+            throw new InvalidOperationException($"levels-frames: {program} exited with {exitCode} playing level {level}'s solution.");
         }
         return FrameTimes.Read(output);
     }

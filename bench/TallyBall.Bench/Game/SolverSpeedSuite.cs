@@ -10,11 +10,14 @@ namespace TallyBall.Bench.Game;
 /// <c>solver-speed --base DLL [--jobs K] [--full]</c>: the level solver's replays against an
 /// earlier build of the game (DLL: its TallyBall.dll, for example today's code built in a
 /// worktree of its own), side by side in one run. First the same launches in every shipped level
-/// (one to three shots each, from the coarse grid) on K worker processes of the earlier build, K
-/// worker processes of this one and K worker threads of this one: replays per CPU-second (per
-/// core), replays per second per worker, and whether the outcomes agree. With <c>--full</c> each
-/// build's whole <c>--solve</c> after that (this one over every draw): wall time, CPU time,
-/// replays and levels solved. CPU time is the whole process tree's (the workers included).
+/// (one to three shots each, from the coarse grid) on K workers of each build: K worker threads of
+/// the earlier build (loaded into this process beside this one, when it has thread workers) and
+/// K worker processes of it, K worker processes of this build and K worker threads of this one:
+/// replays per CPU-second (per core), replays per second per worker, and whether the outcomes
+/// (won, shots, counts left and the whole input script) agree. With <c>--full</c> each build's
+/// whole <c>--solve</c> after that (every level, every draw): wall time, CPU time, replays, levels
+/// solved, and how many of the solutions the two wrote are the same byte for byte. CPU time is
+/// the whole process tree's (the workers included).
 /// </summary>
 internal static class SolverSpeedSuite
 {
@@ -42,26 +45,42 @@ internal static class SolverSpeedSuite
         var work = Workload();
         var replays = work.Sum(w => w.Jobs.Count);
         Report.Add("solver-speed.replays", replays, "replays");
-        var before = Measure(() => PlayOnProcesses(earlier, jobs, work, earlierProtocol: true));
-        var processes = Measure(() => PlayOnProcesses(current, jobs, work, earlierProtocol: false));
-        var threads = Measure(() => PlayOnThreads(jobs, work));
-        foreach (var (name, run) in new[] { ("base-processes", before), ("processes", processes), ("threads", threads) })
+        var build = new EarlierBuild(earlier);
+        // A build with thread workers speaks this build's worker protocol; an older one its own.
+        var threaded = build.HasThreadWorkers;
+        var runs = new List<(string Name, Played Run)>();
+        if (threaded)
+        {
+            runs.Add(("base-threads", Measure(() => build.PlayOnThreads(jobs, work.Select(w => (w.Level, w.Jobs)), Outcome))));
+        }
+        runs.Add(("base-processes", Measure(() => PlayOnProcesses(earlier, jobs, work, earlierProtocol: !threaded))));
+        runs.Add(("processes", Measure(() => PlayOnProcesses(current, jobs, work, earlierProtocol: false))));
+        runs.Add(("threads", Measure(() => PlayOnThreads(jobs, work))));
+        foreach (var (name, run) in runs)
         {
             Report.Add($"solver-speed.{name}.wall", run.Wall, "s");
             Report.Add($"solver-speed.{name}.cpu", run.Cpu, "s");
             Report.Add($"solver-speed.{name}.per-core", replays / run.Cpu, "replays/s");
             Report.Add($"solver-speed.{name}.per-worker", replays / run.Wall / jobs, "replays/s");
         }
+        var before = runs[0].Run;
+        var processes = runs[^2].Run;
+        var threads = runs[^1].Run;
         Report.Add("solver-speed.threads-vs-base.per-core", before.Cpu / threads.Cpu, "x");
         Report.Add("solver-speed.threads-vs-base.per-worker", before.Wall / threads.Wall, "x");
-        Report.Add("solver-speed.outcomes-agree", Agreeing(before.Outcomes, threads.Outcomes), "share");
-        Report.Add("solver-speed.processes-threads-agree", Agreeing(processes.Outcomes, threads.Outcomes), "share");
+        // Worker processes answer without the script; the threads of both builds give it whole.
+        Report.Add("solver-speed.outcomes-agree", Agreeing(before.Outcomes, threaded ? threads.Outcomes : [.. threads.Outcomes.Select(Short)]), "share");
+        Report.Add("solver-speed.processes-threads-agree", Agreeing(processes.Outcomes, [.. threads.Outcomes.Select(Short)]), "share");
 
         if (args.Contains("--full"))
         {
             var full = new[] { ("base", earlier), ("current", current) }
                 .Select(b => (b.Item1, Solve(b.Item2, jobs)))
                 .ToList();
+            var (baseSolutions, currentSolutions) = (full[0].Item2.Solutions, full[1].Item2.Solutions);
+            Report.Add("solver-speed.full.same-solutions", baseSolutions.Count(s => currentSolutions.TryGetValue(s.Key, out var text) && text == s.Value), "levels");
+            Report.Add("solver-speed.full.wall-vs-base", full[0].Item2.Wall / full[1].Item2.Wall, "x");
+            Report.Add("solver-speed.full.per-core-vs-base", full[1].Item2.Replays / full[1].Item2.Cpu / (full[0].Item2.Replays / full[0].Item2.Cpu), "x");
             foreach (var (name, run) in full)
             {
                 Report.Add($"solver-speed.full.{name}.wall", run.Wall, "s");
@@ -147,20 +166,28 @@ internal static class SolverSpeedSuite
         return Process.Start(info) ?? throw new InvalidOperationException("A worker did not start.");
     }
 
-    private static string Outcome(ReplayResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(r.Won ? 1 : 0)} {r.ShotsPlayed} {r.CountsLeft}");
+    private static string Outcome(ReplayResult r) => Outcome(r.Won, r.ShotsPlayed, r.CountsLeft, r.Script);
+
+    private static string Outcome(bool won, int shots, int left, string script) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(won ? 1 : 0)} {shots} {left} {script.Replace('\n', '|')}");
+
+    /// <summary>An outcome without its script, as a worker process answers.</summary>
+    private static string Short(string outcome) => string.Join(' ', outcome.Split(' ').Take(3));
 
     private static double Agreeing(List<string> a, List<string> b) =>
         a.Zip(b).Count(p => p.First == p.Second) / (double)Math.Max(1, a.Count);
 
-    private sealed record FullRun(double Wall, double Cpu, double Replays, int Solved);
+    private sealed record FullRun(double Wall, double Cpu, double Replays, int Solved, Dictionary<string, string> Solutions);
 
-    /// <summary>One build's whole <c>--solve</c> in a process of its own, its report in a temporary file.</summary>
+    /// <summary>One build's whole <c>--solve</c> in a process of its own, its report and its
+    /// solutions in a temporary folder.</summary>
     private static FullRun Solve(string program, int jobs)
     {
-        var report = Path.Combine(Path.GetTempPath(), $"tallyball-solver-speed-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
+        var scratch = Path.Combine(Path.GetTempPath(), $"tallyball-solver-speed-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var report = Path.Combine(scratch, "report.json");
+        var solutions = Path.Combine(scratch, "solutions");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { program, "--solve", "--jobs", jobs.ToString(CultureInfo.InvariantCulture), "--report", report })
+        foreach (var arg in new[] { program, "--solve", "--jobs", jobs.ToString(CultureInfo.InvariantCulture), "--report", report, "--solutions", solutions })
         {
             info.ArgumentList.Add(arg);
         }
@@ -173,11 +200,14 @@ internal static class SolverSpeedSuite
         {
             using var json = JsonDocument.Parse(File.ReadAllBytes(report));
             var levels = json.RootElement.GetProperty("levels").EnumerateArray().ToList();
-            return new FullRun(wall, used, levels.Sum(l => l.GetProperty("replays").GetDouble()), levels.Count(l => l.GetProperty("solved").GetBoolean()));
+            var written = Directory.Exists(solutions)
+                ? Directory.EnumerateFiles(solutions).ToDictionary(f => Path.GetFileName(f), File.ReadAllText, StringComparer.Ordinal)
+                : [];
+            return new FullRun(wall, used, levels.Sum(l => l.GetProperty("replays").GetDouble()), levels.Count(l => l.GetProperty("solved").GetBoolean()), written);
         }
         finally
         {
-            File.Delete(report);
+            Directory.Delete(scratch, recursive: true);
         }
     }
 

@@ -23,8 +23,8 @@ internal static partial class RenderSuite
     /// each against the minimal loop's frame with the frame cap lifted. The two take turns frame
     /// by frame (<paramref name="frames"/> of each), so that the load of a shared machine falls on
     /// both alike; a ratio is the game's median frame over the loop's ("cpu.ratio": their processor
-    /// times over the same frames). Figures per size: the floor, each level's ratios, and the worst
-    /// ratios at rest and in flight.
+    /// times over the same frames). Figures per size: the floor, the slowest level's median frame,
+    /// each level's ratios, and the worst ratios at rest and in flight.
     /// <paramref name="levels"/> are the levels measured.
     /// </summary>
     private static void LevelWindows(int frames, IReadOnlyList<LevelDefinition> levels)
@@ -45,6 +45,7 @@ internal static partial class RenderSuite
             var worstRest = 0.0;
             var worstFlight = 0.0;
             var worstCpu = 0.0;
+            var slowest = 0.0;
             foreach (var level in levels)
             {
                 bench.Place(level.Number);
@@ -61,8 +62,10 @@ internal static partial class RenderSuite
                 worstRest = Math.Max(worstRest, rest.Ratio);
                 worstFlight = Math.Max(worstFlight, flight.Ratio);
                 worstCpu = Math.Max(worstCpu, Math.Max(rest.CpuRatio, flight.CpuRatio));
+                slowest = Math.Max(slowest, Math.Max(rest.Game, flight.Game));
             }
             Report.Add($"render.window.{size}.floor.ms", FrameStats.Of(floors).P50, "ms");
+            Report.Add($"render.window.{size}.slowest.ms", slowest, "ms");
             Report.Add($"render.window.{size}.worst.rest.ratio", worstRest, "x");
             Report.Add($"render.window.{size}.worst.flight.ratio", worstFlight, "x");
             Report.Add($"render.window.{size}.worst.cpu.ratio", worstCpu, "x");

@@ -126,7 +126,7 @@ internal static partial class RenderSuite
     private static unsafe double PlainLoop(int frames, bool colored)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowHost.WindowFlags);
         Raylib.InitWindow(Width, Height, "TallyBall plain raylib baseline");
         Raylib.SetTargetFPS(0);
         var mesh = Raylib.GenMeshSphere(0.5f, 14, 20);

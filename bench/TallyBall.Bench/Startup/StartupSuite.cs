@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TallyBall.Bench.Suite;
 
 namespace TallyBall.Bench.Startup;
 
@@ -83,7 +84,7 @@ internal static class StartupSuite
     public static int MinimalWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Platform.WindowHost.WindowFlags);
         Raylib.InitWindow(540, 960, "TallyBall start-up baseline");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
@@ -101,32 +102,13 @@ internal static class StartupSuite
 
         public double Once()
         {
-            var info = new ProcessStartInfo(Program)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in Arguments)
-            {
-                info.ArgumentList.Add(a);
-            }
-            if (WithData)
-            {
-                info.ArgumentList.Add("--data-dir");
-                info.ArgumentList.Add(DataDirectory);
-            }
+            string[] data = WithData ? ["--data-dir", DataDirectory] : [];
             var started = Stopwatch.GetTimestamp();
-            using var process = Process.Start(info) ?? throw new InvalidOperationException($"{Program} did not start.");
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            process.WaitForExit();
+            var exitCode = QuietProcess.Run(Program, Arguments.Concat(data));
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (process.ExitCode != 0)
+            if (exitCode != 0)
             {
-                throw new InvalidOperationException($"{Name}: {Program} {string.Join(' ', Arguments)} exited with {process.ExitCode}.");
+                throw new InvalidOperationException($"{Name}: {Program} {string.Join(' ', Arguments)} exited with {exitCode}.");
             }
             return ms;
         }
@@ -201,7 +183,11 @@ internal static class StartupSuite
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-p:PublishAot=" + (nativeProgram ? "true" : "false"), "--self-contained", nativeProgram ? "true" : "false", "-o", output, "-nologo" })
+        // The native program is published exactly as it ships (and as CI publishes it): the project
+        // itself asks for the ahead-of-time compile. Given on the command line, PublishAot would
+        // reach the libraries too and hold their code to the native compile's analysers.
+        string[] form = nativeProgram ? [] : ["-p:PublishAot=false", "--self-contained", "false"];
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "TallyBall"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", output, "-nologo" }.Concat(form))
         {
             info.ArgumentList.Add(a);
         }

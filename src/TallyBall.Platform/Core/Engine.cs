@@ -14,13 +14,17 @@ public sealed partial class Engine : IDisposable
         Options = options;
         try
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            if (!options.FilesInMemory)
+            {
+                Directory.CreateDirectory(options.DataDirectory);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"The data directory {options.DataDirectory} cannot be created: {ex.Message}", ex);
         }
-        Log = new EngineLog(options.LogToStandardError, options.LogToFile ? Path.Combine(options.DataDirectory, options.App.LogFileName) : null);
+        MemoryFiles = options.FilesInMemory ? new MemoryFiles() : null;
+        Log = new EngineLog(options.LogToStandardError, options.LogToFile && !options.FilesInMemory ? Path.Combine(options.DataDirectory, options.App.LogFileName) : null);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Time = new EngineTime();
         Random = new GameRandom(options.Seed);
@@ -29,7 +33,7 @@ public sealed partial class Engine : IDisposable
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
         Input = new InputState(Screen);
-        Prefs = new Preferences(Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Prefs = new Preferences(Path.Combine(options.DataDirectory, "prefs.json"), Log, inMemory: options.FilesInMemory);
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
@@ -67,6 +71,10 @@ public sealed partial class Engine : IDisposable
     public IInputSource? InputSource { get; set; }
 
     public Preferences Prefs { get; }
+
+    /// <summary>Where the game's files go instead of the data directory, when the engine keeps its
+    /// files in memory (<see cref="EngineOptions.FilesInMemory"/>); null otherwise.</summary>
+    public MemoryFiles? MemoryFiles { get; }
 
     public SceneManager Scenes { get; }
 

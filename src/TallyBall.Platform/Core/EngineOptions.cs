@@ -17,6 +17,11 @@ public sealed record EngineOptions
 
     public bool LogToStandardError { get; init; } = true;
 
+    /// <summary>Keep the preferences and the game's files in memory (<see cref="Engine.MemoryFiles"/>):
+    /// nothing is read from or written to the data directory, which need not exist. For engines whose
+    /// files nobody keeps, such as the level solver's replays; each starts as a first run does.</summary>
+    public bool FilesInMemory { get; init; }
+
     /// <summary>Let an exception thrown by a hook leave the frame instead of being logged (tests).</summary>
     public bool ThrowHookErrors { get; init; }
 

@@ -18,6 +18,12 @@ public sealed class WindowHost : IDisposable
 
     public const int MinimumHeight = 400;
 
+    /// <summary>The flags the window opens with; the benchmarks' plain raylib windows open with
+    /// the same. No multisampling: the picture is drawn one pixel for one, and under a software
+    /// renderer four samples a pixel cost about two thirds of a frame (the clear, every fill and the
+    /// resolve at the swap, four times over) for edges a pixel wide.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
+
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
     private readonly WindowInput? _windowInput;
@@ -57,7 +63,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font atlas and sprite pictures are made while the window opens.
         RendererAssets.Prepare();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(width, height, engine.Options.App.Name);
         if (!Raylib.IsWindowReady())
         {

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -48,7 +50,41 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _rayPre = RayPre;
         _triggerFilter = new TriggerFilter(this);
+        ResizePairTable(PairTableSlots);
     }
+
+    /// <summary>Slots the library's table of candidate pairs starts with here (it doubles by
+    /// itself when half full).</summary>
+    internal const int PairTableSlots = 256;
+
+    /// <summary>
+    /// The library's broad phase walks every slot of its table of candidate pairs on every step,
+    /// and the table starts at 16,384 slots: for a level's few dozen bodies and handful of pairs
+    /// that walk was most of a step (about 20 of 29 microseconds). The table is given
+    /// <see cref="PairTableSlots"/> slots instead; it grows as it always does once half full.
+    /// Which slot a pair sits in orders nothing that matters: the table hashes with the runtime's
+    /// per-process random seed, and runs repeat across processes in the deterministic solve mode.
+    /// The table is internal to the library (version 2.13), so it is reached by its field names;
+    /// a library without them keeps its own table. Only an empty table is resized (<paramref name="size"/>
+    /// a power of two), before the first body.
+    /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties, "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table's type keeps these members by the dependency named above; a library without them keeps its own table.")]
+    internal void ResizePairTable(int size)
+    {
+        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Any)?.GetValue(_world.DynamicTree) is not { } pairs
+            || pairs.GetType().GetField("Slots", Any) is not { FieldType.IsArray: true } slots
+            || slots.GetValue(pairs) is not Array current
+            || pairs.GetType().GetProperty("Count", Any)?.GetValue(pairs) is not 0)
+        {
+            return;
+        }
+        slots.SetValue(pairs, Array.CreateInstance(current.GetType().GetElementType()!, size));
+    }
+
+    /// <summary>Slots of the library's table of candidate pairs (tests).</summary>
+    internal int PairTableSize => _world.DynamicTree.HashSetInfo.TotalSize;
 
     public Vector3 Gravity
     {
@@ -92,6 +128,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Frame time taken in but not yet stepped (under one step). With the lengths of the
+    /// frames that follow it says where their steps fall, so a game played again from a record of
+    /// those lengths can start from where the recorded one stood.</summary>
+    public double PendingTime
+    {
+        get => _accumulator;
+        set => _accumulator = double.IsFinite(value) ? Math.Clamp(value, 0, _fixedStep) : 0;
+    }
 
     /// <summary>Steps the library itself ran (the others had nothing to move).</summary>
     internal long LibrarySteps { get; private set; }

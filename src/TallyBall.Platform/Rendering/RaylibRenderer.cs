@@ -29,6 +29,16 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         var assets = RendererAssets.Take();
         LoadFont(assets);
         LoadShapeTextures(assets);
+        // Every mesh at every detail is uploaded now, with the window: a mesh first seen in a
+        // frame (a level's first cylinder, a sphere shrinking to a coarser detail) would be built
+        // and uploaded inside it.
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            for (var detail = 0; detail <= MeshGeometry.DetailFor(kind, 0f); detail++)
+            {
+                _ = MeshOf(kind, detail);
+            }
+        }
     }
 
     /// <summary>Window colour around the letterboxed picture.</summary>
@@ -44,8 +54,8 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
         var (w, h) = view.FrameSize;
         if (FillsWindow(view))
         {
-            // The picture is the window, pixel for pixel: drawn straight into it, with the
-            // window's own multisampling, instead of into a texture that is then copied.
+            // The picture is the window, pixel for pixel: drawn straight into it instead of into a
+            // texture that is then copied.
             Raylib.BeginDrawing();
             DrawFrame(view.FramePixelsPerUnit);
         }
@@ -258,7 +268,7 @@ internal sealed partial class RaylibRenderer : IFramePresenter, IScreenCapturer,
 
         public int ViewPos { get; }
 
-        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.LookFragment"/>).</summary>
+        /// <summary>The uniform choosing the look a draw has (see <see cref="ShaderSources.InstancedVertex"/>).</summary>
         public int Look { get; }
 
         public static unsafe LookShader Load()

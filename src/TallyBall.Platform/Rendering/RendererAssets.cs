@@ -5,9 +5,9 @@ namespace TallyBall.Platform;
 /// <summary>
 /// The renderer's pictures that take no graphics context to make: the font (found through
 /// fontconfig, its glyphs rasterised as distance fields and packed into an atlas image) and the
-/// sprite shapes' pixels. Making them takes a few hundred milliseconds, so the window host starts
-/// them on a worker thread before it opens the window, and the renderer, once the window is there,
-/// only uploads them as textures.
+/// sprite shapes' pixels. Making them takes a few hundred milliseconds of work, so the window host
+/// starts them on worker threads before it opens the window, and the renderer, once the window is
+/// there, only uploads them as textures.
 /// </summary>
 internal sealed unsafe class RendererAssets
 {
@@ -85,27 +85,77 @@ internal sealed unsafe class RendererAssets
             return new RendererAssets { FontPath = path, Shapes = shapes };
         }
         var codepoints = Codepoints();
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
+        var glyphs = DistanceFieldGlyphs(data, codepoints);
+        if (glyphs == null)
         {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, RaylibRenderer.FontBaseSize, points, codepoints.Length, FontType.Sdf);
-            if (glyphs == null)
-            {
-                return new RendererAssets { FontPath = path, Shapes = shapes };
-            }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RaylibRenderer.FontBaseSize, 0, 1);
-            return new RendererAssets
-            {
-                FontPath = path,
-                HasFont = true,
-                Glyphs = glyphs,
-                Recs = recs,
-                GlyphCount = codepoints.Length,
-                Atlas = atlas,
-                Shapes = shapes,
-            };
+            return new RendererAssets { FontPath = path, Shapes = shapes };
         }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RaylibRenderer.FontBaseSize, 0, 1);
+        return new RendererAssets
+        {
+            FontPath = path,
+            HasFont = true,
+            Glyphs = glyphs,
+            Recs = recs,
+            GlyphCount = codepoints.Length,
+            Atlas = atlas,
+            Shapes = shapes,
+        };
+    }
+
+    /// <summary>How many workers share the glyphs' distance fields.</summary>
+    private const int GlyphWorkers = 6;
+
+    /// <summary>Every codepoint's glyph as a distance field, in the codepoints' order, in one block
+    /// of raylib's memory (what <see cref="Raylib.UnloadFontData"/> frees), or null when the font
+    /// cannot be read. A distance field is slow to make (about a millisecond a glyph at the base
+    /// size), so the codepoints are split among workers, each making its share from the same font
+    /// data: this is most of the assets' time, and the window waits for it.</summary>
+    private static GlyphInfo* DistanceFieldGlyphs(byte[] data, int[] codepoints)
+    {
+        var per = (codepoints.Length + GlyphWorkers - 1) / GlyphWorkers;
+        var parts = new nint[GlyphWorkers];
+        Parallel.For(0, GlyphWorkers, w =>
+        {
+            var from = w * per;
+            var count = Math.Min(per, codepoints.Length - from);
+            if (count <= 0)
+            {
+                return;
+            }
+            fixed (byte* bytes = data)
+            fixed (int* points = &codepoints[from])
+            {
+                parts[w] = (nint)Raylib.LoadFontData(bytes, data.Length, RaylibRenderer.FontBaseSize, points, count, FontType.Sdf);
+            }
+        });
+        var all = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        var failed = false;
+        for (var w = 0; w < GlyphWorkers; w++)
+        {
+            var from = w * per;
+            var count = Math.Min(per, codepoints.Length - from);
+            if (count <= 0)
+            {
+                continue;
+            }
+            var part = (GlyphInfo*)parts[w];
+            if (part == null)
+            {
+                failed = true;
+                continue;
+            }
+            // The glyphs' pictures move with them into the one block; only the part's own array goes.
+            Buffer.MemoryCopy(part, all + from, (long)count * sizeof(GlyphInfo), (long)count * sizeof(GlyphInfo));
+            Raylib.MemFree(part);
+        }
+        if (failed)
+        {
+            Raylib.UnloadFontData(all, codepoints.Length);
+            return null;
+        }
+        return all;
     }
 
     /// <summary>Printable ASCII, Latin-1, the dashes, and a few symbols icons tend to use (arrows,

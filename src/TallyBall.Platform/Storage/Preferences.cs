@@ -20,12 +20,17 @@ public sealed class Preferences
     private bool _writable = true;
     private readonly RotatingBackups _backups;
 
-    public Preferences(string path, EngineLog log)
+    /// <param name="path">The file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="inMemory">Keep the values in memory only: the store starts empty, as on a
+    /// first run, and neither reads nor writes the file.</param>
+    public Preferences(string path, EngineLog log, bool inMemory = false)
     {
         _path = path;
         _log = log;
         _backups = new RotatingBackups(path);
-        _values = Load();
+        _values = inMemory ? new Dictionary<string, int>(StringComparer.Ordinal) : Load();
+        _writable = !inMemory;
     }
 
     public string FilePath => _path;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using TallyBall.Levels;
+using TallyBall.Platform;
 
 namespace TallyBall.Automation;
 
@@ -68,8 +69,7 @@ public static class SolveCommand
             }
             if (solutions is not null && result.Drags.Count > 0)
             {
-                Directory.CreateDirectory(solutions);
-                File.WriteAllText(Path.Combine(solutions, SolutionName(result.Level)),
+                AtomicFile.WriteAllText(Path.Combine(solutions, SolutionName(result.Level)),
                     $"# Level {result.Level}: a win with {result.FewestBalls} of {result.Budget} balls found by --solve" +
                     string.Create(CultureInfo.InvariantCulture, $" (draws won {result.DrawShare:0.00} of {LevelSolver.Draws}, robustness {result.Robustness:0.00}).\n") + result.Script);
             }
@@ -83,9 +83,11 @@ public static class SolveCommand
         return results.All(r => r.Solved) ? 0 : 3;
     }
 
-    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers, SolverWorkerKind kind)
+    private static void WriteReport(string path, List<LevelSolution> results, double wall, int workers, SolverWorkerKind kind) =>
+        AtomicFile.Write(path, stream => WriteReport(stream, results, wall, workers, kind));
+
+    private static void WriteReport(Stream stream, List<LevelSolution> results, double wall, int workers, SolverWorkerKind kind)
     {
-        using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("seconds", wall);

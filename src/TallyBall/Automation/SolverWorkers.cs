@@ -35,7 +35,7 @@ public sealed partial class SolverWorkers : IDisposable
         {
             var directory = Path.Combine(_directory, i.ToString(CultureInfo.InvariantCulture));
             _lanes.Add(new Lane(levels is not null
-                ? () => new ThreadPlayer(new LevelReplay(levels, directory))
+                ? () => new ThreadPlayer(new LevelReplay(levels, directory, keepGames: true))
                 : () => ProcessPlayer.Start(levelFile)));
         }
     }
@@ -59,9 +59,10 @@ public sealed partial class SolverWorkers : IDisposable
         return LevelCatalog.Shipped;
     }
 
-    /// <summary>Where replays keep their data directories: a file system in memory where the system
-    /// has one (Linux's /dev/shm), so a replay's save, preferences and backups, written and synced
-    /// at every start, never wait for a disk; else the temporary folder.</summary>
+    /// <summary>Where replays' data directories are named: a file system in memory where the system
+    /// has one (Linux's /dev/shm), else the temporary folder. A replay's game keeps its save,
+    /// preferences and medals in memory, so nothing is written there; the folder stays so that a
+    /// game's paths name a place of this run's own.</summary>
     internal static string WorkRoot()
     {
         const string Memory = "/dev/shm";
@@ -196,8 +197,6 @@ public sealed partial class SolverWorkers : IDisposable
     {
         public ReplayResult Play(int level, ReplayJob job) => replay.Play(level, job);
 
-        public void Dispose()
-        {
-        }
+        public void Dispose() => replay.Dispose();
     }
 }

@@ -97,12 +97,23 @@ public static class DataSaver
         var path = SavePath;
         var stores = Stores;
         stores.LastRecovery = null;
-        // Copies left by writes that a kill or a power cut stopped half-way.
-        foreach (var written in Backups.Paths.Prepend(path))
+        T? loaded;
+        if (SaveData.InMemory is not null)
         {
-            AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
+            // Files in memory have neither half-done writes nor backups to fall back on.
+            var (store, value, _, _) = TryRead(path, key, damage);
+            stores.LoadedDataSaver = store;
+            loaded = value;
         }
-        var loaded = LoadOrRecover(stores, path, key, log, damage);
+        else
+        {
+            // Copies left by writes that a kill or a power cut stopped half-way.
+            foreach (var written in Backups.Paths.Prepend(path))
+            {
+                AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);
+            }
+            loaded = LoadOrRecover(stores, path, key, log, damage);
+        }
         stores.Lineage = descends is null ? null : new SaveLineage(key, loaded, (from, to) => from is T f && to is T t && descends(f, t), log);
         return loaded;
     }
@@ -212,6 +223,10 @@ public static class DataSaver
     /// extra: failing to make one never fails the save.</summary>
     private static void KeepBackup(SaveData written)
     {
+        if (SaveData.InMemory is not null)
+        {
+            return;
+        }
         try
         {
             var bytes = SaveData.ReadCapped(SavePath);

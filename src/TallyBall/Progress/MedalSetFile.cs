@@ -76,6 +76,12 @@ public abstract class MedalSetFile
             return false;
         }
         var bytes = ToBytes();
+        if (Engine.Current?.MemoryFiles is { } memory)
+        {
+            // A game whose files stay in memory keeps no backups either.
+            memory.Write(Path, bytes);
+            return true;
+        }
         try
         {
             AtomicFile.WriteAllBytes(Path, bytes);
@@ -118,6 +124,15 @@ public abstract class MedalSetFile
     /// <summary>Reads the file, or recovers it; called once, by the kind's loader.</summary>
     protected void LoadFile(EngineLog log)
     {
+        if (Engine.Current?.MemoryFiles is { } memory)
+        {
+            // Files in memory have neither half-done writes nor backups to fall back on.
+            if (memory.Read(Path) is { } written)
+            {
+                Replace(Parse(written));
+            }
+            return;
+        }
         foreach (var written in _backups.Paths.Prepend(Path))
         {
             AtomicFile.RemoveStaleTemporaries(written, StaleTemporaryAge);

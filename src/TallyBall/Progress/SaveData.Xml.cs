@@ -75,11 +75,21 @@ public partial class SaveData
             serializedData = containers;
             serializedTypes = names;
             var serializer = SerializerFor(seen);
-            AtomicFile.Write(path, stream =>
+            void Write(Stream stream)
             {
                 using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true);
                 serializer.Serialize(writer, this);
-            });
+            }
+            if (InMemory is { } memory)
+            {
+                using var document = new MemoryStream();
+                Write(document);
+                memory.Write(path, document.GetBuffer().AsSpan(0, (int)document.Length));
+            }
+            else
+            {
+                AtomicFile.Write(path, Write);
+            }
         }
         finally
         {
@@ -92,7 +102,7 @@ public partial class SaveData
     /// extension is not exactly ".uml"; every other problem is raised.</summary>
     public static SaveData? Load(string path)
     {
-        if (!File.Exists(path))
+        if (InMemory is { } memory ? !memory.Exists(path) : !File.Exists(path))
         {
             return null;
         }
@@ -100,8 +110,12 @@ public partial class SaveData
         {
             return null;
         }
-        return FromBytes(ReadCapped(path), path);
+        return FromBytes(InMemory?.Read(path) ?? ReadCapped(path), path);
     }
+
+    /// <summary>Where the running game keeps its files instead of the disk (a replay's engine);
+    /// null when they go to the disk.</summary>
+    internal static MemoryFiles? InMemory => Engine.Current?.MemoryFiles;
 
     /// <summary>Reads a store from a document's bytes; <paramref name="path"/> names it in errors.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SerializerByReflection)]

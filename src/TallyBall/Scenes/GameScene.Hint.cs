@@ -46,7 +46,7 @@ public static partial class GameScene
         public const float TrailDotSize = 0.3f;
     }
 
-    private static LevelHint BuildHint(Engine engine, GameManager game, UiManager ui, Camera camera, LevelCatalog catalog)
+    private static LevelHint BuildHint(Engine engine, GameManager game, UiManager ui, PausePanel pause, Camera camera, LevelCatalog catalog)
     {
         var button = ButtonAt(engine, ui.gamePanel.Transform, "HintButton", new Vector2(0f, 1f), new Vector2(0f, 1f), HintValues.ButtonPosition, HintValues.ButtonSize, HintValues.ButtonColor, HintValues.ButtonText, HintValues.ButtonFontSize);
         button.GameObject.SetActive(false);
@@ -110,6 +110,7 @@ public static partial class GameScene
             catalog = catalog,
             button = button.GameObject,
             guide = guide,
+            recorder = canvas.AddComponent(new PlayRecorder { game = game, uiManager = ui, pause = pause }),
             playShots = request => GhostShots.Play(catalog, request),
         });
         button.OnClick += hint.Press;

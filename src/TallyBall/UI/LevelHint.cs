@@ -29,6 +29,10 @@ public sealed class LevelHint : Component
     public GameObject button = null!;
     public HintGuide guide = null!;
 
+    /// <summary>Writes down how the level got to where it stands, so the ghost flights can start
+    /// from exactly there.</summary>
+    public PlayRecorder? recorder;
+
     /// <summary>Plays drags from a state in a game of its own (set by the scene: the hint's
     /// layer knows no game loop of its own). Runs off the game loop's thread.</summary>
     public Func<GhostRequest, IReadOnlyList<GhostShot>>? playShots;
@@ -158,7 +162,8 @@ public sealed class LevelHint : Component
             Engine.Screen.Width,
             height,
             GameSettings.AimSensitivityOf(Engine.Settings),
-            [.. drags.Select(d => (TopLeft(d.Press, height), TopLeft(d.Release, height)))]);
+            [.. drags.Select(d => (TopLeft(d.Press, height), TopLeft(d.Release, height)))],
+            recorder?.Take());
     }
 
     protected override void OnEnable()

@@ -26,6 +26,7 @@ public sealed class ProcessStateTests
         ["TallyBall.Platform.HookTable.Cache"] = "thread-safe cache of which hooks a component type overrides",
         ["TallyBall.Platform.HookTable.ContactCache"] = "thread-safe cache of which component types hear contacts",
         ["TallyBall.Platform.DelayedCalls.Methods"] = "thread-safe cache of the methods named by delayed calls",
+        ["TallyBall.Platform.StatePlan.Plans"] = "thread-safe cache of each type's generated checkpoint copier; the same for every game",
         ["TallyBall.Progress.SaveData.Serializers"] =
             "thread-safe: one XML serializer per set of record types for the process (each generates an assembly that is never freed)",
         ["TallyBall.Progress.SaveData.AllowedTypes"] =

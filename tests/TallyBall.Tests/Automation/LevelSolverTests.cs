@@ -33,37 +33,29 @@ public class LevelSolverTests
             .Replace("TX", targetX.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("TY", targetY.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var catalog = new LevelCatalog([LevelLoader.Parse(LevelCatalog.Name(1), 1, json)]);
-        var directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
-        try
+        var replay = new LevelReplay(catalog, Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N")));
+        var draws = Enumerable.Range(0, LevelSolver.Draws).Select(seed => replay.Play(1, OneShot.Drags, seed)).ToList();
+        Assert.All(draws, d => Assert.True(d.Burst));
+        Assert.True(draws[0].Won, "the shot wins at the first draw");
+        Assert.Equal(proven, draws.All(d => d.Won));
+
+        // Searching at the first draw alone, the lucky win is found and must be judged at every draw.
+        var solver = new LevelSolver(
+            (level, jobs, _) => [.. jobs.Select(job => replay.Play(level, job))],
+            options: new SolverOptions { Grid = OneShot, SearchDraws = 1, TimeLimit = null });
+        var solution = solver.Solve(1, 1);
+
+        Assert.Equal(proven, solution.Solved);
+        Assert.False(solution.TimedOut);
+        if (proven)
         {
-            var replay = new LevelReplay(catalog, directory);
-            var draws = Enumerable.Range(0, LevelSolver.Draws).Select(seed => replay.Play(1, OneShot.Drags, seed)).ToList();
-            Assert.All(draws, d => Assert.True(d.Burst));
-            Assert.True(draws[0].Won, "the shot wins at the first draw");
-            Assert.Equal(proven, draws.All(d => d.Won));
-
-            // Searching at the first draw alone, the lucky win is found and must be judged at every draw.
-            var solver = new LevelSolver(
-                (level, jobs, _) => [.. jobs.Select(job => replay.Play(level, job))],
-                options: new SolverOptions { Grid = OneShot, SearchDraws = 1, TimeLimit = null });
-            var solution = solver.Solve(1, 1);
-
-            Assert.Equal(proven, solution.Solved);
-            Assert.False(solution.TimedOut);
-            if (proven)
-            {
-                Assert.Equal(1.0, solution.DrawShare);
-                Assert.Equal(1.0, solution.Robustness);
-                Assert.True(replay.PlayScript(1, InputScript.Parse(solution.Script), seed: LevelSolver.Draws - 1).Won);
-            }
-            else
-            {
-                Assert.InRange(solution.DrawShare, 0.01, 0.99);
-            }
+            Assert.Equal(1.0, solution.DrawShare);
+            Assert.Equal(1.0, solution.Robustness);
+            Assert.True(replay.PlayScript(1, InputScript.Parse(solution.Script), seed: LevelSolver.Draws - 1).Won);
         }
-        finally
+        else
         {
-            Directory.Delete(directory, recursive: true);
+            Assert.InRange(solution.DrawShare, 0.01, 0.99);
         }
     }
 

@@ -22,21 +22,17 @@ public class SolutionReplayTests
         Assert.True(File.Exists(path), $"{SolveCommand.SolutionName(number)} is missing: run the solver with --solutions");
         var script = InputScript.Load(path);
         var directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
-        try
+        foreach (var seed in Seeds)
         {
-            foreach (var seed in Seeds)
-            {
-                var result = new LevelReplay(LevelCatalog.Shipped, directory).PlayScript(number, script, seed);
+            var result = new LevelReplay(LevelCatalog.Shipped, directory).PlayScript(number, script, seed);
 
-                Assert.False(result.Hung, $"level {number}, seed {seed}: the stored solution's shot did not end");
-                Assert.True(result.Won, $"level {number}, seed {seed}: the stored solution left counts {result.CountsLeft} after {result.ShotsPlayed} shots");
-                Assert.True(result.ShotsPlayed <= LevelCatalog.Shipped[number].Balls);
-            }
+            Assert.False(result.Hung, $"level {number}, seed {seed}: the stored solution's shot did not end");
+            Assert.True(result.Won, $"level {number}, seed {seed}: the stored solution left counts {result.CountsLeft} after {result.ShotsPlayed} shots");
+            Assert.True(result.ShotsPlayed <= LevelCatalog.Shipped[number].Balls);
         }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
-        }
+
+        // The wins saved the record, the medals and the preferences, all in the replays' memory.
+        Assert.False(Path.Exists(directory), "a replay wrote to its data directory");
     }
 
     /// <summary>Every press, drag and release of a stored solution lies on the 540x960 screen.</summary>
@@ -61,18 +57,10 @@ public class SolutionReplayTests
     [Fact]
     public void A_replay_gives_the_same_script_as_the_drags_it_was_played_with()
     {
-        var directory = Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var replay = new LevelReplay(LevelCatalog.Shipped, directory);
-            var played = replay.Play(1, [Drag.FromFlight(25f, 0.8f), Drag.FromFlight(60f, 0.5f)]);
-            var again = replay.PlayScript(1, InputScript.Parse(played.Script));
+        var replay = new LevelReplay(LevelCatalog.Shipped, Path.Combine(Path.GetTempPath(), "tallyball-tests", Guid.NewGuid().ToString("N")));
+        var played = replay.Play(1, [Drag.FromFlight(25f, 0.8f), Drag.FromFlight(60f, 0.5f)]);
+        var again = replay.PlayScript(1, InputScript.Parse(played.Script));
 
-            Assert.Equal(played with { Script = "" }, again with { Script = "" });
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
-        }
+        Assert.Equal(played with { Script = "" }, again with { Script = "" });
     }
 }

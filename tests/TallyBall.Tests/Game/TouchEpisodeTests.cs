@@ -12,9 +12,11 @@ namespace TallyBall.Tests.Game;
 
 /// <summary>
 /// Real shots in the shipped levels (14 per level, 210 in all), watched at every physics step: the
-/// gap between each ball's surface and each target's collider surface gives the touching episodes.
-/// An episode where the surfaces met lowers the target's count by exactly one; a near pass (a ball
-/// its swept contact stopped a hair short) by at most one; and no count drops outside an episode.
+/// gap between each ball's surface and each target's collider surface gives each ball's touching
+/// episodes with each target. Every lowering of a count is the leaving of one ball and falls in an
+/// episode of that ball with that target; an episode where the surfaces met lowers the count by
+/// exactly one, a near pass (a ball its swept contact stopped a hair short) by at most one; and no
+/// count drops but for a ball's leaving.
 /// </summary>
 public class TouchEpisodeTests
 {
@@ -61,8 +63,60 @@ public class TouchEpisodeTests
         Assert.True(problems.Count == 0, $"{LevelCatalog.Name(number)}, {watch.Episodes.Count} episodes, {watch.Drops.Count} drops:\n{string.Join("\n", problems)}");
     }
 
-    /// <summary>The shipped level with a ball budget and target counts that never run out, so that
-    /// every shot of one session plays on the same pieces and every touch counts.</summary>
+    /// <summary>A floor and a box target that takes many hits.</summary>
+    private const string BoxTarget = """
+        { "balls": 3, "objects": [
+          { "kind": "ground", "position": [0, -2.5, 0], "size": [24, 1, 1] },
+          { "kind": "target", "position": [3, -1.25, 0], "size": [1.5, 1.5, 1], "count": 50 } ] }
+        """;
+
+    /// <summary>A clone ball lies on the target's top while the ball hits its side in two shots:
+    /// each touch of the ball lowers the count once and is the ball's, whether it counts as the
+    /// ball bounces off or as its shot ends against the side; the clone's touch, open all the
+    /// while, lowers nothing, neither as the ball leaves the same target nor when the ball's shot
+    /// ends and it is put back.</summary>
+    [Fact]
+    public void A_clone_resting_on_a_target_leaves_every_hit_to_the_ball_that_leaves()
+    {
+        using var play = new PlayFixture(1, BoxTarget).Start(1);
+        var target = play.Manager.allHitBalls[0];
+        var above = new Vector3(3f, 0.5f, 0f);
+        var clone = play.Engine.Instantiate(play.Manager.clonePlayerTemplate, above, Quaternion.Identity);
+        play.Manager.clonePlayers.Add(clone);
+        // Its first frame sends it off in a random direction; it is dropped onto the top instead.
+        play.Game.Tick();
+        clone.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        clone.Transform.Position = above;
+        play.Game.RunFor(1.5f);
+        var watch = new EpisodeWatch(play);
+        var before = target.count;
+
+        // Along the floor, where the ball stops against the side (its leaving counts as the shot
+        // ends), and through the air, from which it bounces off the side.
+        (Vector3 From, Vector3 Velocity)[] shots = [(new(0f, -1.5f, 0f), new(4f, 0f, 0f)), (new(0f, -1f, 0f), new(6f, 1f, 0f))];
+        foreach (var (from, velocity) in shots)
+        {
+            play.Shoot(-100, 100);
+            play.Ball.Transform.Position = from;
+            play.BallBody.Velocity = velocity;
+            for (var t = 0; t < 40 && play.Ball.BallFired; t++)
+            {
+                play.Game.RunFor(0.25f);
+            }
+            Assert.False(play.Ball.BallFired);
+            play.Game.RunFor(0.5f);
+        }
+
+        var problems = watch.Mismatches();
+        var ball = play.Ball.GetComponent<Collider>()!;
+        var touches = watch.Episodes.Count(e => e.Ball == ball && e.Met);
+        Assert.True(touches >= shots.Length, $"the ball touched the target {touches} times");
+        Assert.Equal(before - touches, target.count);
+        Assert.All(watch.Counted, c => Assert.Same(ball, c.Ball));
+        Assert.Contains(watch.Episodes, e => e.Ball.GameObject == clone && e.Met && e.End == long.MaxValue);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>The drags of the level's stored solution: each press to its release, in pixels.</summary>
     private static List<(float Dx, float Dy)> SolutionDrags(int number)
     {
@@ -88,6 +142,8 @@ public class TouchEpisodeTests
         return drags;
     }
 
+    /// <summary>The shipped level with a ball budget and target counts that never run out, so that
+    /// every shot of one session plays on the same pieces and every touch counts.</summary>
     private static string EndlessCopy(int number)
     {
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(number))), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
@@ -114,6 +170,7 @@ public class TouchEpisodeTests
         private readonly Dictionary<(Collider Ball, int Target), int> _open = [];
         private readonly Dictionary<Collider, (Vector3 Position, Vector3 Velocity)> _before = [];
         private readonly List<Collider> _balls = [];
+        private readonly Dictionary<Collider, string> _names = [];
 
         public EpisodeWatch(PlayFixture play)
         {
@@ -123,11 +180,46 @@ public class TouchEpisodeTests
             _targetColliders = [.. _targets.Select(t => t.GetComponentInChildren<Collider>(includeInactive: true)!)];
             _counts = [.. _targets.Select(t => t.count)];
             _physics.Stepped += OnStep;
+            play.Manager.TargetCounted += OnCounted;
         }
 
         public List<Episode> Episodes { get; } = [];
 
+        /// <summary>Each drop of a target's count, seen in its counter after a step.</summary>
         public List<(int Target, long Step)> Drops { get; } = [];
+
+        /// <summary>Each hit the game counted: the target, the ball whose leaving it counted, and
+        /// the step it came in (during the step's contacts, or after the step, as a ball switched
+        /// off or a shot's end).</summary>
+        public List<(int Target, Collider Ball, long Step)> Counted { get; } = [];
+
+        /// <summary>The game names the ball by where it is as its leaving counts: the ball there.
+        /// Two balls touching one target at once (a clone resting against it while the ball hits it)
+        /// keep their hits apart so.</summary>
+        private void OnCounted(HitBall target, Vector3 ballPosition, bool last)
+        {
+            Collider? ball = null;
+            var nearest = float.MaxValue;
+            foreach (var o in _play.Engine.Objects.All)
+            {
+                if (o.Tag == "Player" && o.GetComponent<Collider>() is { } c && Vector3.Distance(o.Transform.Position, ballPosition) is var d && d < nearest)
+                {
+                    (ball, nearest) = (c, d);
+                }
+            }
+            Counted.Add((_targets.IndexOf(target), ball!, _physics.StepCount));
+        }
+
+        /// <summary>"the ball", or the clone balls by the order they first came near a target.</summary>
+        private string Name(Collider ball)
+        {
+            if (!_names.TryGetValue(ball, out var name))
+            {
+                name = ball.GetComponent<ClonePlayer>() is null ? "the ball" : $"clone {_names.Values.Count(n => n != "the ball") + 1}";
+                _names[ball] = name;
+            }
+            return name;
+        }
 
         private void OnStep()
         {
@@ -159,7 +251,8 @@ public class TouchEpisodeTests
                     if (!open)
                     {
                         e = Episodes.Count;
-                        Episodes.Add(new Episode(i, step, long.MaxValue, false));
+                        Episodes.Add(new Episode(i, ball, step, long.MaxValue, false));
+                        Name(ball);
                         _open[key] = e;
                     }
                     if (!Episodes[e].Met && Met(ball, _targetColliders[i], g))
@@ -209,38 +302,48 @@ public class TouchEpisodeTests
             return false;
         }
 
-        /// <summary>Pairs each drop with an episode of its target open at that step (or ended a
-        /// step before), and lists drops outside every episode, episodes where the surfaces met
-        /// without exactly one drop, and near passes that dropped more than once.</summary>
+        /// <summary>Pairs each counted hit with an episode of its ball and its target open at that
+        /// step (or ended a step before), and lists drops that are no counted hit, hits outside
+        /// every episode of their ball, episodes where the surfaces met without exactly one hit,
+        /// and near passes counted more than once.</summary>
         public List<string> Mismatches()
         {
             _physics.Stepped -= OnStep;
-            var drops = new int[Episodes.Count];
+            _play.Manager.TargetCounted -= OnCounted;
+            var hits = new int[Episodes.Count];
             var problems = new List<string>();
-            foreach (var (target, step) in Drops)
+            for (var i = 0; i < _targets.Count; i++)
             {
-                var e = Episodes.FindIndex(ep => ep.Target == target && step >= ep.Start && step <= ep.End + 1);
+                var (seen, counted) = (Drops.Count(d => d.Target == i) + _counts[i] - _targets[i].count, Counted.Count(c => c.Target == i));
+                if (seen != counted)
+                {
+                    problems.Add($"target {i}: count dropped {seen} times for {counted} counted hits");
+                }
+            }
+            foreach (var (target, ball, step) in Counted)
+            {
+                var e = Episodes.FindIndex(ep => ep.Target == target && ep.Ball == ball && step >= ep.Start && step <= ep.End + 1);
                 if (e < 0)
                 {
-                    problems.Add($"target {target}: count dropped at step {step} without a touch");
+                    problems.Add($"target {target}: {Name(ball)} counted at step {step} without a touch");
                     continue;
                 }
-                drops[e]++;
+                hits[e]++;
             }
             for (var e = 0; e < Episodes.Count; e++)
             {
                 var ep = Episodes[e];
                 var finished = ep.End != long.MaxValue;
-                if (drops[e] > 1 || (ep.Met && finished && drops[e] == 0))
+                if (hits[e] > 1 || (ep.Met && finished && hits[e] == 0))
                 {
-                    problems.Add($"target {ep.Target}: {(ep.Met ? "touched" : "passed near")} from step {ep.Start} to {ep.End}, count dropped {drops[e]} times");
+                    problems.Add($"target {ep.Target}: {Name(ep.Ball)} {(ep.Met ? "touched it" : "passed near")} from step {ep.Start} to {ep.End}, counted {hits[e]} times");
                 }
             }
             return problems;
         }
     }
 
-    private readonly record struct Episode(int Target, long Start, long End, bool Met);
+    private readonly record struct Episode(int Target, Collider Ball, long Start, long End, bool Met);
 
     /// <summary>More rows of the table above, in a class of their own so that the test runner plays
     /// them beside the others.</summary>

@@ -8,9 +8,10 @@ public class DeterminismTests
 {
     /// <summary>Balls launched by seeded impulses into a walled pit, bouncing off each other and
     /// the walls: the positions of every ball after every frame.</summary>
-    internal static List<Vector3> Trajectories(int seed, int frames)
+    internal static List<Vector3> Trajectories(int seed, int frames, int pairSlots = PhysicsWorld.PairTableSlots)
     {
         using var game = new TestGame(seed);
+        game.Engine.Physics.ResizePairTable(pairSlots);
         game.Ground(width: 12);
         foreach (var x in new[] { -6f, 6f })
         {
@@ -43,5 +44,30 @@ public class DeterminismTests
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, Trajectories(8, 240));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_size_of_the_librarys_pair_table_changes_no_trajectory(int seed)
+    {
+        // The library's own first size against ours: the same pairs in other slots, another walk order.
+        Assert.Equal(Trajectories(seed, 240, pairSlots: 16384), Trajectories(seed, 240));
+    }
+
+    [Fact]
+    public void The_pair_table_starts_small_and_grows_with_the_pairs()
+    {
+        using var game = new TestGame();
+        Assert.Equal(PhysicsWorld.PairTableSlots, game.Engine.Physics.PairTableSize);
+        game.Ground(width: 40);
+        for (var i = 0; i < 400; i++)
+        {
+            game.Ball(new Vector3(-19.5f + (i % 40), 0.4f + (i / 40 * 0.8f), 0), $"ball{i}");
+        }
+
+        game.Steps(3);
+
+        Assert.True(game.Engine.Physics.PairTableSize > PhysicsWorld.PairTableSlots);
     }
 }
