@@ -21,7 +21,7 @@ public static partial class GameScene
 
         public static readonly Vector2 ButtonPosition = new(20f, -124f);
         public static readonly Vector2 ButtonSize = new(124f, 72f);
-        public static readonly Color ButtonColor = Color.FromHex("#FFB020");
+        public static readonly Color ButtonColor = ButtonFaces.Amber;
         public const float ButtonFontSize = 28f;
         public const string ButtonText = "? HINT";
 
