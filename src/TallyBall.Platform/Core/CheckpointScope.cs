@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TallyBall.Platform;
 
 /// <summary>Which objects a checkpoint copies: what belongs to the engine and can change, less
@@ -5,14 +7,17 @@ namespace TallyBall.Platform;
 /// <c>shared</c>. One scope serves many checkpoints on one thread and remembers its answers.</summary>
 public sealed class CheckpointScope(Func<Type, bool>? shared = null)
 {
-    private readonly Dictionary<Type, bool> _kept = [];
+    private readonly Dictionary<Type, StatePlan?> _plans = [];
 
-    internal bool Keeps(Type type)
+    /// <summary>How objects of <paramref name="type"/> are copied; null when they are not.</summary>
+    [RequiresUnreferencedCode(EngineCheckpoint.NeedsEveryField)]
+    [RequiresDynamicCode(EngineCheckpoint.NeedsEveryField)]
+    internal StatePlan? PlanFor(Type type)
     {
-        if (!_kept.TryGetValue(type, out var keep))
+        if (!_plans.TryGetValue(type, out var plan))
         {
-            keep = _kept[type] = EngineCheckpoint.IsKept(type, shared);
+            plan = _plans[type] = EngineCheckpoint.IsKept(type, shared) ? StatePlan.For(type) : null;
         }
-        return keep;
+        return plan;
     }
 }

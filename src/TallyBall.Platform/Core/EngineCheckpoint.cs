@@ -70,6 +70,11 @@ public sealed class EngineCheckpoint
         {
             if (live is Delegate call)
             {
+                if (call.HasSingleTarget)
+                {
+                    visitor.Visit(call.Target);
+                    continue;
+                }
                 foreach (var target in call.GetInvocationList())
                 {
                     visitor.Visit(target.Target);
@@ -77,11 +82,10 @@ public sealed class EngineCheckpoint
                 continue;
             }
             var type = live.GetType();
-            if (!scope.Keeps(type))
+            if (scope.PlanFor(type) is not { } plan)
             {
                 continue;
             }
-            var plan = StatePlan.For(type);
             if (plan.PointerFields && !PhysicsWorld.KeepsNativeMemory(type))
             {
                 throw new NotSupportedException($"{type} keeps memory outside the managed heap that a checkpoint cannot bring back.");

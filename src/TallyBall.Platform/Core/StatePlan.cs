@@ -159,7 +159,8 @@ internal sealed class StatePlan
         foreach (var f in fields)
         {
             var t = f.FieldType;
-            if (t.IsPointer || t.IsFunctionPointer || t.IsByRef || t.IsByRefLike)
+            // Text never changes and is never copied: a walk need not even meet it.
+            if (t.IsPointer || t.IsFunctionPointer || t.IsByRef || t.IsByRefLike || t == typeof(string))
             {
                 continue;
             }

@@ -104,6 +104,15 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>Sets the local rotation to <paramref name="unit"/> as it is, without normalising it
+    /// again: for a rotation read from a transform (always of unit length already), which the
+    /// normalising setters could move by a rounding, so that a copy stands turned to the bit.</summary>
+    public void SetLocalRotationExactly(Quaternion unit)
+    {
+        _localRotation = unit;
+        Touch();
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (_parent is null)

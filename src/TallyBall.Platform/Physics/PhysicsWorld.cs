@@ -129,6 +129,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Frame time taken in but not yet stepped (under one step). With the lengths of the
+    /// frames that follow it says where their steps fall, so a game played again from a record of
+    /// those lengths can start from where the recorded one stood.</summary>
+    public double PendingTime
+    {
+        get => _accumulator;
+        set => _accumulator = double.IsFinite(value) ? Math.Clamp(value, 0, _fixedStep) : 0;
+    }
+
     /// <summary>Steps the library itself ran (the others had nothing to move).</summary>
     internal long LibrarySteps { get; private set; }
 

@@ -82,7 +82,11 @@ public sealed partial class LevelReplay
         {
             if (next == drags.Count - 1)
             {
-                game.Keep(drags, next, () => EngineCheckpoint.Capture(game.Run.Engine, _scope));
+                game.Keep(drags, next, () =>
+                {
+                    _counts = _counts with { Kept = _counts.Kept + 1 };
+                    return EngineCheckpoint.Capture(game.Run.Engine, _scope);
+                });
             }
         }
 

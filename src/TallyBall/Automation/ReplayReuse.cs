@@ -5,4 +5,5 @@ namespace TallyBall.Automation;
 /// <param name="Restores">Replays that went back to a checkpoint instead.</param>
 /// <param name="ShotsSkipped">Shots those restores did not play again (a kept prefix's).</param>
 /// <param name="Refused">Checkpoints that could not be gone back to exactly, and were dropped.</param>
-public readonly record struct ReplayReuse(int FreshStarts, int Restores, long ShotsSkipped, int Refused);
+/// <param name="Kept">Checkpoints taken after some shots.</param>
+public readonly record struct ReplayReuse(int FreshStarts, int Restores, long ShotsSkipped, int Refused, int Kept = 0);

@@ -1,4 +1,5 @@
 using TallyBall.Platform;
+using TallyBall.Scenes;
 
 namespace TallyBall.Editor;
 
@@ -8,12 +9,12 @@ public static class EditorColors
     public static readonly Color Bar = Color.FromHex("#FFFFFFEB");
     public static readonly Color BarText = Color.FromHex("#2B3A67");
     public static readonly Color Tool = Color.FromHex("#2B3A67E6");
-    public static readonly Color Action = Color.FromHex("#FF5C8A");
-    public static readonly Color Test = Color.FromHex("#35C46F");
+    public static readonly Color Action = ButtonFaces.Pink;
+    public static readonly Color Test = ButtonFaces.Green;
     public static readonly Color Palette = Color.FromHex("#FFFFFFEB");
     public static readonly Color Missing = Color.FromHex("#FFB3BF");
-    public static readonly Color Proven = Color.FromHex("#35C46F");
-    public static readonly Color NotProven = Color.FromHex("#A7B0C8");
+    public static readonly Color Proven = ButtonFaces.Green;
+    public static readonly Color NotProven = ButtonFaces.Slate;
     public static readonly Color Status = Color.FromHex("#2B3A67CC");
     public static readonly Color ProgressBack = Color.FromHex("#2B3A67CC");
     public static readonly Color ProgressFill = Color.FromHex("#35C46F");

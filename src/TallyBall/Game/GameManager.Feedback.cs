@@ -31,6 +31,9 @@ public sealed partial class GameManager
     /// the level's number.</summary>
     public event Action<int>? AttemptStarted;
 
+    /// <summary>A level was placed (raised just before its <see cref="AttemptStarted"/>): the level's number.</summary>
+    public event Action<int>? LevelPlaced;
+
     /// <summary>The ball left its stand with this impulse (screen plane: x right, y up).</summary>
     public event Action<Vector3>? BallLaunched;
 
@@ -51,6 +54,8 @@ public sealed partial class GameManager
     private void RaiseOutOfBalls() => OutOfBalls?.Invoke();
 
     private void RaiseAttemptStarted() => AttemptStarted?.Invoke(levelManager?.curLevel ?? 0);
+
+    private void RaiseLevelPlaced() => LevelPlaced?.Invoke(levelManager?.curLevel ?? 0);
 
     internal void RaiseBallLaunched(Vector3 impulse) => BallLaunched?.Invoke(impulse);
 }

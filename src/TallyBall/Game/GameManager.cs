@@ -123,6 +123,7 @@ public sealed partial class GameManager : Component, ILevelPlay
     {
         BallTextUpdate();
         playerController.GameObject.SetActive(true);
+        RaiseLevelPlaced();
         RaiseAttemptStarted();
     }
 

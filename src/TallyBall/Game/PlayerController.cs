@@ -51,6 +51,9 @@ public sealed class PlayerController : Component
     private float stillTime;
     private double lastContactTime = double.NegativeInfinity;
 
+    // A launch handed in by code, fired at this ball's next frame step while it waits.
+    private Vector3? queuedLaunch;
+
     /// <summary>A shot is in flight.</summary>
     public bool BallFired => ballFired;
 
@@ -122,6 +125,12 @@ public sealed class PlayerController : Component
         return new Vector3(u.X * s, u.Y * s, 0f);
     }
 
+    /// <summary>Launches the ball with exactly <paramref name="impulse"/> at its next frame step, at
+    /// the point of the step where a player's release launches it, when it waits with balls left
+    /// (a game played again from a record of another's launches); dropped when that step finds it
+    /// flying, without balls or with game time standing still.</summary>
+    public void LaunchAtNextStep(Vector3 impulse) => queuedLaunch = impulse;
+
     /// <summary>Puts the ball back on its stand, at rest and waiting for the next shot.</summary>
     public void ResetBallPosition()
     {
@@ -148,6 +157,8 @@ public sealed class PlayerController : Component
 
     protected override void Update()
     {
+        var queued = queuedLaunch;
+        queuedLaunch = null;
         if (ballFired)
         {
             CheckStuck();
@@ -161,6 +172,11 @@ public sealed class PlayerController : Component
         var input = Engine.Input;
         if (Engine.Time.IsStopped)
         {
+            return;
+        }
+        if (queued is { } impulse)
+        {
+            Fire(game, impulse);
             return;
         }
         if (ScreenHoldsInput(game))

@@ -31,7 +31,7 @@ public static partial class GameScene
         public static readonly Vector2 BannerPosition = new(0f, 170f);
         public static readonly Vector2 BannerSize = new(460f, 260f);
         public static readonly Color BannerColor = Color.FromHex("#FFFFFFF2");
-        public static readonly Color BannerRibbon = Color.FromHex("#35C46F");
+        public static readonly Color BannerRibbon = ButtonFaces.Green;
         public const float BannerTitleSize = 42f;
         public static readonly Color BannerTitleColor = Color.White;
         public const float BannerDetailSize = 30f;

@@ -21,7 +21,7 @@ public static partial class GameScene
 
         public static readonly Vector2 ButtonPosition = new(20f, -124f);
         public static readonly Vector2 ButtonSize = new(124f, 72f);
-        public static readonly Color ButtonColor = Color.FromHex("#FFB020");
+        public static readonly Color ButtonColor = ButtonFaces.Amber;
         public const float ButtonFontSize = 28f;
         public const string ButtonText = "? HINT";
 
@@ -46,7 +46,7 @@ public static partial class GameScene
         public const float TrailDotSize = 0.3f;
     }
 
-    private static LevelHint BuildHint(Engine engine, GameManager game, UiManager ui, Camera camera, LevelCatalog catalog)
+    private static LevelHint BuildHint(Engine engine, GameManager game, UiManager ui, PausePanel pause, Camera camera, LevelCatalog catalog)
     {
         var button = ButtonAt(engine, ui.gamePanel.Transform, "HintButton", new Vector2(0f, 1f), new Vector2(0f, 1f), HintValues.ButtonPosition, HintValues.ButtonSize, HintValues.ButtonColor, HintValues.ButtonText, HintValues.ButtonFontSize);
         button.GameObject.SetActive(false);
@@ -110,6 +110,7 @@ public static partial class GameScene
             catalog = catalog,
             button = button.GameObject,
             guide = guide,
+            recorder = canvas.AddComponent(new PlayRecorder { game = game, uiManager = ui, pause = pause }),
             playShots = request => GhostShots.Play(catalog, request),
         });
         button.OnClick += hint.Press;

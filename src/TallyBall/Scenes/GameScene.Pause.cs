@@ -22,12 +22,12 @@ public static partial class GameScene
         public const float SmallFontSize = 21f;
         public const float StepCaptionSize = 18f;
         public const float TopRow = 300f;
-        public static readonly Color ResumeColor = Color.FromHex("#35C46F");
-        public static readonly Color RowColor = Color.FromHex("#3D8BFF");
+        public static readonly Color ResumeColor = ButtonFaces.Green;
+        public static readonly Color RowColor = ButtonFaces.Blue;
         public static readonly Color SettingColor = Color.FromHex("#E8ECF5");
         public static readonly Color SettingTextColor = Color.FromHex("#2B3A67");
-        public static readonly Color HomeColor = Color.FromHex("#FF5C8A");
-        public static readonly Color QuitColor = Color.FromHex("#A7B0C8");
+        public static readonly Color HomeColor = ButtonFaces.Pink;
+        public static readonly Color QuitColor = ButtonFaces.Slate;
         public static readonly Vector2 StepButtonSize = new(70f, RowHeight);
     }
 

@@ -20,7 +20,7 @@ public static partial class GameScene
         public static readonly Vector2 HomeButtonPosition = new(12f, 0f);
         public static readonly Vector2 SmallButtonSize = new(124f, 70f);
         public const float HomeFontSize = 30f;
-        public static readonly Color ButtonColor = Color.FromHex("#FF5C8A");
+        public static readonly Color ButtonColor = ButtonFaces.Pink;
         public const float LevelFontSize = 36f;
         // The caption stands between the home button and the coin pill, this far from each, and
         // a long one ("CASTLES 04", a pack's long name) is drawn smaller to fit, down to the least
@@ -47,8 +47,8 @@ public static partial class GameScene
         public static readonly Vector2 SoundButtonPosition = new(-20f, -124f);
         public static readonly Color RoundButtonColor = Color.FromHex("#FFFFFFEB");
         public static readonly Color MenuIconColor = Color.FromHex("#2B3A67");
-        public static readonly Color SoundOnColor = Color.FromHex("#35C46F");
-        public static readonly Color SoundOffColor = Color.FromHex("#A7B0C8");
+        public static readonly Color SoundOnColor = ButtonFaces.Green;
+        public static readonly Color SoundOffColor = ButtonFaces.Slate;
         public const float RoundIconInset = 10f;
 
         // The top band ends a little under the round buttons; the big level number sits in it
@@ -60,7 +60,7 @@ public static partial class GameScene
         // than one page) and two choices below, each band clear of the next.
         public static readonly Color PanelColor = Color.FromHex("#2B3A67F2");
         public const float LevelMenuHiddenY = UiManager.LevelMenuAwayY;
-        public static readonly Color ResumeButtonColor = Color.FromHex("#35C46F");
+        public static readonly Color ResumeButtonColor = ButtonFaces.Green;
         public static readonly Vector2 LevelTitlePosition = new(0f, 425f);
         public static readonly Vector2 LevelTitleBox = new(480f, 80f);
         public const float LevelTitleSize = 52f;
@@ -84,7 +84,11 @@ public static partial class GameScene
         public static readonly Vector2 LevelPageArrowSize = new(84f, 70f);
         public const float LevelPageArrowX = 150f;
         public static readonly Vector2 LevelPageTextBox = new(200f, 70f);
-        public static readonly Color PageArrowColor = Color.FromHex("#3D8BFF");
+        public static readonly Color PageArrowColor = ButtonFaces.Blue;
+        // An arrow with no page beyond it keeps its dimmed face over the navy sheet; its sign, a
+        // mid slate, stays readable on it (3.4:1; the dark disabled label read 1.3:1) and dimmer
+        // than a live arrow's white.
+        public static readonly Color PageArrowOffTextColor = Color.FromHex("#8A94B0");
         public static readonly Vector2 LevelBackPosition = new(0f, -300f);
         public static readonly Vector2 LevelHomePosition = new(0f, -400f);
 
@@ -94,7 +98,7 @@ public static partial class GameScene
         public const float PopupHiddenX = UiManager.PopupLeaveX;
         public const float PopupCornerRadius = 36f;
         public static readonly Color PopupColor = Color.FromHex("#FFFFFF");
-        public static readonly Color PopupHeaderColor = Color.FromHex("#FF5C8A");
+        public static readonly Color PopupHeaderColor = ButtonFaces.Pink;
         public const float PopupTitleSize = 40f;
         public const float PopupTextSize = 26f;
         public static readonly Color PopupTextColor = Color.FromHex("#5A6487");
@@ -107,11 +111,9 @@ public static partial class GameScene
         public const float NotEnoughCoinsSize = 21f;
         public static readonly Color NotEnoughCoinsColor = Color.FromHex("#D63A4A");
         public const float PopupButtonFontSize = 32f;
-        // A deeper green than the other green buttons', so the white "BUY FOR 10" reads at about
-        // 3.8:1 (2.3:1 on the lighter green).
-        public static readonly Color BuyButtonColor = Color.FromHex("#219653");
-        public static readonly Color VideoButtonColor = Color.FromHex("#3D8BFF");
-        public static readonly Color CloseButtonColor = Color.FromHex("#A7B0C8");
+        public static readonly Color BuyButtonColor = ButtonFaces.Green;
+        public static readonly Color VideoButtonColor = ButtonFaces.Blue;
+        public static readonly Color CloseButtonColor = ButtonFaces.Slate;
         public const float ButtonCornerRadius = 26f;
         // Every game button's colours: a disabled one's label is its own colour times the disabled
         // colour, here a dark slate that keeps at least 3:1 against the dimmed, see-through face
@@ -247,9 +249,9 @@ public static partial class GameScene
         var pageRow = new GameObject(engine, "LevelPageRow", menu.Transform);
         Stretch(pageRow);
         panel.pageRow = pageRow;
-        panel.previousButton = ButtonAt(engine, pageRow.Transform, "PreviousPageButton", center, center, new Vector2(-ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "◀", ScreenValues.PopupButtonFontSize);
+        panel.previousButton = ButtonAt(engine, pageRow.Transform, "PreviousPageButton", center, center, new Vector2(-ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "◀", ScreenValues.PopupButtonFontSize, disabledTextColor: ScreenValues.PageArrowOffTextColor);
         panel.previousButton.OnClick += panel.PreviousPage;
-        panel.nextButton = ButtonAt(engine, pageRow.Transform, "NextPageButton", center, center, new Vector2(ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "▶", ScreenValues.PopupButtonFontSize);
+        panel.nextButton = ButtonAt(engine, pageRow.Transform, "NextPageButton", center, center, new Vector2(ScreenValues.LevelPageArrowX, ScreenValues.LevelPageRowY), ScreenValues.LevelPageArrowSize, ScreenValues.PageArrowColor, "▶", ScreenValues.PopupButtonFontSize, disabledTextColor: ScreenValues.PageArrowOffTextColor);
         panel.nextButton.OnClick += panel.NextPage;
         var pageText = new GameObject(engine, "PageText", pageRow.Transform);
         Rect(pageText, center, center, new Vector2(0f, ScreenValues.LevelPageRowY), ScreenValues.LevelPageTextBox);

@@ -154,7 +154,7 @@ public static partial class GameScene
 
         var game = new GameObject(engine, "GameManager").AddComponent<GameManager>();
         var ui = BuildScreen(engine, catalog.Levels.Count);
-        BuildPausePanel(engine, ui);
+        var pause = BuildPausePanel(engine, ui);
         ScreenBlendOverlay.Build(engine);
         ServiceObjects.Build(engine);
         game.uiManager = ui;
@@ -199,7 +199,7 @@ public static partial class GameScene
         new GameObject(engine, "HitNotes").AddComponent(new HitNotes { game = game });
         BuildFeedback(engine, game, ui, view);
         BuildTeaching(engine, game, ui, view, catalog);
-        BuildMedals(engine, game, ui, BuildHint(engine, game, ui, view, catalog));
+        BuildMedals(engine, game, ui, BuildHint(engine, game, ui, pause, view, catalog));
         BuildWorld(engine, Scenery.Build(engine), view, game);
     }
 

@@ -71,7 +71,7 @@ public static partial class HomeScene
         // which opens the level editor, stands beside it.
         public static readonly Vector2 PlayPosition = new(-70f, -90f);
         public static readonly Vector2 PlaySize = new(300f, 120f);
-        public static readonly Color CreateColor = Color.FromHex("#35C46F");
+        public static readonly Color CreateColor = ButtonFaces.Green;
         public static readonly Vector2 CreatePosition = new(170f, -90f);
         public static readonly Vector2 CreateSize = new(160f, 120f);
 
@@ -82,6 +82,10 @@ public static partial class HomeScene
         public const float PackRowY = 1.4f;
         public const float PackHeadingY = 3.2f;
         public const float PackHeadingSize = 0.9f;
+        // A heading keeps half a unit (about 20 px at 540x960) clear of the screen's edges and of
+        // the next row's heading; a longer one is drawn smaller, and under the least size wraps.
+        public const float PackHeadingEdge = 0.5f;
+        public const float PackHeadingMinSize = 0.6f;
         public const float PackProblemSize = 0.45f;
         public static readonly Color PackHeadingColor = Color.FromHex("#2B3A67");
         public static readonly Color PackProblemColor = Color.FromHex("#B0203F");
@@ -97,10 +101,10 @@ public static partial class HomeScene
         public const float CaptionSize = 20f;
         public static readonly Color CaptionColor = Color.FromHex("#FFFFFF");
         public static readonly Color CaptionPill = Color.FromHex("#2B3A67B3");
-        public static readonly Color LeaderboardColor = Color.FromHex("#3D8BFF");
-        public static readonly Color AchievementColor = Color.FromHex("#FFB020");
-        public static readonly Color ShareColor = Color.FromHex("#35C46F");
-        public static readonly Color RateColor = Color.FromHex("#FF5C8A");
+        public static readonly Color LeaderboardColor = ButtonFaces.Blue;
+        public static readonly Color AchievementColor = ButtonFaces.Amber;
+        public static readonly Color ShareColor = ButtonFaces.Green;
+        public static readonly Color RateColor = ButtonFaces.Pink;
 
         // The banner that says a damaged save was recovered, over the top of the home panel.
         public static readonly Color BannerColor = Color.FromHex("#FFF3C4");
@@ -232,6 +236,8 @@ public static partial class HomeScene
             rowY = Values.PackRowY,
             headingY = Values.PackHeadingY,
             headingSize = Values.PackHeadingSize,
+            headingEdge = Values.PackHeadingEdge,
+            headingMinSize = Values.PackHeadingMinSize,
             problemSize = Values.PackProblemSize,
             headingColor = Values.PackHeadingColor,
             problemColor = Values.PackProblemColor,

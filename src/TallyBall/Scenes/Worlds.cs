@@ -10,11 +10,12 @@ namespace TallyBall.Scenes;
 /// </summary>
 public static class Worlds
 {
-    /// <summary>The worlds in level order, and the scenery palette of each (same order).</summary>
+    /// <summary>The worlds in level order, and the scenery palette of each (same order). Each
+    /// accent is deep enough for its white name on the carousel's plates to read at least 3:1.</summary>
     public static readonly World[] All =
     [
-        new("Sunny Meadow", Color.FromHex("#35C46F"), Color.White, GameScene.Values.TargetColorSets, GameScene.Values.LevelTextColor, MusicStyle.Default),
-        new("Sandy Beach", Color.FromHex("#1FB5C9"), Color.White, Sets("#FF6F61", "#1FB5AD", "#FFB627", "#E84A8A", "#2F6FDB"), Color.FromHex("#0E4D6E"), new(2, 104f, LeadVoice.Pluck)),
+        new("Sunny Meadow", ButtonFaces.Green, Color.White, GameScene.Values.TargetColorSets, GameScene.Values.LevelTextColor, MusicStyle.Default),
+        new("Sandy Beach", Color.FromHex("#1A8FA3"), Color.White, Sets("#FF6F61", "#1FB5AD", "#FFB627", "#E84A8A", "#2F6FDB"), Color.FromHex("#0E4D6E"), new(2, 104f, LeadVoice.Pluck)),
         new("Autumn Forest", Color.FromHex("#E8731C"), Color.White, Sets("#D7263D", "#F49D1A", "#8E3B8F", "#1B998B", "#3D6BD9"), Color.FromHex("#5A2A0C"), new(-3, 84f, LeadVoice.Flute)),
         new("Snowy Peaks", Color.FromHex("#4C8FE0"), Color.White, Sets("#E63B6F", "#3D5AFE", "#16A085", "#FF8C1A", "#8E44AD"), Color.FromHex("#1E3A66"), new(5, 90f, LeadVoice.Bell)),
         new("Starry Night", Color.FromHex("#7C5CFF"), Color.White, Sets("#FF4FA3", "#2EE6D6", "#B8F53D", "#FFC93C", "#A78BFA"), Color.FromHex("#F4F1D6"), new(-5, 76f, LeadVoice.Horn)),

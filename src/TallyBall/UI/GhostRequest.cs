@@ -7,8 +7,10 @@ namespace TallyBall.UI;
 /// waits (each registered target's counter and whether it is on, which coins and bombs are still
 /// there, the clone balls still moving, the ball itself with its motion and spin, the balls left, where the random
 /// draws stand), the screen and the aim sensitivity, and the drags to play from there as the
-/// player would make them: press and release in screen pixels from the top-left. Plain values, so
-/// another game on another thread can be set up from it.
+/// player would make them: press and release in screen pixels from the top-left; and, when there
+/// is one, the record of how the level got to that state, from which another game reaches it
+/// exactly (the copy of the state serves as its check). Plain values, so another game on another
+/// thread can be set up from it.
 /// </summary>
 public sealed record GhostRequest(
     int Level,
@@ -24,4 +26,5 @@ public sealed record GhostRequest(
     int ScreenWidth,
     int ScreenHeight,
     float AimSensitivity,
-    IReadOnlyList<(Vector2 Press, Vector2 Release)> Drags);
+    IReadOnlyList<(Vector2 Press, Vector2 Release)> Drags,
+    PlayRecord? History = null);

@@ -9,8 +9,9 @@ namespace TallyBall.UI;
 /// presses there, pulls to a second ring and lets go, a row of dots between) on a canvas laid out
 /// in screen pixels, and the ghost flight (a see-through ball, and the clone balls, along the path
 /// the shot really takes, leaving fading dots behind) in the world. One shot is shown over and
-/// over; the third step shows every shot of the proof in turn. Nothing here catches a press, so
-/// the player can follow the drag right on it.
+/// over; the third step shows the proof's shots from it in turn. A shot after the proof's first
+/// says which of the proof's it is, so the player sees the hint go on from the shots made. Nothing
+/// here catches a press, so the player can follow the drag right on it.
 /// </summary>
 public sealed class HintGuide : Component
 {
@@ -48,6 +49,8 @@ public sealed class HintGuide : Component
     private (Vector2 Press, Vector2 Release)[] _drags = [];
     private IReadOnlyList<GhostShot> _flights = [];
     private int _step;
+    private int _first;
+    private int _of;
     private int _shot;
     private float _age;
     private bool _flying;
@@ -59,8 +62,14 @@ public sealed class HintGuide : Component
     /// <summary>The step shown (0 when hidden).</summary>
     public int Step => _step;
 
-    /// <summary>The shot of the proof shown now, from 0.</summary>
+    /// <summary>The shot shown now, from 0 at the first of the drags shown.</summary>
     public int Shot => _shot;
+
+    /// <summary>The proof's shot (from 0) the drags shown start at.</summary>
+    public int FirstShot => _first;
+
+    /// <summary>The caption's line now.</summary>
+    public string Caption => captionText.Text;
 
     /// <summary>A ghost ball is in flight on the screen.</summary>
     public bool IsFlying => _flying;
@@ -68,10 +77,14 @@ public sealed class HintGuide : Component
     /// <summary>The flights were played and are ready to be shown.</summary>
     public bool HasFlights => _flights.Count > 0;
 
-    public void Show(int step, (Vector2 Press, Vector2 Release)[] drags)
+    /// <summary>Shows <paramref name="drags"/>, the proof's shots from <paramref name="first"/> (from
+    /// 0) of <paramref name="of"/>, at hint step <paramref name="step"/>.</summary>
+    public void Show(int step, (Vector2 Press, Vector2 Release)[] drags, int first, int of)
     {
         _step = step;
         _drags = drags;
+        _first = first;
+        _of = of;
         _flights = [];
         _shot = 0;
         _age = 0f;
@@ -148,7 +161,7 @@ public sealed class HintGuide : Component
             ShowFlight(flight, (int)(t / GhostShot.FrameTime));
             PlaceFlightCaption();
         }
-        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + ShotFlightCaption : FlightCaption;
+        captionText.Text = IsNumbered ? ShotCaption() + ": " + ShotFlightCaption : FlightCaption;
     }
 
     private const int Steps = LevelHint.Steps;
@@ -160,8 +173,12 @@ public sealed class HintGuide : Component
         _shot = _step == Steps ? (_shot + 1) % _drags.Length : 0;
     }
 
+    /// <summary>The walk through a proof of more than one shot says which shot it shows, and so
+    /// does any step that shows a shot after the proof's first.</summary>
+    private bool IsNumbered => _of > 1 && (_step == Steps || _first > 0);
+
     private string ShotCaption() =>
-        "Shot " + (_shot + 1).ToString(CultureInfo.InvariantCulture) + " of " + _drags.Length.ToString(CultureInfo.InvariantCulture);
+        "Shot " + (_first + _shot + 1).ToString(CultureInfo.InvariantCulture) + " of " + _of.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>In over the first tenth, press, pull over the next four tenths, hold, let go, out.</summary>
     private void AnimateDrag((Vector2 Press, Vector2 Release) drag, float t)
@@ -195,7 +212,7 @@ public sealed class HintGuide : Component
         var x = Math.Clamp((drag.Press.X + drag.Release.X) / 2f, half + (8f * k), MathF.Max(half + (8f * k), Engine.Screen.Width - half - (8f * k)));
         caption.AnchoredPosition = new Vector2(x, MathF.Min(top, Engine.Screen.Height - (230f * k)));
         caption.Transform.LocalScale = new Vector3(k);
-        captionText.Text = _step == Steps && _drags.Length > 1 ? ShotCaption() + ": " + ShotDragCaption : DragCaption;
+        captionText.Text = IsNumbered ? ShotCaption() + ": " + ShotDragCaption : DragCaption;
     }
 
     /// <summary>While a ghost flies, its line stands high over the field, out of the flight's way.</summary>

@@ -13,8 +13,11 @@ namespace TallyBall.UI;
 /// on its stand. Its first press shows the proof's first shot as a ghost drag beside the ball
 /// (where to press, how far to pull), the second flies a ghost ball along that shot's real path,
 /// played in a game of its own from the level as it stands now, and the third shows every shot of
-/// the proof in turn. A win after a hint earns silver at most. The hint only draws: it never
-/// touches the level's state, counts, coins, draws or the save.
+/// the proof in turn. While the attempt's launches so far are the proof's first shots, the hint
+/// goes on from the proof's next shot (its drag, its flight, the walk from it); once a launch has
+/// left the proof it shows the proof from its first shot again, from where the level stands. A win
+/// after a hint earns silver at most. The hint only draws: it never touches the level's state,
+/// counts, coins, draws or the save.
 /// </summary>
 public sealed class LevelHint : Component
 {
@@ -29,6 +32,10 @@ public sealed class LevelHint : Component
     public GameObject button = null!;
     public HintGuide guide = null!;
 
+    /// <summary>Writes down how the level got to where it stands, so the ghost flights can start
+    /// from exactly there.</summary>
+    public PlayRecorder? recorder;
+
     /// <summary>Plays drags from a state in a game of its own (set by the scene: the hint's
     /// layer knows no game loop of its own). Runs off the game loop's thread.</summary>
     public Func<GhostRequest, IReadOnlyList<GhostShot>>? playShots;
@@ -40,10 +47,20 @@ public sealed class LevelHint : Component
     public float topClear = 210f;
     public float edgeClear = 28f;
 
+    /// <summary>How far, in screen pixels of drag, a launch may be from a proof's shot and still
+    /// be that shot: the ghost drag is whole pixels, each axis up to half a pixel from the proof's
+    /// (0.71 px in all), and a launch of the proof's own drag has float error of its own.</summary>
+    public const float FollowPixels = 1f;
+
     private int _shotsWithoutWin;
     private bool _budgetSpent;
     private bool _levelDone;
     private GhostJob? _job;
+
+    // The proof's shots the attempt's launches have been so far, in order, and whether a launch
+    // has left the proof.
+    private int _followed;
+    private bool _leftProof;
 
     /// <summary>The hint button has been earned on this level.</summary>
     public bool IsAvailable => _budgetSpent || _shotsWithoutWin >= ShotsBeforeHint || Forced;
@@ -68,6 +85,11 @@ public sealed class LevelHint : Component
     public StoredProof? Proof =>
         Engine.Get<CommonScript>()?.levelManager is { Session: null, curLevel: var level } ? catalog.ProofOf(level) : null;
 
+    /// <summary>The proof's shot (from 0) the hint shows from: the next one while the attempt's
+    /// launches so far are the proof's first shots, the first once a launch has left the proof
+    /// (or all of the proof was played without a win).</summary>
+    public int FromShot => !_leftProof && Proof is { } proof && _followed < proof.Par ? _followed : 0;
+
     /// <summary>The button can be pressed now: earned, a proof there, the ball waiting on its
     /// stand and nothing covering the screen.</summary>
     public bool IsButtonShown =>
@@ -86,8 +108,9 @@ public sealed class LevelHint : Component
         }
         SoundController.instance?.PlayTap();
         Step = Math.Min(Steps, Step + 1);
-        (Vector2 Press, Vector2 Release)[] drags = [.. proof.Shots.Take(Step < Steps ? 1 : proof.Par).Select(ScreenDrag)];
-        guide.Show(Step, drags);
+        var from = FromShot;
+        (Vector2 Press, Vector2 Release)[] drags = [.. proof.Shots.Skip(from).Take(Step < Steps ? 1 : proof.Par - from).Select(ScreenDrag)];
+        guide.Show(Step, drags, from, proof.Par);
         if (Step >= 2)
         {
             StartFlights(drags);
@@ -103,17 +126,7 @@ public sealed class LevelHint : Component
     {
         var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
         var k = SafeArea.Fit(screen.X, screen.Y, StoredProof.Screen).Scale;
-        var toScreen = PlayerController.DragScale(Engine.Screen)
-            / SafeArea.Fit(StoredProof.Screen.X, StoredProof.Screen.Y, PlayerController.DragReference).Scale
-            / GameSettings.AimSensitivityOf(Engine.Settings);
-        var drag = new Vector2(shot.Drag.X, -shot.Drag.Y) * toScreen;
-        // Past full strength a longer drag launches no harder: show it at full strength (and a
-        // pixel more, so it stays there), which keeps it on the screen.
-        var full = game.playerController.FullDragPixels() + 1f;
-        if (drag.Length() > full)
-        {
-            drag *= full / drag.Length();
-        }
+        var drag = ProofDrag(shot);
         var ball = camera.WorldToScreenPoint(game.playerController.Transform.Position);
         var press = new Vector2(ball.X, ball.Y) + (pressOffset * k);
         var release = press + drag;
@@ -158,7 +171,8 @@ public sealed class LevelHint : Component
             Engine.Screen.Width,
             height,
             GameSettings.AimSensitivityOf(Engine.Settings),
-            [.. drags.Select(d => (TopLeft(d.Press, height), TopLeft(d.Release, height)))]);
+            [.. drags.Select(d => (TopLeft(d.Press, height), TopLeft(d.Release, height)))],
+            recorder?.Take());
     }
 
     protected override void OnEnable()
@@ -212,6 +226,32 @@ public sealed class LevelHint : Component
 
     protected override void OnDestroy() => _job?.Forget();
 
+    /// <summary>Whether a launch of <paramref name="impulse"/> is <paramref name="shot"/>: its
+    /// impulse is that of the proof's drag on this screen to within <see cref="FollowPixels"/> of
+    /// drag (the impulse grows with the drag, in step up to full strength, and no more past it).</summary>
+    private bool Follows(ProofShot shot, Vector3 impulse)
+    {
+        var ball = game.playerController;
+        // A press at the origin and a release at the drag's end, as the pointer would make them.
+        var proofs = ball.ImpulseFor(Vector3.Zero, new Vector3(ProofDrag(shot), 0f));
+        var pixel = ball.ImpulseFor(Vector3.Zero, Vector3.UnitX).Length();
+        return Vector3.Distance(proofs, impulse) <= FollowPixels * pixel;
+    }
+
+    /// <summary>The proof's drag in this screen's pixels (+y up) at the player's aim sensitivity,
+    /// before the ghost drag rounds it to whole pixels.</summary>
+    private Vector2 ProofDrag(ProofShot shot)
+    {
+        var toScreen = PlayerController.DragScale(Engine.Screen)
+            / SafeArea.Fit(StoredProof.Screen.X, StoredProof.Screen.Y, PlayerController.DragReference).Scale
+            / GameSettings.AimSensitivityOf(Engine.Settings);
+        var drag = new Vector2(shot.Drag.X, -shot.Drag.Y) * toScreen;
+        // Past full strength a longer drag launches no harder: show it at full strength (and a
+        // pixel more, so it stays there), which keeps it on the screen.
+        var full = game.playerController.FullDragPixels() + 1f;
+        return drag.Length() > full ? drag * (full / drag.Length()) : drag;
+    }
+
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     private static Vector2 TopLeft(Vector2 bottomLeft, int height) => new(bottomLeft.X, height - bottomLeft.Y);
@@ -232,6 +272,9 @@ public sealed class LevelHint : Component
             _budgetSpent = false;
             Step = 0;
         }
+        // A new attempt starts at the proof's first shot.
+        _followed = 0;
+        _leftProof = false;
         guide.Hide();
     }
 
@@ -240,10 +283,19 @@ public sealed class LevelHint : Component
     /// <summary>The budget was spent and the level starts again at once.</summary>
     private void OnOutOfBalls() => _budgetSpent = true;
 
-    /// <summary>A shot: one more without a win (a winning one ends the level's hints anyway).</summary>
+    /// <summary>A shot: one more without a win (a winning one ends the level's hints anyway), and
+    /// the proof's next shot or a step off the proof.</summary>
     private void OnBallLaunched(Vector3 impulse)
     {
         _shotsWithoutWin++;
+        if (!_leftProof && Proof is { } proof && _followed < proof.Par && Follows(proof.Shots[_followed], impulse))
+        {
+            _followed++;
+        }
+        else
+        {
+            _leftProof = true;
+        }
         _job?.Forget();
         _job = null;
         guide.Hide();

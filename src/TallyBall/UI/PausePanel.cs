@@ -59,7 +59,11 @@ public sealed class PausePanel : Component
     {
         Resume();
         Engine.Get<GameManager>()?.ResetCurLevel();
+        Restarted?.Invoke();
     }
+
+    /// <summary>The level was started again from the panel (raised after the restart).</summary>
+    public event Action? Restarted;
 
     public void Home()
     {

@@ -58,6 +58,9 @@ public sealed class UiManager : Component, IGameScreen
 
     public bool IsPanelOpen => IsLevelSelectionOpen || IsExtraBallOfferShown;
 
+    /// <summary>The offer came up or was answered (raised after the step's own work).</summary>
+    public event Action<ExtraBallStep>? ExtraBallOffer;
+
     /// <summary>The Esc key's way back: the offer is declined as its close button would, else the
     /// level-selection panel slides away as BACK would. False when neither is open.</summary>
     public bool CloseTopPanel()
@@ -148,6 +151,7 @@ public sealed class UiManager : Component, IGameScreen
             extraHelpPopupFade.RaycastTarget = true;
             extraHelpPopupFade.TweenAlpha(0.7f, 0.25f).SetEase(Ease.Linear);
             rect.TweenAnchoredX(0f, 0.5f).SetEase(Ease.InOutExpo).SetDelay(0.1f);
+            ExtraBallOffer?.Invoke(ExtraBallStep.Shown);
             return;
         }
         extraHelpPopupFade.RaycastTarget = false;
@@ -164,6 +168,7 @@ public sealed class UiManager : Component, IGameScreen
             wallet.UpdateCoin(-ExtraBallPrice);
             ExtraBallsPopup(false);
             Invoke(nameof(DelayResumeLevel), 0.5f);
+            ExtraBallOffer?.Invoke(ExtraBallStep.Bought);
         }
     }
 
@@ -177,18 +182,23 @@ public sealed class UiManager : Component, IGameScreen
             return;
         }
         SoundController.instance?.OnSoundOff();
-        ads.ShowRewardBasedVideo(isVideoComplete =>
+        ads.ShowRewardBasedVideo(ExtraBallVideoClosed);
+    }
+
+    /// <summary>The offer's rewarded video has closed: the offer goes, and a video watched to the
+    /// end gives the ball half a second later.</summary>
+    public void ExtraBallVideoClosed(bool isVideoComplete)
+    {
+        if (Engine.Prefs.GetInt(SoundController.kPrefIsSoundOff, 0) != 1)
         {
-            if (Engine.Prefs.GetInt(SoundController.kPrefIsSoundOff, 0) != 1)
-            {
-                SoundController.instance?.OnSoundOn();
-            }
-            ExtraBallsPopup(false);
-            if (isVideoComplete)
-            {
-                Invoke(nameof(DelayResumeLevel), 0.5f);
-            }
-        });
+            SoundController.instance?.OnSoundOn();
+        }
+        ExtraBallsPopup(false);
+        if (isVideoComplete)
+        {
+            Invoke(nameof(DelayResumeLevel), 0.5f);
+        }
+        ExtraBallOffer?.Invoke(isVideoComplete ? ExtraBallStep.VideoWatched : ExtraBallStep.VideoNotWatched);
     }
 
     /// <summary>Declines the offer: the level starts again half a second later.</summary>
@@ -197,6 +207,7 @@ public sealed class UiManager : Component, IGameScreen
         SoundController.instance?.PlayTap();
         ExtraBallsPopup(false);
         Invoke(nameof(DelayResetCurLevel), 0.5f);
+        ExtraBallOffer?.Invoke(ExtraBallStep.Declined);
     }
 
     private void ShowCoin(int balance)

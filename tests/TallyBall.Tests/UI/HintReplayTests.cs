@@ -1,5 +1,4 @@
 using System.Numerics;
-using TallyBall.Automation;
 using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
@@ -12,28 +11,28 @@ namespace TallyBall.Tests.UI;
 /// Every shipped level's hint, followed by hand: each shot's ghost drag, as the hint shows it on
 /// the default 540x960 screen, is pressed, dragged and released as a player's pointer would
 /// (both ends inside the screen), and the level is won (a player may win sooner than the proof).
-/// Before each shot the hint's ghost flight is played in its own game from the state the level is
-/// in; for the first shot, from the level as it was placed, the real shot follows that path frame
-/// by frame.
+/// Before each shot the hint's ghost flight is played in its own game, which plays the attempt
+/// again from its record to the state the level is in, and the real shot follows that path
+/// frame for frame, to the bit: the first shot and every later one.
 /// </summary>
 public sealed class HintReplayTests
 {
     [Theory]
     [MemberData(nameof(ShippedLevels.Share), 0, null, MemberType = typeof(ShippedLevels))]
-    public void Every_hint_followed_as_a_players_drags_wins_and_the_first_follows_its_ghost_flight(int level) => Follow(level);
+    public void Every_hint_followed_as_a_players_drags_wins_and_each_shot_follows_its_ghost_flight(int level) => Follow(level);
 
     public sealed class SecondShare
     {
         [Theory]
         [MemberData(nameof(ShippedLevels.Share), 1, null, MemberType = typeof(ShippedLevels))]
-        public void Every_hint_followed_as_a_players_drags_wins_and_the_first_follows_its_ghost_flight(int level) => Follow(level);
+        public void Every_hint_followed_as_a_players_drags_wins_and_each_shot_follows_its_ghost_flight(int level) => Follow(level);
     }
 
     public sealed class ThirdShare
     {
         [Theory]
         [MemberData(nameof(ShippedLevels.Share), 2, null, MemberType = typeof(ShippedLevels))]
-        public void Every_hint_followed_as_a_players_drags_wins_and_the_first_follows_its_ghost_flight(int level) => Follow(level);
+        public void Every_hint_followed_as_a_players_drags_wins_and_each_shot_follows_its_ghost_flight(int level) => Follow(level);
     }
 
     private static void Follow(int level)
@@ -60,7 +59,7 @@ public sealed class HintReplayTests
                 break;
             }
             var (press, release) = hint.ScreenDrag(shot);
-            var ghost = Ghost(hint.Snapshot([(press, release)]));
+            var ghost = Ghosts.Play(hint.Snapshot([(press, release)]));
 
             var from = new Vector2(press.X, screen.Y - press.Y);
             var to = new Vector2(release.X, screen.Y - release.Y);
@@ -83,32 +82,12 @@ public sealed class HintReplayTests
             }
             run.Host.Run(2);
             var flight = Assert.Single(ghost);
-            if (n == 0)
-            {
-                // From the level as it was placed, the ghost is the shot itself, frame for frame.
-                Assert.Equal(path.Count, flight.Ball.Count);
-                for (var i = 0; i < path.Count; i++)
-                {
-                    Assert.True(Vector3.Distance(path[i], flight.Ball[i]) < 1e-4f, $"level {level}, frame {i} of the flight: the ball is at {path[i]}, its ghost at {flight.Ball[i]}");
-                }
-            }
-            // After earlier shots the ghost's game has the counters, pieces and motions of the level
-            // but not its contact history, so its path is close (most within a hundredth of a
-            // unit), not the same.
+            Assert.True(flight.FromRecord, $"level {level}, shot {n + 1}: the ghost game did not reach the level's state from its record");
+            Ghosts.AssertSamePath(path, flight, $"level {level}, shot {n + 1}");
+            Assert.Equal(won || game.IsWinPending, flight.Won);
         }
         RunUntil(run, () => won);
         Assert.True(won, $"level {level} was not won by its hint's drags");
-    }
-
-    /// <summary>The ghost flights of <paramref name="request"/>, played on a thread of their own as
-    /// the hint plays them, while this one (the game loop's, which the ad network holds to) waits.</summary>
-    private static IReadOnlyList<GhostShot> Ghost(GhostRequest request)
-    {
-        IReadOnlyList<GhostShot> shots = [];
-        var worker = new Thread(() => shots = GhostShots.Play(LevelCatalog.Shipped, request));
-        worker.Start();
-        worker.Join();
-        return shots;
     }
 
     private static void RunUntil(StoredSolutionRun run, Func<bool> done)

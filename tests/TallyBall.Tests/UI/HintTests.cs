@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using TallyBall.Automation;
+using TallyBall.Game;
+using TallyBall.Platform;
 using TallyBall.Progress;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
@@ -148,18 +150,40 @@ public sealed class HintTests
         Assert.Equal(Medal.Gold, play.Engine.Get<MedalRecorder>()!.LastAward!.Medal);
     }
 
-    /// <summary>A shipped level's stored win played with the hint button pressed three times before
-    /// the first shot (its ghost flights playing beside the game) dumps the same state as without,
-    /// but for the hint's fields and the medal it caps.</summary>
+    /// <summary>A shipped level's stored win played with the hint button pressed three times while
+    /// the ball waits before a shot (its ghost flights playing beside the game, after earlier shots
+    /// from the record of the attempt) dumps the same state as without, but for the hint's fields
+    /// and the medal it caps.</summary>
     [Theory]
-    [InlineData(9)]
-    [InlineData(20)]
-    public void The_dump_of_a_run_with_hints_equals_the_run_without_but_for_the_hint(int level)
+    [InlineData(9, 0)]
+    [InlineData(20, 0)]
+    [InlineData(26, 2)]
+    [InlineData(30, 1)]
+    public void The_dump_of_a_run_with_hints_equals_the_run_without_but_for_the_hint(int level, int shotsBefore)
     {
         using var without = new StoredSolutionRun(level).Play();
         using var with = new StoredSolutionRun(level);
-        HintPresses.Install(with.Engine, 3);
-        with.Play();
+        var game = with.Engine.Get<GameManager>()!;
+        var hint = with.Engine.Get<MedalRecorder>()!.hint!;
+        var launches = 0;
+        game.BallLaunched += _ => launches++;
+        var installed = false;
+        var steps = 0;
+        void PressWhenWaiting(Engine engine)
+        {
+            if (!installed && launches == shotsBefore && !game.playerController.BallFired)
+            {
+                HintPresses.Install(engine, 3);
+                installed = true;
+            }
+            if (engine.Get<CommonScript>()!.levelManager.curLevel == level)
+            {
+                steps = Math.Max(steps, hint.Step);
+            }
+        }
+        PressWhenWaiting(with.Engine);
+        with.Play(PressWhenWaiting);
+        Assert.Equal(LevelHint.Steps, steps);
 
         var plain = JsonNode.Parse(without.Dump())!.AsObject();
         var hinted = JsonNode.Parse(with.Dump())!.AsObject();

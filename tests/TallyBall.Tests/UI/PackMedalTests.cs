@@ -101,7 +101,7 @@ public sealed class PackMedalTests
         Assert.Equal(GameScene.MedalValues.Colors[(int)Medal.Gold], shown[0].mark.Color);
         Assert.Equal(GameScene.MedalValues.Colors[(int)Medal.Bronze], shown[1].mark.Color);
         Assert.Equal([true, true, true], rows.Balls.Select(b => b.GetComponent<PackLevelBall>()!.open));
-        Assert.Contains(home.Engine.Objects.FindAll<TallyBall.Platform.TextLabel3D>(), l => l.Text == "alpha  2/3 · 4 medals");
+        Assert.Equal("alpha  2/3 · 4 medals", string.Join("  ", rows.HeadingLines(0).Where(l => l.Text.Length > 0).Select(l => l.Text)));
         Assert.Equal("0 of 9 medals", home.Engine.Objects.FindAll<MedalTotal>().Single().label.Text);
         using var dump = JsonDocument.Parse(StateDump.ToJson(home.Engine));
         var pack = dump.RootElement.GetProperty("packs")[0];

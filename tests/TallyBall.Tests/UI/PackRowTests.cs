@@ -2,6 +2,7 @@ using System.Numerics;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
+using TallyBall.Scenes;
 using TallyBall.Tests.Support;
 using TallyBall.UI;
 
@@ -39,7 +40,7 @@ public class PackRowTests
         Assert.Contains("packs/broken/level01.json: balls must be from 1 to 99", File.ReadAllText(Path.Combine(home.Game.DataDirectory, "tallyball.log")), StringComparison.Ordinal);
     }
 
-    private const float HomeScene_MinBallY = TallyBall.Scenes.HomeScene.Values.MinBallY;
+    private const float HomeScene_MinBallY = HomeScene.Values.MinBallY;
 
     /// <summary>The carousel's world plate names the shipped balls' world and stands away while a
     /// pack's row is in the middle, and names the world again when the shipped balls come back.</summary>
@@ -57,7 +58,7 @@ public class PackRowTests
         }
 
         Centre(home.Ball(3));
-        Assert.Equal(CarouselWorldCaption.TextOf(TallyBall.Scenes.Worlds.All[0], 0), caption.text.Text);
+        Assert.Equal(CarouselWorldCaption.TextOf(Worlds.All[0], 0), caption.text.Text);
         Assert.True(caption.plate.Color.A > 0.9f);
 
         foreach (var ball in rows.Balls)
@@ -69,6 +70,62 @@ public class PackRowTests
 
         Centre(home.Ball(3));
         Assert.True(caption.plate.Color.A > 0.9f);
+    }
+
+    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1280, 720 } };
+
+    /// <summary>Packs of four, three and one level, the middle one with as long a name as a
+    /// pack shows, on a portrait and a landscape screen: whichever of a row's balls is in the
+    /// middle, or a little to either side of it, its heading lies on the screen whole, above its balls, clear of every other row's
+    /// heading, and still says the pack's name and progress (on two lines where one is too long).</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_pack_heading_stands_whole_on_the_screen_over_its_row(int width, int height)
+    {
+        var sizes = new (string Folder, int Levels)[] { ("castles", 4), ("Grandmother's Great Castle Tours", 3), ("one", 1) };
+        using var home = new HomeFixture(levels: 3, beforeRun: game =>
+        {
+            var level = File.ReadAllText(Path.Combine(LevelCatalog.ShippedDirectory, LevelCatalog.Name(1)));
+            foreach (var (folder, levels) in sizes)
+            {
+                Directory.CreateDirectory(Path.Combine(game.DataDirectory, LevelPacks.FolderName, folder));
+                for (var i = 1; i <= levels; i++)
+                {
+                    File.WriteAllText(Path.Combine(game.DataDirectory, LevelPacks.FolderName, folder, LevelCatalog.Name(i)), level);
+                }
+            }
+        });
+        home.Engine.Screen.Resize(width, height);
+        home.OpenCarousel();
+        var rows = home.Engine.Objects.FindFirst<PackRows>()!;
+        var camera = Camera.MainOf(home.Engine)!;
+        float Left(TextLabel3D line) => line.Transform.Position.X - (PackRows.WidthOf(line.Text, line.Size) / 2f);
+        float Right(TextLabel3D line) => line.Transform.Position.X + (PackRows.WidthOf(line.Text, line.Size) / 2f);
+
+        for (var p = 0; p < rows.packs.Count; p++)
+        {
+            foreach (var (ball, off) in rows.Balls.Where(b => b.GetComponent<PackLevelBall>()!.pack == p).SelectMany(b => new[] { (b, 0f), (b, -0.9f * PackRows.HeadingSlack), (b, 0.9f * PackRows.HeadingSlack) }))
+            {
+                home.Home.scrolling.Position -= new Vector3(ball.Transform.Position.X - off, 0f, 0f);
+                home.Game.Tick();
+                var lines = rows.HeadingLines(p).Where(l => l.Text.Length > 0).ToList();
+                Assert.Equal(rows.HeadingText(p), string.Join("  ", lines.Select(l => l.Text)));
+                foreach (var line in lines)
+                {
+                    var (left, right) = (camera.WorldToScreenPoint(new Vector3(Left(line), line.Transform.Position.Y, line.Transform.Position.Z)).X, camera.WorldToScreenPoint(new Vector3(Right(line), line.Transform.Position.Y, line.Transform.Position.Z)).X);
+                    Assert.True(left >= 0f && right <= width, $"{ball.Name}: '{line.Text}' from {left:0} to {right:0} px on a {width} px screen");
+                    Assert.True(line.Transform.Position.Y - (line.Size / 2f) > ball.Transform.Position.Y + (HomeScene.Values.BallRadius * HomeScene.Values.BallScale), $"'{line.Text}' runs into its balls");
+                    Assert.InRange(line.Size, HomeScene.Values.PackHeadingSize / 3f, HomeScene.Values.PackHeadingSize);
+                }
+                for (var q = 0; q + 1 < rows.packs.Count; q++)
+                {
+                    var ends = rows.HeadingLines(q).Where(l => l.Text.Length > 0).Max(Right);
+                    var starts = rows.HeadingLines(q + 1).Where(l => l.Text.Length > 0).Min(Left);
+                    Assert.True(ends < starts, $"{ball.Name}: the headings of packs {q + 1} and {q + 2} run together");
+                }
+            }
+        }
+        Assert.Equal([rows.packs[1].Name, rows.ProgressText(1)], rows.HeadingLines(1).Select(l => l.Text));
     }
 
     [Fact]
