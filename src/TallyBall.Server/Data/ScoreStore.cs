@@ -47,8 +47,9 @@ public sealed partial class ScoreStore(Database database)
         return await ReadOne(command);
     }
 
-    /// <summary>Records a confirmed win: the win itself, the player's best on the level when it is
-    /// fewer balls (or the first), and the player's standing when the level is newly won. False,
+    /// <summary>Records a confirmed win: the win itself, the player's best on the level (the fewest
+    /// balls and, apart from them, the best medal, since a win after a hint may use fewer balls
+    /// for less), and the player's standing when the level is newly won or its medal raised. False,
     /// with nothing written, when the submission id or the input is already recorded.</summary>
     public async Task<bool> RecordWin(NewWin win)
     {
@@ -69,25 +70,55 @@ public sealed partial class ScoreStore(Database database)
             return false;
         }
         var firstOnLevel = await Sql.Execute(connection, transaction,
-            "INSERT INTO best (level, player_id, balls, confirmed_at) VALUES (@level, @player, @balls, @at) ON CONFLICT DO NOTHING",
-            ("@level", (long)win.Level), ("@player", win.PlayerId), ("@balls", (long)win.Balls), ("@at", at)) == 1;
+            "INSERT INTO best (level, player_id, balls, confirmed_at, medals) VALUES (@level, @player, @balls, @at, @medals) ON CONFLICT DO NOTHING",
+            ("@level", (long)win.Level), ("@player", win.PlayerId), ("@balls", (long)win.Balls), ("@at", at), ("@medals", (long)win.Medals)) == 1;
         if (firstOnLevel)
         {
             await Sql.Execute(connection, transaction,
                 """
-                INSERT INTO standings (player_id, levels_won, reached_at) VALUES (@player, 1, @at)
-                ON CONFLICT (player_id) DO UPDATE SET levels_won = standings.levels_won + 1, reached_at = excluded.reached_at
+                INSERT INTO standings (player_id, levels_won, reached_at, medals) VALUES (@player, 1, @at, @medals)
+                ON CONFLICT (player_id) DO UPDATE SET levels_won = standings.levels_won + 1, medals = standings.medals + excluded.medals,
+                    reached_at = excluded.reached_at
                 """,
-                ("@player", win.PlayerId), ("@at", at));
+                ("@player", win.PlayerId), ("@at", at), ("@medals", (long)win.Medals));
         }
         else
         {
             await Sql.Execute(connection, transaction,
                 "UPDATE best SET balls = @balls, confirmed_at = @at WHERE level = @level AND player_id = @player AND balls > @balls",
                 ("@level", (long)win.Level), ("@player", win.PlayerId), ("@balls", (long)win.Balls), ("@at", at));
+            await RaiseMedals(connection, transaction, win, at);
         }
         await transaction.CommitAsync();
         return true;
+    }
+
+    /// <summary>Raises the player's best medal on the level to the win's, when it is better, and
+    /// the standing's sum of medals by the difference (a new standing, so it is reached now).</summary>
+    private static async Task RaiseMedals(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, NewWin win, long at)
+    {
+        // The update takes the row's lock before its medals are read, so a parallel win of the
+        // same level waits and then reads what this one wrote: each raise is counted once.
+        var raised = await Sql.Execute(connection, transaction,
+            "UPDATE best SET medals = medals WHERE level = @level AND player_id = @player AND medals < @medals",
+            ("@level", (long)win.Level), ("@player", win.PlayerId), ("@medals", (long)win.Medals));
+        if (raised == 0)
+        {
+            return;
+        }
+        var before = await Sql.Scalar(connection, transaction,
+            "SELECT medals FROM best WHERE level = @level AND player_id = @player",
+            ("@level", (long)win.Level), ("@player", win.PlayerId));
+        if (before >= win.Medals)
+        {
+            return;
+        }
+        await Sql.Execute(connection, transaction,
+            "UPDATE best SET medals = @medals WHERE level = @level AND player_id = @player",
+            ("@level", (long)win.Level), ("@player", win.PlayerId), ("@medals", (long)win.Medals));
+        await Sql.Execute(connection, transaction,
+            "UPDATE standings SET medals = medals + @raise, reached_at = @at WHERE player_id = @player",
+            ("@player", win.PlayerId), ("@raise", win.Medals - before), ("@at", at));
     }
 
     /// <summary>How many wins are recorded for <paramref name="submissionId"/> (0 or 1; checks count them).</summary>

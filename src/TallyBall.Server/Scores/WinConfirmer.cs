@@ -65,7 +65,11 @@ public sealed class WinConfirmer(ScoreStore store, LevelBook levels, IReplayer r
         {
             return Refused(submission, Refusal.Replay, SubmissionVerdict.NotConfirmedMessage);
         }
-        var win = new NewWin(submission.SubmissionId, playerId, submission.Level, submission.Balls, submission.LevelHash, submission.GameVersion, inputHash, input);
+        // The hint flag is the game's word: a replay cannot tell whether a hint was shown. A player
+        // who leaves it off gets only the medal the same balls earn without a hint; one who sets
+        // it costs himself a gold at most.
+        var medals = levels.MedalsOf(submission.Level, submission.Balls, submission.HintUsed);
+        var win = new NewWin(submission.SubmissionId, playerId, submission.Level, submission.Balls, submission.LevelHash, submission.GameVersion, inputHash, input, medals);
         if (await store.RecordWin(win))
         {
             return await Confirmed(playerId, submission);

@@ -58,6 +58,7 @@ public sealed class RankingTests
         Assert.Equal(Enumerable.Range(0, 7).Select(i => ($"Player {i}", 7L - i)), top.Rows.Select(r => (r.Name, r.Score)));
         Assert.Equal([(5L, false), (6L, true), (7L, false)], around.Rows.Select(r => (r.Rank, r.You)));
         Assert.Equal([(4L, false), (5L, false), (6L, false), (7L, true)], atTheEnd.Rows.Select(r => (r.Rank, r.You)));
-        Assert.All(top.Rows, r => Assert.Equal(0, r.Medals));
+        // Every level won with one ball, its par: a gold, three medals, a level.
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => 3L * (7 - i)), top.Rows.Select(r => r.Medals));
     }
 }

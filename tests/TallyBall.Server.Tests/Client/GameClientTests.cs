@@ -42,6 +42,24 @@ public sealed class GameClientTests : IDisposable
         Assert.DoesNotContain(secret, File.ReadAllText(Path.Combine(_data, Product.Identity.LogFileName)), StringComparison.Ordinal);
     }
 
+    /// <summary>The win's medal is the server's, from the level's par; a hint seen on the way is
+    /// sent with the win and holds it to silver.</summary>
+    [Theory]
+    [InlineData(0, 3L)]
+    [InlineData(1, 2L)]
+    public async Task A_won_level_counts_its_medal_on_the_global_board_and_a_hint_caps_it_at_silver(int hints, long medals)
+    {
+        await using var store = await TestDatabases.Create(TestDatabases.Sqlite);
+        await using var server = new ScoreServer(store);
+        using var game = await HeadlessGame.Start(_data, 1, new HttpScoreServer(server.Server.BaseAddress, server.Server.CreateHandler()), hints: hints);
+
+        Assert.True(await game.PlayUntil(() => game.Online.Waiting.Count == 1));
+        Assert.Equal(hints > 0, game.Online.Waiting[0].Submission.HintUsed);
+        Assert.True(await game.PlayUntil(() => game.Online.Overall is { Rows.Count: > 0 } && game.Online.Waiting.Count == 0));
+
+        Assert.Equal(medals, Assert.Single(game.Online.Overall!.Rows).Medals);
+    }
+
     [Fact]
     public async Task Wins_wait_on_disk_while_the_server_cannot_be_reached_and_go_when_it_can()
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using TallyBall.Ads;
+using TallyBall.Automation;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
@@ -51,8 +52,10 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A game on <paramref name="level"/>; with <paramref name="play"/> false nobody plays
     /// (no input). <paramref name="clockStart"/> lets a later game go on from an earlier one's
     /// <see cref="Now"/>; <paramref name="ads"/> starts the ad network from the shipped settings, as
-    /// the program does (without it every ad load fails and is asked for again every few seconds).</summary>
-    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true, DateTime? clockStart = null, bool ads = false)
+    /// the program does (without it every ad load fails and is asked for again every few seconds);
+    /// <paramref name="hints"/> presses the hint button that often once it can be pressed, as
+    /// <c>--hint</c> does.</summary>
+    public static async Task<HeadlessGame> Start(string dataDirectory, int level, IScoreServer server, bool networkReachable = true, bool play = true, DateTime? clockStart = null, bool ads = false, int hints = 0)
     {
         var game = new HeadlessGame { _clockStart = clockStart ?? FirstMoment };
         await game.OnLoop(() =>
@@ -63,6 +66,10 @@ public sealed class HeadlessGame : IDisposable
                 AdSettingsFile.Start(game.Engine, overrides: null, interactive: false);
             }
             GameScenes.Register(game.Engine);
+            if (hints > 0)
+            {
+                HintPresses.Install(game.Engine, hints);
+            }
             game.Engine.NativeServices.Settings = NativeServicesSettings.Load(ServicesSettingsFile.ShippedPath) with
             {
                 LeaderboardServer = "http://127.0.0.1/",

@@ -1,13 +1,14 @@
 using System.Globalization;
 using TallyBall.Game;
 using TallyBall.Platform;
+using TallyBall.UI;
 
 namespace TallyBall.Services.Online;
 
 /// <summary>
 /// The game's side of the score server, alive for the whole run and doing nothing unless the
 /// services' settings name a server. Each won level reported to the leaderboard is also queued as a
-/// submission (its level, the level file's hash, the game's version, the balls and every launch);
+/// submission (its level, the level file's hash, the game's version, the balls, every launch and whether a hint was used);
 /// the queue lives in the data directory and is sent one submission at a time whenever the
 /// network is reachable, backing off while the server cannot be reached or is busy. The
 /// leaderboard screen then shows the global board around the player's own row.
@@ -78,6 +79,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
             GameVersion = Product.Version,
             Balls = win.Shots.Count,
             Shots = win.Shots,
+            HintUsed = win.HintUsed,
         };
         _queue.Add(new QueuedWin(submission, 0, Clock()));
         _files!.SaveQueue(_queue);
@@ -137,7 +139,7 @@ public sealed class OnlineScores : Component, IRemoteBoards
 
     protected override void Update()
     {
-        _recorder.Follow(Engine.Get<GameManager>());
+        _recorder.Follow(Engine.Get<GameManager>(), Engine.Get<MedalRecorder>()?.hint);
         if (!IsActive || _requestOpen || !Engine.NativeServices.IsNetworkReachable || Clock() < _holdUntil)
         {
             return;

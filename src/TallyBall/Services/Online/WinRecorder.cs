@@ -1,12 +1,14 @@
 using System.Numerics;
 using TallyBall.Game;
+using TallyBall.UI;
 
 namespace TallyBall.Services.Online;
 
 /// <summary>
-/// Keeps the launches of the attempt in play and, when it is won, the win: the level and every
-/// launch as direction and strength. An attempt starts with the level's full budget (placed or
-/// restarted); a win that needed an extra ball is kept out, since a replay from the level's start
+/// Keeps the launches of the attempt in play and, when it is won, the win: the level, every
+/// launch as direction and strength, and whether the level's hint had been shown (the medal
+/// keeper's rule: a hint seen since the level was placed). An attempt starts with the level's full
+/// budget (placed or restarted); a win that needed an extra ball is kept out, since a replay from the level's start
 /// gets no extra ball and could never confirm it, and so is a win of a session's level (a pack, a
 /// test play), which is never reported.
 /// </summary>
@@ -14,14 +16,18 @@ public sealed class WinRecorder
 {
     private readonly List<ShotInput> _shots = [];
     private GameManager? _game;
+    private LevelHint? _hint;
     private int _level;
 
-    /// <summary>The last win not yet taken: its level and launches.</summary>
-    public (int Level, List<ShotInput> Shots)? PendingWin { get; private set; }
+    /// <summary>The last win not yet taken: its level, launches and whether a hint was used.</summary>
+    public (int Level, List<ShotInput> Shots, bool HintUsed)? PendingWin { get; private set; }
 
-    /// <summary>Follows <paramref name="game"/> (the scene's level controller), leaving any earlier one.</summary>
-    public void Follow(GameManager? game)
+    /// <summary>Follows <paramref name="game"/> (the scene's level controller), leaving any earlier
+    /// one, and asks <paramref name="hint"/> (the scene's hint, if it has one) at each win whether
+    /// it was shown.</summary>
+    public void Follow(GameManager? game, LevelHint? hint = null)
     {
+        _hint = hint;
         if (ReferenceEquals(game, _game))
         {
             return;
@@ -43,7 +49,7 @@ public sealed class WinRecorder
         }
     }
 
-    public (int Level, List<ShotInput> Shots)? TakePendingWin()
+    public (int Level, List<ShotInput> Shots, bool HintUsed)? TakePendingWin()
     {
         var win = PendingWin;
         PendingWin = null;
@@ -83,7 +89,7 @@ public sealed class WinRecorder
         var budget = levels?.InfoOf(level)?.balls ?? 0;
         if (levels is { Session: null } && level == _level && _shots.Count > 0 && _shots.Count <= budget)
         {
-            PendingWin = (level, [.. _shots]);
+            PendingWin = (level, [.. _shots], _hint?.HintUsed == true);
         }
         _shots.Clear();
     }
