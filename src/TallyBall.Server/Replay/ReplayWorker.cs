@@ -21,35 +21,22 @@ public static class ReplayWorker
         var catalog = LevelCatalog.Shipped;
         var directory = Path.Combine(Path.GetTempPath(), "tallyball-replay", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var replay = new LevelReplay(catalog, directory);
-        try
+        while (input.ReadLine() is { } line)
         {
-            while (input.ReadLine() is { } line)
-            {
-                ReplayOutcome outcome;
-                try
-                {
-                    var (level, shots) = ReplayProtocol.ParseJob(line);
-                    outcome = level < 1 || level > catalog.Count
-                        ? ReplayOutcome.Failed("no such level")
-                        : Play(replay, level, shots);
-                }
-                catch (FormatException)
-                {
-                    outcome = ReplayOutcome.Failed("the job is not readable");
-                }
-                output.WriteLine(ReplayProtocol.FormatAnswer(outcome));
-                output.Flush();
-            }
-        }
-        finally
-        {
+            ReplayOutcome outcome;
             try
             {
-                Directory.Delete(directory, recursive: true);
+                var (level, shots) = ReplayProtocol.ParseJob(line);
+                outcome = level < 1 || level > catalog.Count
+                    ? ReplayOutcome.Failed("no such level")
+                    : Play(replay, level, shots);
             }
-            catch (IOException)
+            catch (FormatException)
             {
+                outcome = ReplayOutcome.Failed("the job is not readable");
             }
+            output.WriteLine(ReplayProtocol.FormatAnswer(outcome));
+            output.Flush();
         }
         return 0;
     }

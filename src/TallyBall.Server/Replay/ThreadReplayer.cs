@@ -70,40 +70,27 @@ public sealed class ThreadReplayer : IReplayer, IDisposable
         var directory = Path.Combine(Path.GetTempPath(), "tallyball-replay",
             string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessId}-{Environment.CurrentManagedThreadId}"));
         var replay = new LevelReplay(LevelCatalog.Shipped, directory);
-        try
+        foreach (var job in _jobs.GetConsumingEnumerable())
         {
-            foreach (var job in _jobs.GetConsumingEnumerable())
+            if (job.Done.Task.IsCompleted)
             {
-                if (job.Done.Task.IsCompleted)
-                {
-                    continue;
-                }
-                var started = ThreadClock.Now();
-                ReplayOutcome outcome;
-                try
-                {
-                    outcome = ReplayWorker.Play(replay, job.Level, job.Shots);
-                }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
-                {
-                    outcome = ReplayOutcome.Failed($"the replay failed ({ex.GetType().Name})");
-                }
-                if (ThreadClock.Now() - started > _cpuCap)
-                {
-                    outcome = ReplayOutcome.Failed("the replay ran past its CPU-time cap");
-                }
-                job.Done.TrySetResult(outcome);
+                continue;
             }
-        }
-        finally
-        {
+            var started = ThreadClock.Now();
+            ReplayOutcome outcome;
             try
             {
-                Directory.Delete(directory, recursive: true);
+                outcome = ReplayWorker.Play(replay, job.Level, job.Shots);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                outcome = ReplayOutcome.Failed($"the replay failed ({ex.GetType().Name})");
             }
+            if (ThreadClock.Now() - started > _cpuCap)
+            {
+                outcome = ReplayOutcome.Failed("the replay ran past its CPU-time cap");
+            }
+            job.Done.TrySetResult(outcome);
         }
     }
 

@@ -25,26 +25,21 @@ public static class GhostShots
 {
     private const float StartTimeout = 5f;
 
+    /// <summary>Names the ghost games' data directory; their files stay in memory, so nothing is made there.</summary>
+    private const string GhostFolder = "tallyball-ghost";
+
     public static IReadOnlyList<GhostShot> Play(LevelCatalog catalog, GhostRequest request)
     {
-        var work = Path.Combine(Path.GetTempPath(), $"tallyball-ghost-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        try
+        if (request.History is { } history && history.Level == request.Level)
         {
-            if (request.History is { } history && history.Level == request.Level)
+            using var replay = new GhostGame(catalog, request);
+            if (replay.PlayAgain(history) && replay.HasState(request))
             {
-                using var replay = new GhostGame(catalog, request, Path.Combine(work, "replay"));
-                if (replay.PlayAgain(history) && replay.HasState(request))
-                {
-                    return replay.Shots(request, fromRecord: true);
-                }
+                return replay.Shots(request, fromRecord: true);
             }
-            using var copy = new GhostGame(catalog, request, Path.Combine(work, "copy"));
-            return copy.CopyState(request) ? copy.Shots(request, fromRecord: false) : [];
         }
-        finally
-        {
-            ProofReplay.TryDelete(work);
-        }
+        using var copy = new GhostGame(catalog, request);
+        return copy.CopyState(request) ? copy.Shots(request, fromRecord: false) : [];
     }
 
     /// <summary>The headless game the flights are played in, on the player's screen and aim sensitivity.</summary>
@@ -56,12 +51,14 @@ public static class GhostShots
         private readonly GhostSetup _setup;
         private bool _placed;
 
-        public GhostGame(LevelCatalog catalog, GhostRequest request, string work)
+        public GhostGame(LevelCatalog catalog, GhostRequest request)
         {
-            Directory.CreateDirectory(work);
+            // The ghost's save, preferences and medals stay in memory: nothing of it is kept, and a
+            // hint press writes no file.
             _engine = new Engine(new EngineOptions
             {
-                DataDirectory = work,
+                DataDirectory = Path.Combine(Path.GetTempPath(), GhostFolder),
+                FilesInMemory = true,
                 LogToFile = false,
                 LogToStandardError = false,
                 ScreenWidth = request.ScreenWidth,

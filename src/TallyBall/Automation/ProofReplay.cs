@@ -15,20 +15,6 @@ public static class ProofReplay
     public static LevelProof ProofOf(LevelSolution solution, LevelDefinition level, int draws) =>
         new(solution.FewestBalls, [.. solution.Drags.Select(d => new Vector2(d.Dx, d.Dy))], draws, LevelProof.Fingerprint(level));
 
-    /// <summary>Plays the proof; <paramref name="workDirectory"/> is emptied and used as the game's
-    /// data directory.</summary>
-    public static ReplayResult InProcess(LevelDefinition level, LevelProof proof, string workDirectory)
-    {
-        try
-        {
-            return new LevelReplay(new LevelCatalog([level]), workDirectory).Play(1, DragsOf(proof));
-        }
-        finally
-        {
-            TryDelete(workDirectory);
-        }
-    }
-
     /// <summary>Writes the level where workers read it; returns the file's path.</summary>
     public static string WriteLevel(LevelDefinition level, string workDirectory)
     {

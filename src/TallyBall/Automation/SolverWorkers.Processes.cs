@@ -16,24 +16,11 @@ public sealed partial class SolverWorkers
     {
         var directory = Path.Combine(WorkRoot(), Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var replay = new LevelReplay(catalog, directory);
-        try
+        while (input.ReadLine() is { } line)
         {
-            while (input.ReadLine() is { } line)
-            {
-                var (level, job) = ParseJob(line);
-                output.WriteLine(FormatResult(replay.Play(level, job)));
-                output.Flush();
-            }
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            var (level, job) = ParseJob(line);
+            output.WriteLine(FormatResult(replay.Play(level, job)));
+            output.Flush();
         }
         return 0;
     }

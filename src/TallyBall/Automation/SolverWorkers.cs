@@ -59,25 +59,10 @@ public sealed partial class SolverWorkers : IDisposable
         return LevelCatalog.Shipped;
     }
 
-    /// <summary>Where replays' data directories are named: a file system in memory where the system
-    /// has one (Linux's /dev/shm), else the temporary folder. A replay's game keeps its save,
-    /// preferences and medals in memory, so nothing is written there; the folder stays so that a
-    /// game's paths name a place of this run's own.</summary>
-    internal static string WorkRoot()
-    {
-        const string Memory = "/dev/shm";
-        if (OperatingSystem.IsLinux() && Directory.Exists(Memory))
-        {
-            try
-            {
-                return Directory.CreateDirectory(Path.Combine(Memory, WorkFolder)).FullName;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
-        return Path.Combine(Path.GetTempPath(), WorkFolder);
-    }
+    /// <summary>Where replays' data directories are named. A replay's game keeps its save,
+    /// preferences and medals in memory, so nothing is made there: the name only gives each game
+    /// paths of this run's own.</summary>
+    internal static string WorkRoot() => Path.Combine(Path.GetTempPath(), WorkFolder);
 
     private const string WorkFolder = "tallyball-solver";
 
@@ -132,16 +117,6 @@ public sealed partial class SolverWorkers : IDisposable
         foreach (var lane in _lanes)
         {
             lane.Dispose();
-        }
-        try
-        {
-            if (Directory.Exists(_directory))
-            {
-                Directory.Delete(_directory, recursive: true);
-            }
-        }
-        catch (IOException)
-        {
         }
     }
 
