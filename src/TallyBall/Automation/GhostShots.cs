@@ -3,7 +3,6 @@ using TallyBall.Game;
 using TallyBall.Levels;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Scenes;
 using TallyBall.UI;
 
 namespace TallyBall.Automation;
@@ -67,20 +66,7 @@ public static class GhostShots
             _engine.Settings.Override(GameSettings.AimSensitivity, request.AimSensitivity);
             _engine.InputSource = _input;
             GhostSetup? setup = null;
-            _engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, catalog));
-            _engine.Scenes.Register(GameScenes.Game, "game", e =>
-            {
-                RunObjects.Ensure(e, catalog);
-                setup = new GameObject(e, "GhostSetup").AddComponent<GhostSetup>();
-                GameScene.Build(e, catalog);
-                // Nothing of it is seen, and nothing that only draws or sounds changes the play.
-                foreach (var name in GameScene.PresentationObjects)
-                {
-                    e.Objects.FindObject(name)?.SetActive(false);
-                }
-            });
-            _engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, request.Level);
-            _engine.Scenes.LoadNow(GameScenes.Game);
+            HeadlessLevel.Load(_engine, catalog, request.Level, e => setup = new GameObject(e, "GhostSetup").AddComponent<GhostSetup>());
             _setup = setup!;
             _host = new HeadlessHost(_engine);
             Game = _engine.Get<GameManager>()!;

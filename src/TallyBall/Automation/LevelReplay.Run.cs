@@ -3,7 +3,6 @@ using System.Text;
 using TallyBall.Game;
 using TallyBall.Platform;
 using TallyBall.Progress;
-using TallyBall.Scenes;
 
 namespace TallyBall.Automation;
 
@@ -26,23 +25,7 @@ public sealed partial class LevelReplay
         });
         var recorder = new RecordingInput(input);
         engine.InputSource = recorder;
-        var catalog = _catalog;
-        engine.Scenes.Register(GameScenes.Home, "home", e => HomeScene.Build(e, catalog));
-        engine.Scenes.Register(GameScenes.Game, "game", e =>
-        {
-            RunObjects.Ensure(e, catalog);
-            // Between the progress keeper's load and the level controller's start.
-            new GameObject(e, "ReplaySetup").AddComponent<OpenEveryLevel>();
-            GameScene.Build(e, catalog);
-            // What only draws or sounds changes nothing in play (the tests hold it to that), and a
-            // replay is never seen.
-            foreach (var name in GameScene.PresentationObjects)
-            {
-                e.Objects.FindObject(name)?.SetActive(false);
-            }
-        });
-        engine.Prefs.SetInt(CommonScript.kPrefLastLevelPlayed, level);
-        engine.Scenes.LoadNow(GameScenes.Game);
+        HeadlessLevel.Load(engine, _catalog, level, static e => new GameObject(e, "ReplaySetup").AddComponent<OpenEveryLevel>());
         // The game scene just loaded holds its level controller.
         engine.Get<GameManager>()!.LevelWon += recorder.OnLevelWon;
         return new Run(engine, recorder);
